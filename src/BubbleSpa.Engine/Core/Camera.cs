@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace BubbleSpa.Engine;
+
+/// <summary>
+/// An orthographic view of the world. Screen coordinates are reference pixels
+/// (1080 × 1920, origin top left, y down); the camera shows <see cref="HalfHeight"/> × 2 units of height.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Half of the visible height in world units.</summary>
+    public float HalfHeight = 5f;
+
+    /// <summary>Background colour behind everything.</summary>
+    public Color background = new(0.98f, 0.86f, 0.92f, 1f);
+
+    /// <summary>Reference pixels per world unit.</summary>
+    public float PixelsPerUnit => ReferenceHeight / (2f * HalfHeight);
+
+    /// <summary>Converts a screen point (z: distance in front of the camera) to a world point.</summary>
+    public Vector3 ScreenToWorld(Vector3 screen)
+    {
+        var c = Object.Position;
+        var ppu = PixelsPerUnit;
+        return new Vector3(
+            c.X + (screen.X - ReferenceWidth / 2f) / ppu,
+            c.Y + (ReferenceHeight / 2f - screen.Y) / ppu,
+            c.Z + screen.Z);
+    }
+
+    /// <summary>Converts a world point to screen coordinates (reference pixels).</summary>
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var c = Object.Position;
+        var ppu = PixelsPerUnit;
+        return new Vector2(ReferenceWidth / 2f + (world.X - c.X) * ppu, ReferenceHeight / 2f - (world.Y - c.Y) * ppu);
+    }
+}

@@ -1,0 +1,622 @@
+using System.Numerics;
+
+namespace BubbleSpa.Engine;
+
+/// <summary>
+/// Everything that lives in one run of the game: the object tree, the services components use,
+/// and the frame. One frame: input, physics steps, pointer on colliders, UI controls, frame callbacks,
+/// timed sequences, tweens, end-of-frame destruction and scene loads.
+/// </summary>
+public sealed class GameWorld
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject> _flat = new(1024);
+    private readonly List<Component> _components = new(2048);
+    private readonly List<Component> _iteration = new(2048);
+    private readonly List<IPointerControl> _controls = new(64);
+    private readonly List<Component> _startQueue = new(256);
+    private readonly List<SceneObject> _destroyObjects = new(32);
+    private readonly List<Component> _destroyComponents = new(32);
+    private readonly List<(IFrameSystem System, FramePhase Phase)> _systems = [];
+    private bool _treeDirty = true;
+    private int _building;
+    private double _stepAccumulator;
+    private SceneObject? _pressedObject;
+    private IPointerControl? _pressedControl;
+    private Camera? _mainCamera;
+
+    public GameWorld(PreferenceStore? prefs = null, GameLog? log = null, int seed = 0)
+    {
+        Log = log ?? new GameLog(null, echo: false);
+        Prefs = prefs ?? new PreferenceStore(null, Log);
+        Random = new RandomSource(seed);
+        Sequences = new SequenceScheduler(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public PreferenceStore Prefs { get; }
+    public GameLog Log { get; }
+    public RandomSource Random { get; }
+    public SceneManager Scenes { get; }
+    public SequenceScheduler Sequences { get; }
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>Where the run's events are recorded; null when nobody listens.</summary>
+    public ITraceSink? Trace
+    {
+        get => _trace;
+        set
+        {
+            _trace = value;
+            Log.Trace = value;
+            Prefs.Trace = value;
+        }
+    }
+    private ITraceSink? _trace;
+
+    /// <summary>The control the player pressed last.</summary>
+    public SceneObject? SelectedControl { get; set; }
+
+    /// <summary>Set when the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Top-level objects, persistent ones included.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Number of objects in the world.</summary>
+    public int ObjectCount
+    {
+        get
+        {
+            RefreshTree();
+            return _flat.Count;
+        }
+    }
+
+    /// <summary>Asks the application to quit at the end of the frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Trace?.Quit();
+    }
+
+    /// <summary>Adds an engine system (tweens, effects) that advances at a point of every frame.</summary>
+    public void AddSystem(IFrameSystem system, FramePhase phase) => _systems.Add((system, phase));
+
+    /// <summary>The first system of a type, or null.</summary>
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var (s, _) in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ---------- objects ----------
+
+    /// <summary>Creates an active object; its components get their callbacks as they are added.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent != null) parent.AttachChildRaw(obj);
+        else _roots.Add(obj);
+        _treeDirty = true;
+        if (_building == 0 && obj.ActiveInHierarchy) obj.Created = true;
+        return obj;
+    }
+
+    /// <summary>Starts building objects whose callbacks are held back until <see cref="EndBuild"/>.</summary>
+    public void BeginBuild() => _building++;
+
+    /// <summary>Finishes a build: objects active in the hierarchy are created and enabled, in tree order.</summary>
+    public void EndBuild(IReadOnlyList<SceneObject> newRoots)
+    {
+        _building--;
+        if (_building > 0) return;
+        foreach (var root in newRoots) Activate(root);
+    }
+
+    /// <summary>Removes an object at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsRemoved || _destroyObjects.Contains(obj)) return;
+        _destroyObjects.Add(obj);
+        MarkDestroyRequested(obj);
+    }
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.Destroyed || component.DestroyRequested) return;
+        component.DestroyRequested = true;
+        _destroyComponents.Add(component);
+    }
+
+    /// <summary>Makes a top-level object survive scene loads.</summary>
+    public void MarkPersistent(SceneObject obj)
+    {
+        if (obj.Parent != null) obj.SetParent(null);
+        obj.IsPersistent = true;
+    }
+
+    /// <summary>The first active object with this name, searching the whole tree.</summary>
+    public SceneObject? Find(string name)
+    {
+        RefreshTree();
+        foreach (var o in _flat)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The object at an absolute path such as "/Stage/group1/soap".</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var r in _roots)
+        {
+            if (r.Name != parts[0] || r.IsRemoved) continue;
+            var found = parts.Length == 1 ? r : r.FindPath(parts[1]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        RefreshTree();
+        foreach (var o in _flat)
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>All active objects with this tag, in tree order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        RefreshTree();
+        foreach (var o in _flat)
+            if (o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+    }
+
+    /// <summary>The first live component of a type anywhere in the world.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        RefreshTree();
+        foreach (var c in _components)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    /// <summary>Every object in tree order (depth first), live view refreshed as needed.</summary>
+    public IReadOnlyList<SceneObject> AllObjects
+    {
+        get
+        {
+            RefreshTree();
+            return _flat;
+        }
+    }
+
+    /// <summary>The camera that converts pointer positions: the first active camera tagged "MainCamera", else any.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera != null && _mainCamera.IsActiveAndEnabled) return _mainCamera;
+            _mainCamera = null;
+            RefreshTree();
+            foreach (var c in _components)
+            {
+                if (c is not Camera cam || !cam.IsActiveAndEnabled) continue;
+                if (cam.Object.Tag == "MainCamera") return _mainCamera = cam;
+                _mainCamera ??= cam;
+            }
+            return _mainCamera;
+        }
+    }
+
+    /// <summary>Converts a screen point (reference pixels) to world units through the main camera.</summary>
+    public Vector3 ScreenToWorld(Vector3 screen)
+    {
+        var cam = MainCamera;
+        if (cam != null) return cam.ScreenToWorld(screen);
+        // No camera: the default view, centred on the origin.
+        const float ppu = Camera.ReferenceHeight / 10f;
+        return new Vector3((screen.X - Camera.ReferenceWidth / 2f) / ppu, (Camera.ReferenceHeight / 2f - screen.Y) / ppu, screen.Z - 10f);
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>Runs one frame with the sampled input; <paramref name="realDelta"/> is in real seconds.</summary>
+    public void Frame(in FrameInput input, float realDelta)
+    {
+        Clock.Advance(realDelta);
+        Input.Sample(input);
+        RunStarts();
+
+        // Physics in fixed steps of game time.
+        _stepAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (_stepAccumulator + 1e-9 >= GameClock.FixedStep && steps < 8)
+        {
+            _stepAccumulator -= GameClock.FixedStep;
+            steps++;
+            PhysicsStep();
+        }
+        if (steps == 8) _stepAccumulator = 0;
+
+        DispatchPointer();
+        DispatchControls();
+
+        RunStarts();
+        var frameList = Snapshot();
+        for (var i = 0; i < frameList.Count; i++)
+        {
+            var c = frameList[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+        }
+
+        Sequences.Resume();
+        foreach (var (system, phase) in _systems)
+            if (phase == FramePhase.Tweens) system.Advance(this);
+        foreach (var (system, phase) in _systems)
+            if (phase == FramePhase.Effects) system.Advance(this);
+
+        ApplyDestruction();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void PhysicsStep()
+    {
+        var stepList = Snapshot();
+        for (var i = 0; i < stepList.Count; i++)
+        {
+            var c = stepList[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnStep();
+        }
+        Physics.Step(this);
+    }
+
+    private void DispatchPointer()
+    {
+        if (Input.PointerDown)
+        {
+            _pressedObject = null;
+            _pressedControl = HitControl(Input.PointerPosition);
+            if (_pressedControl == null)
+            {
+                var target = HitCollider(Input.PointerPosition);
+                if (target != null)
+                {
+                    _pressedObject = target;
+                    SendPointer(target, 0);
+                }
+            }
+        }
+        else if (Input.PointerHeld)
+        {
+            if (_pressedObject != null) SendPointer(_pressedObject, 1);
+        }
+        else if (Input.PointerUp)
+        {
+            var obj = _pressedObject;
+            _pressedObject = null;
+            if (obj != null) SendPointer(obj, 2);
+        }
+    }
+
+    private void DispatchControls()
+    {
+        var control = _pressedControl;
+        _pressedControl = null;
+        if (control == null || control.Object.IsRemoved) return;
+        SelectedControl = control.Object;
+        control.Press();
+    }
+
+    private static void SendPointer(SceneObject obj, int kind)
+    {
+        if (obj.IsRemoved || !obj.ActiveInHierarchy) return;
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Enabled || c.Destroyed) continue;
+            switch (kind)
+            {
+                case 0: c.OnPointerPress(); break;
+                case 1: c.OnPointerDrag(); break;
+                default: c.OnPointerRelease(); break;
+            }
+        }
+    }
+
+    /// <summary>The topmost control under a screen point, or null.</summary>
+    public IPointerControl? HitControl(Vector2 screen)
+    {
+        RefreshTree();
+        IPointerControl? best = null;
+        var bestOrder = int.MinValue;
+        var bestTree = -1;
+        foreach (var c in _controls)
+        {
+            if (c is Component comp && !comp.IsActiveAndEnabled) continue;
+            if (!c.HitTest(screen)) continue;
+            var order = c.DrawOrder;
+            var tree = c.Object.TreeOrder;
+            if (order > bestOrder || (order == bestOrder && tree > bestTree))
+            {
+                best = c;
+                bestOrder = order;
+                bestTree = tree;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The object of the topmost live collider under a screen point, or null.</summary>
+    public SceneObject? HitCollider(Vector2 screen)
+    {
+        RefreshTree();
+        var p = ScreenToWorld(new Vector3(screen, 0));
+        var point = new Vector2(p.X, p.Y);
+        SceneObject? best = null;
+        var bestOrder = int.MinValue;
+        var bestTree = -1;
+        foreach (var c in Physics.Colliders)
+        {
+            if (!c.IsLive || !c.ContainsPoint(point)) continue;
+            var order = DrawOrderOf(c.Object);
+            var tree = c.Object.TreeOrder;
+            if (order > bestOrder || (order == bestOrder && tree > bestTree))
+            {
+                best = c.Object;
+                bestOrder = order;
+                bestTree = tree;
+            }
+        }
+        return best;
+    }
+
+    private static int DrawOrderOf(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+            if (c is IDrawOrdered d && !c.Destroyed) return d.DrawOrder;
+        return 0;
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable more components; those start in the same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled || c.DestroyRequested || c.Object.IsDestroyed) continue;
+            c.Started = true;
+            c.OnStarted();
+        }
+        _startQueue.Clear();
+    }
+
+    private void ApplyDestruction()
+    {
+        for (var i = 0; i < _destroyComponents.Count; i++)
+        {
+            var c = _destroyComponents[i];
+            if (c.Destroyed) continue;
+            if (c.EnabledNotified)
+            {
+                c.EnabledNotified = false;
+                c.OnDisabled();
+            }
+            if (c.Created) c.OnDestroyed();
+            c.Destroyed = true;
+            Sequences.StopAll(c);
+            c.Object.ComponentList.Remove(c);
+            if (c is Collider col) Physics.Unregister(col);
+            if (c is IPointerControl pc) _controls.Remove(pc);
+            _treeDirty = true;
+        }
+        _destroyComponents.Clear();
+
+        for (var i = 0; i < _destroyObjects.Count; i++)
+            RemoveNow(_destroyObjects[i]);
+        _destroyObjects.Clear();
+    }
+
+    /// <summary>Removes an object and its subtree at once, with disabled and destroyed callbacks.</summary>
+    internal void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsRemoved) return;
+        if (_pressedObject != null && IsInSubtree(_pressedObject, obj)) _pressedObject = null;
+        TearDown(obj, obj.ActiveInHierarchy);
+        if (obj.Parent != null) obj.DetachRaw();
+        else _roots.Remove(obj);
+        MarkRemoved(obj);
+        _treeDirty = true;
+    }
+
+    private void TearDown(SceneObject obj, bool wasActive)
+    {
+        var active = wasActive && obj.ActiveSelf;
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Destroyed) continue;
+            if (c.EnabledNotified)
+            {
+                c.EnabledNotified = false;
+                c.OnDisabled();
+            }
+            if (c.Created) c.OnDestroyed();
+        }
+        Sequences.StopAllOn(obj);
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) TearDown(children[i], active);
+    }
+
+    private void MarkRemoved(SceneObject obj)
+    {
+        obj.IsRemoved = true;
+        obj.IsDestroyed = true;
+        foreach (var c in obj.ComponentList)
+        {
+            c.Destroyed = true;
+            if (c is Collider col) Physics.Unregister(col);
+            if (c is IPointerControl pc) _controls.Remove(pc);
+        }
+        foreach (var (system, _) in _systems) system.OnObjectRemoved(obj);
+        if (SelectedControl == obj) SelectedControl = null;
+        foreach (var child in obj.ChildList) MarkRemoved(child);
+    }
+
+    private static void MarkDestroyRequested(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList) c.DestroyRequested = true;
+        foreach (var child in obj.ChildList) MarkDestroyRequested(child);
+    }
+
+    private static bool IsInSubtree(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
+
+    // ---------- lifecycle ----------
+
+    internal void OnComponentAdded(SceneObject obj, Component c)
+    {
+        if (c is Collider col) Physics.Register(col);
+        if (c is IPointerControl pc) _controls.Add(pc);
+        _treeDirty = true;
+        if (_building > 0 || !obj.Created || !obj.ActiveInHierarchy) return;
+        c.Created = true;
+        c.OnCreated();
+        NotifyEnabled(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Destroyed || !c.Object.Created || !c.Object.ActiveInHierarchy || !c.Created) return;
+        if (c.Enabled) NotifyEnabled(c);
+        else if (c.EnabledNotified)
+        {
+            c.EnabledNotified = false;
+            c.OnDisabled();
+        }
+    }
+
+    private void NotifyEnabled(Component c)
+    {
+        if (!c.Enabled || c.EnabledNotified || c.Destroyed) return;
+        c.EnabledNotified = true;
+        c.OnEnabled();
+        QueueStart(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.Started || c.StartQueued) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
+    {
+        if (_building > 0) return;
+        if (active) Activate(obj);
+        else Deactivate(obj);
+        foreach (var (system, _) in _systems) system.OnObjectActiveChanged(obj, active);
+    }
+
+    /// <summary>Creates (first time) and enables the subtree's components, parents first.</summary>
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsRemoved) return;
+        if (!obj.Created)
+        {
+            obj.Created = true;
+            var list = obj.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.Created || c.Destroyed) continue;
+                c.Created = true;
+                c.OnCreated();
+                // A component may hide or destroy its own object while it is being created.
+                if (obj.IsRemoved || !obj.ActiveSelf) return;
+                NotifyEnabled(c);
+            }
+        }
+        else
+        {
+            var list = obj.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                NotifyEnabled(list[i]);
+                if (obj.IsRemoved || !obj.ActiveSelf) return;
+            }
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) Activate(children[i]);
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.EnabledNotified) continue;
+            c.EnabledNotified = false;
+            c.OnDisabled();
+        }
+        Sequences.StopAllOn(obj);
+        if (_pressedObject == obj) _pressedObject = null;
+        foreach (var child in obj.ChildList)
+            if (child.ActiveSelf) Deactivate(child);
+    }
+
+    // ---------- tree bookkeeping ----------
+
+    internal void MarkTreeDirty() => _treeDirty = true;
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>A copy of the component list to iterate while callbacks change the tree.</summary>
+    private List<Component> Snapshot()
+    {
+        RefreshTree();
+        _iteration.Clear();
+        _iteration.AddRange(_components);
+        return _iteration;
+    }
+
+    /// <summary>Rebuilds the depth-first object and component lists when the tree changed.</summary>
+    private void RefreshTree()
+    {
+        if (!_treeDirty) return;
+        _treeDirty = false;
+        _flat.Clear();
+        _components.Clear();
+        foreach (var r in _roots) Flatten(r);
+    }
+
+    private void Flatten(SceneObject obj)
+    {
+        obj.TreeOrder = _flat.Count;
+        _flat.Add(obj);
+        foreach (var c in obj.ComponentList) _components.Add(c);
+        foreach (var child in obj.ChildList) Flatten(child);
+    }
+}

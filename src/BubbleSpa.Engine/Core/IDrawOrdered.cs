@@ -1,0 +1,7 @@
+namespace BubbleSpa.Engine;
+
+/// <summary>A component that places its object in the drawing order; colliders of higher order take presses first.</summary>
+public interface IDrawOrdered
+{
+    int DrawOrder { get; }
+}

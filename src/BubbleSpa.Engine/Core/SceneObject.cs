@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace BubbleSpa.Engine;
+
+/// <summary>
+/// A named object of the scene tree with a tag, an active flag, a parent, ordered children,
+/// a local transform (position, Euler rotation in degrees, scale) and components.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+
+    internal SceneObject(GameWorld world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    public GameWorld World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>Survives scene loads (only top-level objects can be persistent).</summary>
+    public bool IsPersistent { get; internal set; }
+
+    /// <summary>Destroy was requested or has taken effect.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Created;
+    internal int TreeOrder;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and all its ancestors are active and it is part of the world.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o._activeSelf || o.IsRemoved) return false;
+            return true;
+        }
+    }
+
+    internal bool IsRemoved;
+
+    public int ChildCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+    public ReadOnlySpan<SceneObject> Children => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+    internal List<SceneObject> ChildList => _children;
+    public ReadOnlySpan<Component> Components => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>Shows or hides the object; hiding ends the timed sequences of its components.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
+    }
+
+    // ---------- components ----------
+
+    /// <summary>Adds a component of the given type.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component instance.</summary>
+    public Component AddComponent(Component component)
+    {
+        component.Object = this;
+        _components.Add(component);
+        World.OnComponentAdded(this, component);
+        return component;
+    }
+
+    /// <summary>The first component that is a T, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    /// <summary>The first component of exactly or derived from the given type, or null.</summary>
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.Destroyed) return c;
+        return null;
+    }
+
+    /// <summary>All components that are a T, in order.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) results.Add(t);
+    }
+
+    /// <summary>The first T on this object or any descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---------- tree ----------
+
+    /// <summary>Re-parents the object; by default its world placement is kept.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        var wasActive = ActiveInHierarchy;
+        Vector3 worldPos = default, worldEuler = default, lossy = default;
+        if (keepWorld)
+        {
+            worldPos = Position;
+            worldEuler = EulerAngles;
+            lossy = LossyScale;
+        }
+        if (Parent != null) Parent._children.Remove(this);
+        else World.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else World.AddRoot(this);
+        if (keepWorld)
+        {
+            Position = worldPos;
+            EulerAngles = worldEuler;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(SafeDiv(lossy.X, parentScale.X), SafeDiv(lossy.Y, parentScale.Y), SafeDiv(lossy.Z, parentScale.Z));
+        }
+        World.MarkTreeDirty();
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
+    }
+
+    internal void AttachChildRaw(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    internal void DetachRaw()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    public int SiblingIndex => Parent == null ? World.RootIndexOf(this) : Parent._children.IndexOf(this);
+
+    /// <summary>The first direct child with this name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a relative path such as "group1/soap"; ".." goes up.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        SceneObject? cur = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (cur == null) return null;
+            cur = part == ".." ? cur.Parent : part == "." ? cur : cur.FindChild(part);
+        }
+        return cur;
+    }
+
+    /// <summary>The absolute path of the object, "/Stage/group1/soap".</summary>
+    public string Path => Parent == null ? "/" + Name : Parent.Path + "/" + Name;
+
+    public override string ToString() => Path;
+
+    // ---------- transform ----------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Local Euler angles in degrees.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set => _localEuler = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>The 2D affine transform from local to world coordinates.</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    /// <summary>The transform of this object relative to its parent.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var rad = _localEuler.Z * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(rad);
+            return new Matrix3x2(
+                cos * _localScale.X, sin * _localScale.X,
+                -sin * _localScale.Y, cos * _localScale.Y,
+                _localPosition.X, _localPosition.Y);
+        }
+    }
+
+    /// <summary>World position; z is the sum of the local z values up the tree.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent == null) return _localPosition;
+            var xy = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), Parent.LocalToWorld);
+            return new Vector3(xy, Parent.Position.Z + _localPosition.Z);
+        }
+        set
+        {
+            if (Parent == null)
+            {
+                _localPosition = value;
+                return;
+            }
+            var parentWorld = Parent.LocalToWorld;
+            if (!Matrix3x2.Invert(parentWorld, out var inv)) inv = Matrix3x2.Identity;
+            var xy = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            _localPosition = new Vector3(xy, value.Z - Parent.Position.Z);
+        }
+    }
+
+    /// <summary>World Euler angles in degrees (the sum of the local angles up the tree).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Parent == null ? _localEuler : Parent.EulerAngles + _localEuler;
+        set => _localEuler = Parent == null ? value : value - Parent.EulerAngles;
+    }
+
+    /// <summary>The product of the local scales up the tree.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>Turns the object about its own axes by Euler angles in degrees.</summary>
+    public void Rotate(Vector3 euler) => _localEuler += euler;
+
+    private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
+}

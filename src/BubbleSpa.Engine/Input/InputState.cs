@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace BubbleSpa.Engine;
+
+/// <summary>Keys the game listens to.</summary>
+public enum KeyCode
+{
+    None = 0,
+    /// <summary>The back key (Escape, key code 27).</summary>
+    Escape = 27,
+}
+
+/// <summary>What the host sampled for one frame: the primary pointer and the keys.</summary>
+public struct FrameInput
+{
+    /// <summary>Pointer position in reference pixels (1080 × 1920, origin top left).</summary>
+    public Vector2 Pointer;
+    public bool PointerHeld;
+    public bool BackPressed;
+
+    public static FrameInput At(Vector2 pointer, bool held) => new() { Pointer = pointer, PointerHeld = held };
+}
+
+/// <summary>The primary pointer and keys as the game sees them in the current frame.</summary>
+public sealed class InputState
+{
+    private bool _backDown;
+
+    /// <summary>Pointer position in reference pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer went down in this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer is held down in this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went up in this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>True when the key went down in this frame.</summary>
+    public bool GetKeyDown(KeyCode key) => key == KeyCode.Escape && _backDown;
+
+    internal void Sample(in FrameInput input)
+    {
+        var wasHeld = PointerHeld;
+        PointerPosition = input.Pointer;
+        PointerHeld = input.PointerHeld;
+        PointerDown = input.PointerHeld && !wasHeld;
+        PointerUp = !input.PointerHeld && wasHeld;
+        _backDown = input.BackPressed;
+    }
+}

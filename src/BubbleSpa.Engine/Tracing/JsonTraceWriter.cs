@@ -1,0 +1,86 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace BubbleSpa.Engine;
+
+/// <summary>Writes trace events as JSON Lines: one object a line with "frame", "t" and "kind".</summary>
+public sealed class JsonTraceWriter : ITraceSink, IDisposable
+{
+    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly TextWriter _out;
+    private readonly GameClock _clock;
+    private readonly Lock _lock = new();
+    private readonly MemoryStream _buffer = new();
+    private readonly Utf8JsonWriter _json;
+
+    public JsonTraceWriter(TextWriter output, GameClock clock)
+    {
+        _out = output;
+        _clock = clock;
+        _json = new Utf8JsonWriter(_buffer, Options);
+    }
+
+    public void Scene(string name) => Write("scene", "name", name);
+    public void Sequence(string owner, string name) => Write("sequence", "owner", owner, "name", name);
+    public void Sound(string objectName) => Write("sound", "object", objectName);
+    public void Particle(string objectName) => Write("particle", "object", objectName);
+    public void Log(string message) => Write("log", "message", message);
+    public void Call(string owner, string name, string? arg) => Write("call", "owner", owner, "name", name, "arg", arg);
+    public void Quit() => Write("quit");
+
+    public void Pref(string key, int value)
+    {
+        lock (_lock)
+        {
+            Begin("pref");
+            _json.WriteString("key", key);
+            _json.WriteNumber("value", value);
+            End();
+        }
+    }
+
+    private void Write(string kind, string? k1 = null, string? v1 = null, string? k2 = null, string? v2 = null, string? k3 = null, string? v3 = null)
+    {
+        lock (_lock)
+        {
+            Begin(kind);
+            if (k1 != null && v1 != null) _json.WriteString(k1, v1);
+            if (k2 != null && v2 != null) _json.WriteString(k2, v2);
+            if (k3 != null && v3 != null) _json.WriteString(k3, v3);
+            End();
+        }
+    }
+
+    private void Begin(string kind)
+    {
+        _buffer.SetLength(0);
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        _json.WriteNumber("frame", _clock.FrameCount);
+        _json.WriteNumber("t", Math.Round(_clock.TimeExact, 4));
+        _json.WriteString("kind", kind);
+    }
+
+    private void End()
+    {
+        _json.WriteEndObject();
+        _json.Flush();
+        _out.WriteLine(Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length));
+    }
+
+    public void Flush()
+    {
+        lock (_lock) _out.Flush();
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _json.Dispose();
+            _out.Flush();
+            _out.Dispose();
+        }
+    }
+}
