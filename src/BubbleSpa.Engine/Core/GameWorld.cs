@@ -43,6 +43,9 @@ public sealed class GameWorld
     public SequenceScheduler Sequences { get; }
     public PhysicsWorld Physics { get; } = new();
 
+    /// <summary>Content assets by name; the host sets it from the content folder.</summary>
+    public IAssets? Assets { get; set; }
+
     /// <summary>Where the run's events are recorded; null when nobody listens.</summary>
     public ITraceSink? Trace
     {

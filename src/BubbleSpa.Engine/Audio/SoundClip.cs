@@ -1,0 +1,28 @@
+namespace BubbleSpa.Engine;
+
+/// <summary>A sound made from a recipe: its name, its length and, once synthesised, its samples.</summary>
+public sealed class SoundClip
+{
+    public SoundClip(string name, float length, string? recipePath = null)
+    {
+        Name = name;
+        Length = length;
+        RecipePath = recipePath;
+    }
+
+    /// <summary>Asset name, such as "sounds/click".</summary>
+    public string Name { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    /// <summary>The recipe file, for the synthesiser; null for clips made in code.</summary>
+    public string? RecipePath { get; }
+
+    /// <summary>Mono samples at <see cref="SampleRate"/>, filled by the synthesiser on the desktop.</summary>
+    public float[]? Samples { get; set; }
+
+    public int SampleRate { get; set; } = 44100;
+
+    public override string ToString() => Name;
+}
