@@ -1,0 +1,177 @@
+using System.CommandLine;
+using BubbleSpa.Engine;
+using BubbleSpa.Engine.Content;
+using BubbleSpa.Hosting;
+using BubbleSpa.Scripts;
+
+namespace BubbleSpa;
+
+/// <summary>The command line: parses the options and runs the game headless or in a window.</summary>
+public static class GameProgram
+{
+    public const int ExitOk = 0;
+    public const int ExitCrash = 1;
+    public const int ExitBadInput = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed 1/60 s a frame, as fast as possible." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game time." };
+        var scene = new Option<string?>("--scene") { Description = "The scene to start in (default: the first scene of content/game.yaml)." };
+        var content = new Option<string?>("--content") { Description = "The content folder to use (default: the one next to the program)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences and the log are kept (default: the user's data folder)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers." };
+        var trace = new Option<string?>("--trace") { Description = "Write what happens, one JSON event a line, to this file." };
+        var record = new Option<string?>("--record") { Description = "Write the input as a script that --replay repeats." };
+        var replay = new Option<string?>("--replay") { Description = "Play an input script back." };
+        var check = new Option<bool>("--check-content") { Description = "Check every scene and exit: 0 when all are sound, 2 otherwise." };
+
+        var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
+        {
+            headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) errors.WriteLine(e.Message);
+            errors.WriteLine("Usage: BubbleSpa [--headless] [--frames N] [--seconds S] [--scene NAME] [--content DIR] [--data-dir DIR] [--seed N] [--trace FILE] [--record FILE] [--replay FILE] [--check-content]; see --help.");
+            return ExitBadInput;
+        }
+        // --help and --version carry their own actions; the game itself has none.
+        if (parsed.Action != null) return parsed.Invoke();
+
+        var options = new RunOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            Seconds = parsed.GetValue(seconds),
+            Scene = parsed.GetValue(scene),
+            DataDir = parsed.GetValue(dataDir),
+            Seed = parsed.GetValue(seed),
+            TracePath = parsed.GetValue(trace),
+            RecordPath = parsed.GetValue(record),
+            ReplayPath = parsed.GetValue(replay),
+            CheckContent = parsed.GetValue(check),
+        };
+        if (parsed.GetValue(content) is { } dir) options.ContentDir = Path.GetFullPath(dir);
+        if (options.Frames is < 0 || options.Seconds is < 0)
+        {
+            errors.WriteLine("--frames and --seconds take a number of 0 or more.");
+            return ExitBadInput;
+        }
+        return Execute(options, output, errors);
+    }
+
+    /// <summary>Runs the game with parsed options and returns the exit code.</summary>
+    public static int Execute(RunOptions options, TextWriter output, TextWriter errors)
+    {
+        if (options.CheckContent) return CheckContent(options, output, errors);
+
+        List<InputEvent>? script = null;
+        if (options.ReplayPath != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.ReplayPath);
+            }
+            catch (InputScriptException e)
+            {
+                errors.WriteLine($"The input script is malformed: {e.Message}");
+                return ExitBadInput;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"The input script {options.ReplayPath} cannot be read ({e.Message}).");
+                return ExitBadInput;
+            }
+        }
+
+        if (!options.Headless)
+        {
+            errors.WriteLine("This build has no desktop window yet; run with --headless.");
+            return ExitBadInput;
+        }
+
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, errors);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine($"The game's content has problems:\n{e.Message}");
+            return ExitBadInput;
+        }
+        catch (StartupException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitBadInput;
+        }
+
+        InputRecorder? recorder = null;
+        if (options.RecordPath != null)
+        {
+            try
+            {
+                recorder = new InputRecorder(new StreamWriter(options.RecordPath, append: false));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                errors.WriteLine($"The input script {options.RecordPath} cannot be written ({e.Message}).");
+                session.Dispose();
+                return ExitBadInput;
+            }
+        }
+        try
+        {
+            IInputSource? input = script != null ? new ScriptedInput(script) : null;
+            var limitSeconds = options.Seconds;
+            if (options.Frames == null && limitSeconds == null && input == null) limitSeconds = 30f;
+            new HeadlessHost(session, input, recorder).Run(options.Frames, limitSeconds);
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            session.Flush();
+            errors.WriteLine($"The game stopped with an unexpected error in scene '{session.World.Scenes.ActiveSceneName}' at frame {session.World.Clock.FrameCount}:");
+            errors.WriteLine(e.ToString());
+            return ExitCrash;
+        }
+        finally
+        {
+            recorder?.Dispose();
+            session.Dispose();
+        }
+    }
+
+    private static int CheckContent(RunOptions options, TextWriter output, TextWriter errors)
+    {
+        if (!Directory.Exists(options.ContentDir))
+        {
+            errors.WriteLine($"The content folder {options.ContentDir} does not exist.");
+            return ExitBadInput;
+        }
+        IReadOnlyList<ContentProblem> problems;
+        ContentLibrary library;
+        try
+        {
+            library = new ContentLibrary(options.ContentDir, [typeof(GameWorld).Assembly, Game.GameAssembly.Assembly]);
+            problems = library.CheckAll();
+        }
+        catch (ContentException e)
+        {
+            problems = e.Problems;
+            library = null!;
+        }
+        if (problems.Count == 0)
+        {
+            output.WriteLine($"Content is sound: {library.Game.Scenes.Count} scenes checked in {options.ContentDir}.");
+            return ExitOk;
+        }
+        foreach (var p in problems) errors.WriteLine(p.ToString());
+        errors.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found.");
+        return ExitBadInput;
+    }
+}

@@ -1,0 +1,17 @@
+namespace BubbleSpa.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class RunOptions
+{
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public float? Seconds { get; set; }
+    public string? Scene { get; set; }
+    public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+    public string? TracePath { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    public bool CheckContent { get; set; }
+}

@@ -1,0 +1,3 @@
+using BubbleSpa;
+
+return GameProgram.Run(args, Console.Out, Console.Error);
