@@ -32,7 +32,11 @@ public sealed class GameWorld
         Random = new RandomSource(seed);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
+        Current = this;
     }
+
+    /// <summary>The world that ran the latest frame (or was made last): for helpers that get no object.</summary>
+    public static GameWorld? Current { get; private set; }
 
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
@@ -236,6 +240,7 @@ public sealed class GameWorld
     /// <summary>Runs one frame with the sampled input; <paramref name="realDelta"/> is in real seconds.</summary>
     public void Frame(in FrameInput input, float realDelta)
     {
+        Current = this;
         Clock.Advance(realDelta);
         Input.Sample(input);
         RunStarts();

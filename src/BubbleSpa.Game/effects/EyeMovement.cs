@@ -1,0 +1,50 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+/// <summary>The eyes look towards the finger while it is down and drift back to rest when it lifts, within a small box.</summary>
+public sealed class EyeMovement : Component
+{
+    private const float Reach = 0.07f;
+
+    private Vector3 StartPos;
+    private Vector3 clickPosition;
+    private float x;
+    private float y;
+
+    protected override void OnCreated() => StartPos = Object.LocalPosition;
+
+    protected override void OnFrame()
+    {
+        if (Input.PointerHeld)
+        {
+            var p = Input.PointerPosition;
+            clickPosition = new Vector3(p.X, p.Y, 0);
+            clickPosition = World.ScreenToWorld(clickPosition);
+            clickPosition.Z = 0;
+            Object.Position = MoveTowards(Object.Position, clickPosition, Time.DeltaTime);
+        }
+        else
+        {
+            World.Tweens.MoveTo(Object, TweenRequest.Rent()
+                .Set("position", StartPos)
+                .Set("easeType", EaseType.Linear)
+                .Set("looptype", LoopType.None)
+                .Set("time", 0.5f)
+                .Set("isLocal", true));
+        }
+
+        var local = Object.LocalPosition;
+        x = Math.Clamp(local.X, StartPos.X - Reach, StartPos.X + Reach);
+        y = Math.Clamp(local.Y, StartPos.Y - Reach, StartPos.Y + Reach);
+        Object.LocalPosition = new Vector3(x, y, 0);
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        var len = d.Length();
+        return len <= maxStep || len == 0 ? to : from + d / len * maxStep;
+    }
+}
