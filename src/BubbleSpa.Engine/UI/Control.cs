@@ -29,7 +29,7 @@ public sealed class Control : Component, IPointerControl
         {
             var image = GetComponent<Image>();
             var order = image?.order ?? 0;
-            return Canvas.Of(Object)?.DrawOrderOf(order) ?? Canvas.OrderBase + order;
+            return Canvas.Of(Object)?.DrawOrderOf(order) ?? order;
         }
     }
 
