@@ -53,11 +53,11 @@ public class CanvasGroupTests
         Assert.Equal(new Color(1, 1, 1, 0.8f), image.color);
     }
 
-    private static void AddGroup(SceneObject obj, string spec)
+    private static void AddGroup(SceneObject obj, string words)
     {
-        if (spec.Length == 0) return;
+        if (words.Length == 0) return;
         var g = obj.AddComponent<CanvasGroup>();
-        foreach (var word in spec.Split(' '))
+        foreach (var word in words.Split(' '))
         {
             switch (word)
             {
