@@ -26,10 +26,19 @@ public static class GameProgram
         var record = new Option<string?>("--record") { Description = "Write the input as a script that --replay repeats." };
         var replay = new Option<string?>("--replay") { Description = "Play an input script back." };
         var check = new Option<bool>("--check-content") { Description = "Check every scene and exit: 0 when all are sound, 2 otherwise." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG when the run ends (with --frames or --seconds)." };
+        var screenshotEvery = new Option<string[]>("--screenshot-every")
+        {
+            Description = "Save every N-th drawn frame as PNG into DIR: --screenshot-every N DIR.",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
 
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
+            screenshot, screenshotEvery, windowSize,
         };
 
         var parsed = root.Parse(args);
@@ -61,6 +70,28 @@ public static class GameProgram
             errors.WriteLine("--frames and --seconds take a number of 0 or more.");
             return ExitBadInput;
         }
+        options.Desktop.ScreenshotPath = parsed.GetValue(screenshot);
+        if (parsed.GetValue(screenshotEvery) is { Length: 2 } every)
+        {
+            if (!int.TryParse(every[0], out var n) || n < 1)
+            {
+                errors.WriteLine("--screenshot-every takes a number of frames (1 or more) and a folder.");
+                return ExitBadInput;
+            }
+            options.Desktop.ScreenshotEvery = n;
+            options.Desktop.ScreenshotDir = every[1];
+        }
+        if (parsed.GetValue(windowSize) is { } size)
+        {
+            var parts = size.Split('x', 'X');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 90 || h < 90 || w > 16384 || h > 16384)
+            {
+                errors.WriteLine("--window-size takes WIDTHxHEIGHT in pixels, for example 540x960.");
+                return ExitBadInput;
+            }
+            options.Desktop.Width = w;
+            options.Desktop.Height = h;
+        }
         return Execute(options, output, errors);
     }
 
@@ -88,9 +119,9 @@ public static class GameProgram
             }
         }
 
-        if (!options.Headless)
+        if (!options.Headless && !Desktop.Display.Available())
         {
-            errors.WriteLine("This build has no desktop window yet; run with --headless.");
+            errors.WriteLine(Desktop.Display.Missing);
             return ExitBadInput;
         }
 
@@ -127,6 +158,7 @@ public static class GameProgram
         try
         {
             IInputSource? input = script != null ? new ScriptedInput(script) : null;
+            if (!options.Headless) return RunWindow(options, session, input, recorder, errors);
             var limitSeconds = options.Seconds;
             if (options.Frames == null && limitSeconds == null && input == null) limitSeconds = 30f;
             new HeadlessHost(session, input, recorder).Run(options.Frames, limitSeconds);
@@ -144,6 +176,20 @@ public static class GameProgram
             recorder?.Dispose();
             session.Dispose();
         }
+    }
+
+    private static int RunWindow(RunOptions options, GameSession session, IInputSource? input, InputRecorder? recorder, TextWriter errors)
+    {
+        // Scripted runs step at a fixed 1/60 s, so their screenshots repeat exactly.
+        options.Desktop.FixedStep = input != null || options.Frames != null || options.Seconds != null;
+        using var host = new Desktop.DesktopHost(session, options.Desktop, session.DataDir);
+        if (!host.Open())
+        {
+            errors.WriteLine(Desktop.Display.Missing);
+            return ExitBadInput;
+        }
+        host.Run(input, recorder, options.Frames, options.Seconds);
+        return ExitOk;
     }
 
     private static int CheckContent(RunOptions options, TextWriter output, TextWriter errors)

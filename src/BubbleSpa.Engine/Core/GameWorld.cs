@@ -82,6 +82,21 @@ public sealed class GameWorld
         }
     }
 
+    /// <summary>True while the app is in the background (the window minimised): game time and sound stand still.</summary>
+    public bool InBackground { get; private set; }
+
+    /// <summary>Raised when the app goes to the background (true) or comes back (false).</summary>
+    public event Action<bool>? BackgroundChanged;
+
+    /// <summary>Tells the game that the app went to the background or came back, as a phone app would be told.</summary>
+    public void SetBackground(bool background)
+    {
+        if (InBackground == background) return;
+        InBackground = background;
+        Clock.Paused = background;
+        BackgroundChanged?.Invoke(background);
+    }
+
     /// <summary>Asks the application to quit at the end of the frame.</summary>
     public void Quit()
     {

@@ -35,6 +35,9 @@ public sealed class SceneObject
     internal bool Created;
     internal int TreeOrder;
 
+    /// <summary>Place in the world's depth-first order, as of the latest walk of the tree (drawing ties break on it).</summary>
+    public int TreeIndex => TreeOrder;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 

@@ -12,8 +12,9 @@ public sealed class GameSession : IDisposable
 {
     private readonly JsonTraceWriter? _trace;
 
-    private GameSession(GameWorld world, ContentLibrary content, GameLog log, JsonTraceWriter? trace)
+    private GameSession(GameWorld world, ContentLibrary content, GameLog log, JsonTraceWriter? trace, string? dataDir)
     {
+        DataDir = dataDir;
         World = world;
         Content = content;
         Log = log;
@@ -23,6 +24,9 @@ public sealed class GameSession : IDisposable
     public GameWorld World { get; }
     public ContentLibrary Content { get; }
     public GameLog Log { get; }
+
+    /// <summary>The data folder in use, or null when it could not be used.</summary>
+    public string? DataDir { get; }
 
     /// <summary>
     /// Opens the content, the data folder and the trace, and loads the first scene.
@@ -57,7 +61,7 @@ public sealed class GameSession : IDisposable
             world.Trace = trace;
         }
 
-        var session = new GameSession(world, content, log, trace);
+        var session = new GameSession(world, content, log, trace, dataDir);
         try
         {
             world.Scenes.LoadNow(first);

@@ -1,0 +1,202 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+using BubbleSpa.Hosting;
+using BubbleSpa.Scripts;
+using Raylib_cs;
+
+namespace BubbleSpa.Desktop;
+
+/// <summary>
+/// The game in a native window: portrait 9:16, letterboxed, resizable, F11 or Alt+Enter for
+/// fullscreen, Escape as the back key, minimising as going to the background.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const string Title = "Bubble Spa";
+    private readonly GameSession _session;
+    private readonly DesktopOptions _options;
+    private readonly string? _dataDir;
+    private readonly WindowSettings _settings;
+    private TextureCache? _textures;
+    private Renderer? _renderer;
+    private RaylibAudio? _audio;
+    private bool _open;
+
+    public DesktopHost(GameSession session, DesktopOptions options, string? dataDir)
+    {
+        _session = session;
+        _options = options;
+        _dataDir = dataDir;
+        _settings = WindowSettings.Load(dataDir);
+    }
+
+    /// <summary>The renderer, once the window is open (for measurements).</summary>
+    public Renderer? Renderer => _renderer;
+
+    /// <summary>Opens the window; false when there is no display to open it on.</summary>
+    public bool Open()
+    {
+        if (!Display.Available()) return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!_options.FixedStep) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
+        Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        _open = true;
+        FitToMonitor(w, h);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (_settings.X is { } x && _settings.Y is { } y && _options.Width == null) Raylib.SetWindowPosition(x, y);
+        if (!_options.FixedStep) Raylib.SetTargetFPS(60);
+
+        _textures = new TextureCache(_session.Log);
+        _renderer = new Renderer(_textures);
+        SetIcon();
+        _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
+        _session.World.Audio = _audio;
+        if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
+        return true;
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or a limit or the input source ends.</summary>
+    public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds)
+    {
+        var world = _session.World;
+        var pointer = new WindowPointer();
+        var afterInput = -1;
+        while (!world.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (frames is { } f && world.Clock.FrameCount >= f) break;
+            if (seconds is { } s && world.Clock.TimeExact + 1e-9 >= s) break;
+            if (scripted is { Finished: true } && frames == null && seconds == null)
+            {
+                if (afterInput < 0) afterInput = 60;
+                if (afterInput-- == 0) break;
+            }
+
+            HandleWindowKeys();
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised != world.InBackground)
+            {
+                world.SetBackground(minimised);
+                if (minimised) _audio?.PauseAll();
+                else _audio?.ResumeAll();
+            }
+
+            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var input = scripted?.Next(world) ?? pointer.Sample(box);
+            var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            world.Frame(input, dt);
+            recorder?.Record(world.Clock.FrameCount, input);
+            _audio?.Update(world);
+
+            _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (_options.ScreenshotEvery > 0 && _options.ScreenshotDir != null && world.Clock.FrameCount % _options.ScreenshotEvery == 0)
+                Save(Path.Combine(_options.ScreenshotDir, $"frame_{world.Clock.FrameCount:D6}.png"));
+            var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls);
+            if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+        RememberWindow();
+    }
+
+    /// <summary>Saves the frame being drawn: flushes the batch, then reads the screen back.</summary>
+    private void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(image, path)) _session.Log.Info($"The screenshot {path} could not be written.");
+        Raylib.UnloadImage(image);
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private static void FitToMonitor(int w, int h)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0) return;
+        var limitH = (int)(mh * 0.9f);
+        if (h <= limitH && w <= mw) return;
+        var scale = MathF.Min(limitH / (float)h, mw / (float)w);
+        Raylib.SetWindowSize(Math.Max(180, (int)(w * scale)), Math.Max(320, (int)(h * scale)));
+    }
+
+    private void SetIcon()
+    {
+        var icon = Path.Combine(_session.Content.ContentDir, "art", "icon.svg");
+        if (!File.Exists(icon) || _textures == null) return;
+        if (_textures.RasteriseImage(icon, 64) is { } image)
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void RememberWindow()
+    {
+        if (!_open || _options.Width != null) return;
+        if (!_settings.Fullscreen && !Raylib.IsWindowMinimized())
+        {
+            _settings.Width = Raylib.GetScreenWidth();
+            _settings.Height = Raylib.GetScreenHeight();
+            var pos = Raylib.GetWindowPosition();
+            _settings.X = (int)pos.X;
+            _settings.Y = (int)pos.Y;
+        }
+        _settings.Save(_dataDir);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _session.World.Audio = null;
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _textures?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>The mouse, or the first touch, in reference pixels through the letterbox.</summary>
+    private sealed class WindowPointer
+    {
+        public FrameInput Sample(Letterbox box)
+        {
+            Vector2 window;
+            bool held;
+            if (Raylib.GetTouchPointCount() > 0)
+            {
+                window = Raylib.GetTouchPosition(0);
+                held = true;
+            }
+            else
+            {
+                window = Raylib.GetMousePosition();
+                held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            }
+            return new FrameInput
+            {
+                Pointer = box.ToReference(window),
+                PointerHeld = held,
+                BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            };
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace BubbleSpa.Desktop;
+
+/// <summary>Fits the 9:16 game into any window: the largest centred 9:16 area, bars elsewhere.</summary>
+public readonly struct Letterbox
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    public Letterbox(int windowWidth, int windowHeight)
+    {
+        var w = Math.Max(1, windowWidth);
+        var h = Math.Max(1, windowHeight);
+        var scale = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
+        Width = ReferenceWidth * scale;
+        Height = ReferenceHeight * scale;
+        X = (w - Width) / 2f;
+        Y = (h - Height) / 2f;
+        Scale = scale;
+    }
+
+    /// <summary>Left edge of the game area in window pixels.</summary>
+    public float X { get; }
+    public float Y { get; }
+    public float Width { get; }
+    public float Height { get; }
+
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale { get; }
+
+    /// <summary>A window point in reference pixels (1080 × 1920, origin top left); outside points land outside that range.</summary>
+    public Vector2 ToReference(Vector2 window) => new((window.X - X) / Scale, (window.Y - Y) / Scale);
+
+    /// <summary>A reference point in window pixels.</summary>
+    public Vector2 ToWindow(Vector2 reference) => new(X + reference.X * Scale, Y + reference.Y * Scale);
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using BubbleSpa.Engine;
+using Raylib_cs;
+using EColor = BubbleSpa.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace BubbleSpa.Desktop;
+
+/// <summary>
+/// Draws what the world holds: sprites by draw order with colour, rotation and scale; pictures masked
+/// by sprite masks; UI images with fills and canvas-group alpha; particles. Same-texture quads go out
+/// in one batch.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private static readonly RColor LetterboxColor = new(58, 30, 64, 255);
+    private readonly TextureCache _textures;
+    private readonly List<DrawItem> _items = new(4096);
+    private readonly List<SpriteMask> _masks = new(64);
+    private readonly Dictionary<int, RenderTexture2D> _maskTargets = [];
+    private readonly HashSet<int> _groupsThisFrame = [];
+    private readonly Vector2[] _corners = new Vector2[4];
+    private MaskShader? _maskShader;
+    private int _targetWidth;
+    private int _targetHeight;
+    private uint _lastTexture;
+
+    public Renderer(TextureCache textures) => _textures = textures;
+
+    /// <summary>Texture or shader changes in the last frame: an upper bound on its draw calls.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Things drawn in the last frame.</summary>
+    public int ItemsDrawn { get; private set; }
+
+    // Per-frame mapping from world units to window pixels.
+    private Vector2 _camera;
+    private float _pxPerUnit;
+    private Letterbox _box;
+
+    /// <summary>Draws one frame of the world into the window; the caller brackets it with BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameWorld world, int windowWidth, int windowHeight)
+    {
+        _box = new Letterbox(windowWidth, windowHeight);
+        var cam = world.MainCamera;
+        var camPos = cam?.Object.Position ?? Vector3.Zero;
+        _camera = new Vector2(camPos.X, camPos.Y);
+        var refPerUnit = cam?.PixelsPerUnit ?? Camera.ReferenceHeight / 10f;
+        _pxPerUnit = refPerUnit * _box.Scale;
+        _textures.SetDensity(_pxPerUnit);
+
+        Collect(world);
+        PrepareMasks(world, windowWidth, windowHeight);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(LetterboxColor);
+        var bg = cam?.background ?? new EColor(1, 0.9f, 0.95f);
+        Raylib.DrawRectangleRec(new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), ToRaylib(bg, 1f));
+        Raylib.BeginScissorMode((int)MathF.Round(_box.X), (int)MathF.Round(_box.Y), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
+
+        DrawCalls = 1;
+        _lastTexture = 0;
+        var items = CollectionsMarshal.AsSpan(_items);
+        foreach (ref var item in items)
+        {
+            switch (item.Source)
+            {
+                case SpriteRenderer sr: DrawSprite(sr); break;
+                case Engine.Image img: DrawImage(img); break;
+                case ParticleEffect pe: DrawParticles(pe); break;
+            }
+        }
+        ItemsDrawn = items.Length;
+        Raylib.EndScissorMode();
+    }
+
+    private void Collect(GameWorld world)
+    {
+        _items.Clear();
+        var objects = world.AllObjects;
+        var seq = 0;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components)
+            {
+                if (!c.Enabled) continue;
+                switch (c)
+                {
+                    case SpriteRenderer sr when sr.sprite != null && sr.color.A > 0:
+                        _items.Add(new DrawItem { Order = sr.order, Tree = obj.TreeIndex, Sequence = seq++, Source = sr });
+                        break;
+                    case Engine.Image img when img.DrawnAlpha > 0:
+                        _items.Add(new DrawItem { Order = img.DrawOrder, Tree = obj.TreeIndex, Sequence = seq++, Source = img });
+                        break;
+                    case ParticleEffect pe when pe.LiveCount > 0:
+                        _items.Add(new DrawItem { Order = pe.order, Tree = obj.TreeIndex, Sequence = seq++, Source = pe });
+                        break;
+                }
+            }
+        }
+        CollectionsMarshal.AsSpan(_items).Sort(new DrawItemOrder());
+    }
+
+    // ---------- masks ----------
+
+    private void PrepareMasks(GameWorld world, int width, int height)
+    {
+        _groupsThisFrame.Clear();
+        foreach (var item in _items)
+            if (item.Source is SpriteRenderer { maskInteraction: not MaskInteraction.None } sr)
+                _groupsThisFrame.Add(sr.maskGroup);
+        if (_groupsThisFrame.Count == 0) return;
+
+        _maskShader ??= new MaskShader();
+        if (!_maskShader.Valid) return;
+        if (width != _targetWidth || height != _targetHeight)
+        {
+            foreach (var t in _maskTargets.Values) Raylib.UnloadRenderTexture(t);
+            _maskTargets.Clear();
+            _targetWidth = width;
+            _targetHeight = height;
+        }
+        foreach (var group in _groupsThisFrame)
+        {
+            if (!_maskTargets.TryGetValue(group, out var target))
+            {
+                target = Raylib.LoadRenderTexture(width, height);
+                _maskTargets[group] = target;
+            }
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RColor.Blank);
+            _masks.Clear();
+            MaskQuery.CollectLiveMasks(world, group, _masks);
+            _lastTexture = 0;
+            foreach (var mask in _masks) DrawMaskShape(mask);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private void DrawMaskShape(SpriteMask mask)
+    {
+        var m = mask.Object.LocalToWorld;
+        if (mask.sprite == null)
+        {
+            var centre = ToWindow(new Vector2(m.M31, m.M32));
+            var scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+            Raylib.DrawCircleV(centre, mask.radius * scale * _pxPerUnit, RColor.White);
+            return;
+        }
+        if (_textures.TryGet(mask.sprite, out var tex)) Quad(tex.Id, mask.sprite, m, RColor.White, false, false, 1f, 1f);
+    }
+
+    // ---------- sprites ----------
+
+    private void DrawSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.sprite!;
+        if (!_textures.TryGet(sprite, out var tex)) return;
+        var tint = ToRaylib(sr.color, 1f);
+        if (sr.maskInteraction != MaskInteraction.None && _maskShader is { Valid: true } &&
+            _maskTargets.TryGetValue(sr.maskGroup, out var rt))
+        {
+            _maskShader.Begin(rt.Texture, _targetWidth, _targetHeight, sr.maskInteraction == MaskInteraction.VisibleOutsideMask);
+            DrawCalls++;
+            _lastTexture = 0;
+            Quad(tex.Id, sprite, sr.Object.LocalToWorld, tint, sr.flipX, sr.flipY, 1f, 1f);
+            MaskShader.End();
+            _lastTexture = 0;
+            DrawCalls++;
+            return;
+        }
+        Quad(tex.Id, sprite, sr.Object.LocalToWorld, tint, sr.flipX, sr.flipY, 1f, 1f);
+    }
+
+    /// <summary>A sprite's quad under a local-to-world transform, cut to a fill fraction from the left and bottom.</summary>
+    private void Quad(uint texture, Sprite sprite, Matrix3x2 m, RColor tint, bool flipX, bool flipY, float fillX, float fillY)
+    {
+        var size = sprite.Size;
+        var min = -sprite.Pivot * size;
+        var max = min + size * new Vector2(fillX, fillY);
+        var bl = ToWindow(Vector2.Transform(min, m));
+        var br = ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m));
+        var tr = ToWindow(Vector2.Transform(max, m));
+        var tl = ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m));
+        float u0 = 0, u1 = fillX, v0 = 1 - fillY, v1 = 1;
+        if (flipX) (u0, u1) = (u1, u0);
+        if (flipY) (v0, v1) = (v1, v0);
+        Emit(texture, tl, bl, br, tr, u0, v0, u1, v1, tint);
+    }
+
+    private void Emit(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor tint)
+    {
+        if (texture != _lastTexture)
+        {
+            DrawCalls++;
+            _lastTexture = texture;
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---------- UI images ----------
+
+    private void DrawImage(Engine.Image img)
+    {
+        var rect = img.Object.GetComponent<ElementRect>();
+        if (rect == null) return;
+        rect.GetWorldCorners(_corners);
+        Vector2 bl = _corners[0], br = _corners[1], tr = _corners[2], tl = _corners[3];
+        var fill = Math.Clamp(img.fillAmount, 0f, 1f);
+        float u0 = 0, u1 = 1, v0 = 0, v1 = 1;
+        switch (img.fillMethod)
+        {
+            case ImageFill.Horizontal:
+            case ImageFill.Radial:
+                br = bl + (br - bl) * fill;
+                tr = tl + (tr - tl) * fill;
+                u1 = fill;
+                break;
+            case ImageFill.Vertical:
+                tl = bl + (tl - bl) * fill;
+                tr = br + (tr - br) * fill;
+                v0 = 1 - fill;
+                break;
+        }
+        if (fill <= 0 && img.fillMethod != ImageFill.None) return;
+        if (img.preserveAspect && img.sprite != null) FitAspect(img.sprite, ref bl, ref br, ref tr, ref tl);
+        var tint = ToRaylib(img.color, img.RenderAlpha * CanvasGroup.EffectiveAlpha(img.Object));
+        uint texture;
+        if (img.sprite != null && _textures.TryGet(img.sprite, out var tex)) texture = tex.Id;
+        else if (img.sprite == null) texture = Rlgl.GetTextureIdDefault();
+        else return;
+        Emit(texture, ToWindow(tl), ToWindow(bl), ToWindow(br), ToWindow(tr), u0, v0, u1, v1, tint);
+    }
+
+    private static void FitAspect(Sprite sprite, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
+    {
+        var w = (br - bl).Length();
+        var h = (tl - bl).Length();
+        if (w <= 0 || h <= 0) return;
+        var aspect = sprite.PixelWidth / sprite.PixelHeight;
+        var centre = (bl + tr) / 2f;
+        var ax = (br - bl) / w;
+        var ay = (tl - bl) / h;
+        float nw = w, nh = h;
+        if (w / h > aspect) nw = h * aspect;
+        else nh = w / aspect;
+        bl = centre - ax * nw / 2 - ay * nh / 2;
+        br = centre + ax * nw / 2 - ay * nh / 2;
+        tr = centre + ax * nw / 2 + ay * nh / 2;
+        tl = centre - ax * nw / 2 + ay * nh / 2;
+    }
+
+    // ---------- particles ----------
+
+    private void DrawParticles(ParticleEffect pe)
+    {
+        var particles = pe.Particles;
+        var hasTexture = pe.sprite != null && _textures.TryGet(pe.sprite, out _);
+        Texture2D tex = default;
+        if (hasTexture) _textures.TryGet(pe.sprite!, out tex);
+        foreach (ref readonly var p in particles)
+        {
+            var tint = ToRaylib(p.Color, 1f);
+            if (!hasTexture)
+            {
+                Raylib.DrawCircleV(ToWindow(p.Position), p.Size / 2f * _pxPerUnit, tint);
+                _lastTexture = uint.MaxValue;
+                continue;
+            }
+            var half = p.Size / 2f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
+            var ax = new Vector2(cos, sin) * half;
+            var ay = new Vector2(-sin, cos) * half;
+            var c = p.Position;
+            Emit(tex.Id, ToWindow(c - ax + ay), ToWindow(c - ax - ay), ToWindow(c + ax - ay), ToWindow(c + ax + ay), 0, 0, 1, 1, tint);
+        }
+    }
+
+    // ---------- helpers ----------
+
+    private Vector2 ToWindow(Vector2 world) => new(
+        _box.X + _box.Width / 2f + (world.X - _camera.X) * _pxPerUnit,
+        _box.Y + _box.Height / 2f - (world.Y - _camera.Y) * _pxPerUnit);
+
+    private static RColor ToRaylib(EColor c, float alpha) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var t in _maskTargets.Values) Raylib.UnloadRenderTexture(t);
+        _maskTargets.Clear();
+        _maskShader?.Dispose();
+    }
+}

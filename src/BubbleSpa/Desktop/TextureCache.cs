@@ -1,0 +1,122 @@
+using BubbleSpa.Engine;
+using Raylib_cs;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace BubbleSpa.Desktop;
+
+/// <summary>
+/// Rasterises the game's vector art at the window's pixel density and keeps the textures until
+/// the density changes (a resize), so every picture stays sharp and nothing is rebuilt per frame.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private const int MaxSide = 4096;
+    private readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GameLog _log;
+    private float _pixelsPerWorldUnit = 192f;
+
+    public TextureCache(GameLog log) => _log = log;
+
+    /// <summary>Window pixels per world unit the textures are made for.</summary>
+    public float PixelsPerWorldUnit => _pixelsPerWorldUnit;
+
+    /// <summary>Number of textures made since the last density change.</summary>
+    public int Count => _textures.Count;
+
+    /// <summary>Sets the density; when it changes enough to matter, every texture is made again on demand.</summary>
+    public void SetDensity(float pixelsPerWorldUnit)
+    {
+        if (pixelsPerWorldUnit <= 0) return;
+        var ratio = pixelsPerWorldUnit / _pixelsPerWorldUnit;
+        if (ratio > 0.97f && ratio < 1.03f) return;
+        _pixelsPerWorldUnit = pixelsPerWorldUnit;
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+
+    /// <summary>The texture of a sprite at the current density; false when its art cannot be drawn.</summary>
+    public bool TryGet(Sprite sprite, out Texture2D texture)
+    {
+        if (_textures.TryGetValue(sprite, out texture)) return texture.Id != 0;
+        texture = Rasterise(sprite);
+        _textures[sprite] = texture;
+        return texture.Id != 0;
+    }
+
+    private unsafe Texture2D Rasterise(Sprite sprite)
+    {
+        var picture = LoadPicture(sprite.SourcePath);
+        if (picture == null) return default;
+        var scale = _pixelsPerWorldUnit / sprite.PixelsPerUnit;
+        var w = Math.Clamp((int)MathF.Ceiling(sprite.PixelWidth * scale), 1, MaxSide);
+        var h = Math.Clamp((int)MathF.Ceiling(sprite.PixelHeight * scale), 1, MaxSide);
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var bounds = picture.CullRect;
+            canvas.Scale(bounds.Width > 0 ? w / bounds.Width : 1f, bounds.Height > 0 ? h / bounds.Height : 1f);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+        }
+        var image = new Image
+        {
+            Data = (void*)bitmap.GetPixels(),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private SKPicture? LoadPicture(string? path)
+    {
+        if (path == null) return null;
+        if (_pictures.TryGetValue(path, out var cached)) return cached;
+        SKPicture? picture = null;
+        try
+        {
+            var svg = new SKSvg();
+            picture = svg.Load(path);
+            if (picture == null) _log.Info($"The picture {path} could not be read; it is not drawn.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
+        {
+            _log.Info($"The picture {path} could not be read ({e.Message}); it is not drawn.");
+        }
+        _pictures[path] = picture;
+        return picture;
+    }
+
+    /// <summary>Rasterises an SVG file to an image of the given size (the window icon).</summary>
+    public unsafe Raylib_cs.Image? RasteriseImage(string path, int size)
+    {
+        var picture = LoadPicture(path);
+        if (picture == null) return null;
+        using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var b = picture.CullRect;
+            canvas.Scale(size / b.Width, size / b.Height);
+            canvas.DrawPicture(picture);
+        }
+        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+        Buffer.MemoryCopy((void*)bitmap.GetPixels(), image.Data, size * size * 4, size * size * 4);
+        return image;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var p in _pictures.Values) p?.Dispose();
+        _pictures.Clear();
+    }
+}
