@@ -77,7 +77,8 @@ public sealed class SoundSource : Component
 
     protected internal override void OnStarted()
     {
-        if (playOnStart) Play();
+        // A sound played before the first frame is not restarted.
+        if (playOnStart && !IsPlaying) Play();
     }
 
     protected internal override void OnEnabled()
