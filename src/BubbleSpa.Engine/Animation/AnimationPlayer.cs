@@ -18,7 +18,7 @@ public sealed class AnimationPlayer : Component
     private readonly ClipPlayback _playback = new();
     private string? _clipName;
 
-    /// <summary>Name of the current clip: the one last chosen, else <see cref="defaultClip"/>, else the first clip's.</summary>
+    /// <summary>Name of the current clip (setting it is <see cref="SetClip"/>): the one last chosen, else <see cref="defaultClip"/>, else the first clip's.</summary>
     public string ClipName
     {
         get
@@ -27,6 +27,7 @@ public sealed class AnimationPlayer : Component
             if (!string.IsNullOrEmpty(defaultClip)) return defaultClip;
             return clips.Count > 0 ? clips[0].name : "";
         }
+        set => _clipName = value;
     }
 
     /// <summary>The current clip, or null when the player has no clip of that name.</summary>
