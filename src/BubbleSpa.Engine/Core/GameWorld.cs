@@ -50,6 +50,9 @@ public sealed class GameWorld
     /// <summary>Content assets by name; the host sets it from the content folder.</summary>
     public IAssets? Assets { get; set; }
 
+    /// <summary>The sound device; null in headless runs, where sound sources keep time on their own.</summary>
+    public IAudioOutput? Audio { get; set; }
+
     /// <summary>Where the run's events are recorded; null when nobody listens.</summary>
     public ITraceSink? Trace
     {

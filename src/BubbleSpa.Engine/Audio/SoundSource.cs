@@ -1,0 +1,113 @@
+namespace BubbleSpa.Engine;
+
+/// <summary>
+/// Plays a sound clip. Its playback clock runs on real time (unaffected by the time scale), so
+/// <see cref="IsPlaying"/> is right with or without a sound device: a clip is heard for its length
+/// (divided by the pitch), or forever when the source loops. Hiding, disabling or destroying the
+/// source stops it.
+/// </summary>
+public sealed class SoundSource : Component
+{
+    // Real-time rounding over many frames must not keep a clip "playing" for an extra frame.
+    private const double EndTolerance = 1e-6;
+
+    /// <summary>The sound to play; a source without a clip plays nothing.</summary>
+    public SoundClip? clip;
+
+    /// <summary>Starts the clip again each time it ends, without end.</summary>
+    public bool loop;
+
+    /// <summary>Loudness from 0 to 1.</summary>
+    public float volume = 1f;
+
+    /// <summary>Playback speed: 2 plays an octave higher in half the time.</summary>
+    public float pitch = 1f;
+
+    /// <summary>Plays when the source starts, and again whenever it is shown or enabled later.</summary>
+    public bool playOnStart;
+
+    private bool _playing;
+    private double _position;
+    private double _lastTime;
+    private float _sentVolume;
+
+    /// <summary>True from <see cref="Play"/> until the clip has run its length (never, when looping) or it is stopped.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            Sync();
+            return _playing;
+        }
+    }
+
+    /// <summary>Seconds into the clip; wraps round for a looping source. Zero when stopped.</summary>
+    public float PlaybackTime
+    {
+        get
+        {
+            Sync();
+            if (!_playing || clip == null) return 0f;
+            var length = clip.Length;
+            return length > 0 ? (float)(_position % length) : 0f;
+        }
+    }
+
+    /// <summary>Starts the clip from its beginning (also when it is already playing). Does nothing while hidden or without a clip.</summary>
+    public void Play()
+    {
+        if (clip == null || !IsActiveAndEnabled) return;
+        _playing = true;
+        _position = 0;
+        _lastTime = World.Clock.UnscaledTimeExact;
+        _sentVolume = Math.Clamp(volume, 0f, 1f);
+        World.Trace?.Sound(Object.Name);
+        World.Audio?.Play(this);
+    }
+
+    /// <summary>Stops the sound; a source that is not playing stays as it is.</summary>
+    public void Stop()
+    {
+        Sync();
+        if (!_playing) return;
+        _playing = false;
+        _position = 0;
+        World.Audio?.Stop(this);
+    }
+
+    protected internal override void OnStarted()
+    {
+        // A sound played before the first frame is not restarted.
+        if (playOnStart && !IsPlaying) Play();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        // The first enable comes before the start, when code-built sources are not yet set up.
+        if (Started && playOnStart) Play();
+    }
+
+    protected internal override void OnFrame()
+    {
+        Sync();
+        if (!_playing) return;
+        var v = Math.Clamp(volume, 0f, 1f);
+        if (v == _sentVolume) return;
+        _sentVolume = v;
+        World.Audio?.SetVolume(this, v);
+    }
+
+    protected internal override void OnDisabled() => Stop();
+
+    protected internal override void OnDestroyed() => Stop();
+
+    /// <summary>Brings the playback position up to now, at the pitch in force, and ends a finished clip.</summary>
+    private void Sync()
+    {
+        if (!_playing) return;
+        var now = World.Clock.UnscaledTimeExact;
+        _position += (now - _lastTime) * Math.Abs(pitch);
+        _lastTime = now;
+        if (!loop && clip != null && _position >= clip.Length - EndTolerance) _playing = false;
+    }
+}
