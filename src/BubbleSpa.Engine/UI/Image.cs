@@ -4,7 +4,7 @@ namespace BubbleSpa.Engine;
 /// A picture of the user interface, drawn in its object's element rectangle. Besides its colour it
 /// keeps a render alpha, the renderer's own multiplier, which is what a cross-fade changes.
 /// </summary>
-public sealed class Image : Component, IDrawOrdered
+public sealed class Image : Component, IDrawOrdered, IHasAlpha
 {
     /// <summary>The picture; null draws a plain rectangle in <see cref="color"/>.</summary>
     public Sprite? sprite;
