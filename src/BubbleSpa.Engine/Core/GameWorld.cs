@@ -32,6 +32,8 @@ public sealed class GameWorld
         Random = new RandomSource(seed);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
+        Tweens = new TweenFacility(this);
+        AddSystem(Tweens, FramePhase.Tweens);
         Current = this;
     }
 
@@ -46,6 +48,9 @@ public sealed class GameWorld
     public SceneManager Scenes { get; }
     public SequenceScheduler Sequences { get; }
     public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>Moves, turns, scales and values animated on game time.</summary>
+    public TweenFacility Tweens { get; }
 
     /// <summary>Content assets by name; the host sets it from the content folder.</summary>
     public IAssets? Assets { get; set; }
