@@ -1,0 +1,54 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+/// <summary>
+/// The one exit panel that lives through every scene: the back key brings its confirmation panel
+/// (child 0) into view, and its background-sound object (child 1) follows the stored "bgsound".
+/// </summary>
+public sealed class ExitPanel : Component
+{
+    private static readonly Vector3 OutOfView = new(1700, 0, 0);
+
+    /// <summary>The surviving exit panel.</summary>
+    public static ExitPanel? Instance { get; set; }
+
+    protected override void OnCreated()
+    {
+        // A panel left over from another world (a test, an earlier run in this process) does not count.
+        var first = Instance;
+        if (first != null && first != this && first.World == World && !first.Object.IsRemoved)
+        {
+            Destroy(Object);
+            return;
+        }
+        Object.SetParent(null);
+        Instance = this;
+        World.MarkPersistent(Object);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Object.ChildCount < 2) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            var panel = Object.GetChild(0);
+            panel.SetActive(true);
+            panel.LocalPosition = Vector3.Zero;
+        }
+        Object.GetChild(1).SetActive(Prefs.Get("bgsound") != 1);
+    }
+
+    /// <summary>Bound to the panel's no control: the panel slides out of view and stays active.</summary>
+    public void No()
+    {
+        if (Object.ChildCount < 1) return;
+        var panel = Object.GetChild(0);
+        panel.SetActive(true);
+        panel.LocalPosition = OutOfView;
+    }
+
+    /// <summary>Bound to the panel's yes control.</summary>
+    public void ExitApplication() => World.Quit();
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+/// <summary>The main menu: the play control leads to the girl selection one second after it is pressed.</summary>
+public sealed class MainController : Component
+{
+    private static MainController? instance;
+
+    public SoundSource? clickSOund;
+    public ParticleEffect? touchParticle;
+
+    private static MainController? Instance => instance;
+
+    protected override void OnStarted() => instance = this;
+
+    /// <summary>Bound to the play control.</summary>
+    public void ToSelection()
+    {
+        var control = World.SelectedControl;
+        if (control != null)
+        {
+            var pulse = control.GetComponent<ScaleHelper2>();
+            if (pulse != null)
+            {
+                // Stopping the pulse now (its removal lands at the end of the frame) keeps the punch below from being frozen with it.
+                pulse.Enabled = false;
+                Destroy(pulse);
+            }
+            World.Tweens.PunchScale(control, new Vector3(0.3f, 0.3f, 0.3f), 0.8f);
+        }
+        touchParticle?.Play();
+        clickSOund?.Play();
+        StartSequence("goToSelection");
+    }
+
+    private IEnumerator<Wait> goToSelection()
+    {
+        yield return Wait.Seconds(1f);
+        Scenes.Load("girlSelection");
+    }
+}
