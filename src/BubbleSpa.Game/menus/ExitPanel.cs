@@ -18,7 +18,7 @@ public sealed class ExitPanel : Component
     {
         // A panel left over from another world (a test, an earlier run in this process) does not count.
         var first = Instance;
-        if (first != null && first != this && first.World == World && !first.Object.IsRemoved)
+        if (first != null && first != this && first.World == World && !first.Object.IsDestroyed)
         {
             Destroy(Object);
             return;
