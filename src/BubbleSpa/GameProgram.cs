@@ -1,6 +1,5 @@
 using System.CommandLine;
 using BubbleSpa.Engine;
-using BubbleSpa.Engine.Content;
 using BubbleSpa.Hosting;
 using BubbleSpa.Scripts;
 

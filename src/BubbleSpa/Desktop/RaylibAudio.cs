@@ -1,5 +1,4 @@
 using BubbleSpa.Engine;
-using BubbleSpa.Engine.Content;
 using Raylib_cs;
 
 namespace BubbleSpa.Desktop;

@@ -1,5 +1,4 @@
 using BubbleSpa.Engine;
-using BubbleSpa.Engine.Content;
 using BubbleSpa.Game;
 
 namespace BubbleSpa.Hosting;

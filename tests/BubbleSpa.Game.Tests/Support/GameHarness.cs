@@ -1,0 +1,118 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+using BubbleSpa.Game;
+
+namespace BubbleSpa.Game.Tests;
+
+/// <summary>
+/// The real game content in a headless world, driven the way a player drives it: pointer presses,
+/// drags and releases at screen positions, one fixed 1/60 s frame at a time.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private Vector2 _pointer = new(540, 960);
+    private bool _held;
+
+    private GameHarness(GameWorld world, string dataDir, ContentLibrary content)
+    {
+        World = world;
+        DataDir = dataDir;
+        Content = content;
+    }
+
+    public GameWorld World { get; }
+    public string DataDir { get; }
+    public ContentLibrary Content { get; }
+
+    /// <summary>The game's content folder, as copied next to the tests.</summary>
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Loads a scene of the game into a fresh world with its own data folder.</summary>
+    public static GameHarness Start(string scene, Action<PreferenceStore>? setPrefs = null, int seed = 1)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var log = new GameLog(null, echo: false);
+        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+        setPrefs?.Invoke(prefs);
+        var content = new ContentLibrary(ContentDir, [typeof(GameWorld).Assembly, GameAssembly.Assembly]);
+        var world = new GameWorld(prefs, log, seed) { Assets = content };
+        world.Scenes.Source = content;
+        world.Scenes.LoadNow(scene);
+        return new GameHarness(world, dataDir, content);
+    }
+
+    public string Scene => World.Scenes.ActiveSceneName;
+
+    /// <summary>Runs frames with the pointer as it is.</summary>
+    public void Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++) World.Frame(new FrameInput { Pointer = _pointer, PointerHeld = _held }, FrameTime);
+    }
+
+    /// <summary>Runs frames for this many game seconds.</summary>
+    public void Seconds(float seconds)
+    {
+        var end = World.Clock.TimeExact + seconds - 1e-6;
+        while (World.Clock.TimeExact < end) Frames();
+    }
+
+    /// <summary>One frame with the back key pressed.</summary>
+    public void Back() => World.Frame(new FrameInput { Pointer = _pointer, PointerHeld = _held, BackPressed = true }, FrameTime);
+
+    /// <summary>Puts the finger down at a screen point (reference pixels) for one frame.</summary>
+    public void Down(Vector2 screen)
+    {
+        _pointer = screen;
+        _held = true;
+        Frames();
+    }
+
+    /// <summary>Moves the held finger for one frame.</summary>
+    public void Move(Vector2 screen)
+    {
+        _pointer = screen;
+        Frames();
+    }
+
+    /// <summary>Lifts the finger for one frame.</summary>
+    public void Up()
+    {
+        _held = false;
+        Frames();
+    }
+
+    /// <summary>Presses and releases on an object, the way a child taps it.</summary>
+    public void Tap(SceneObject target)
+    {
+        Down(ScreenOf(target));
+        Up();
+    }
+
+    /// <summary>Taps the object at this absolute path.</summary>
+    public void Tap(string path) => Tap(Find(path));
+
+    /// <summary>The screen point (reference pixels) of an object's origin.</summary>
+    public Vector2 ScreenOf(SceneObject obj)
+    {
+        var cam = World.MainCamera;
+        var p = obj.Position;
+        if (cam != null) return cam.WorldToScreen(p);
+        const float ppu = 192f;
+        return new Vector2(540 + p.X * ppu, 960 - p.Y * ppu);
+    }
+
+    /// <summary>The object at an absolute path; fails the test when it is not there.</summary>
+    public SceneObject Find(string path) =>
+        World.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at {path} in scene {Scene}.");
+
+    public PreferenceStore Prefs => World.Prefs;
+
+    public void Dispose()
+    {
+        World.Log.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
