@@ -166,9 +166,13 @@ internal sealed class Tween
                 else obj.Position = Lerp(p);
                 break;
             case TweenKind.Rotate:
-                if (Settings.IsLocal) obj.LocalEulerAngles = Lerp(p);
-                else obj.EulerAngles = Lerp(p);
+            {
+                // The end of a leg lands on the angles asked for, not on their twin 360° away.
+                var angles = p >= 1f && Settings.Ease != EaseType.Punch ? Settings.Rotation : Lerp(p);
+                if (Settings.IsLocal) obj.LocalEulerAngles = angles;
+                else obj.EulerAngles = angles;
                 break;
+            }
             case TweenKind.Scale:
                 obj.LocalScale = Lerp(p);
                 break;
