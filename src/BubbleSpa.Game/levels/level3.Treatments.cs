@@ -1,0 +1,310 @@
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+// The treatment handlers: each advances the progress bar and, when its step is complete, locks the
+// tool, sends it home and starts the next activation routine.
+public sealed partial class level3
+{
+    /// <summary>Soap on a body spot: foam shows there.</summary>
+    public void soapRub(SceneObject spot)
+    {
+        MaskCounter++;
+        PlayOnce(rubSound);
+        MoveBubbles(spot);
+        SpotTouched(spot, maskOn: true);
+        var spots = Child(foam, 1);
+        CountSpot(spots);
+        if (MaskCounter < (spots?.ChildCount ?? 0)) return;
+
+        SetChildBox(soap, 0, false);
+        Lock(soap);
+        SetBox(soap, false);
+        SetSpots(spots, show: true, maskOn: true, colliderOn: false);
+        SetScaleXY(soap, 1f);
+        HomeTween(soap);
+        ResetBar();
+        Burst();
+        bubbles?.Stop();
+        completion?.Play();
+        rubSound?.Stop();
+        StartSequence(showerBlink2());
+    }
+
+    /// <summary>Shampoo held over the head: drops appear on the hair as the bar fills.</summary>
+    public void shampooApply()
+    {
+        PlayOnce(dropSound);
+        ChildEffect(shampoo, 0)?.Play();
+        var done = Advance();
+        SetChildrenAlpha(shampooDrops, BarValue);
+        if (!done) return;
+
+        SetBox(headCollider, false);
+        SetBox(shampoo, false);
+        SetPulse(shampoo, false);
+        Lock(shampoo);
+        SetChildrenAlpha(shampooDrops, 1f);
+        SetWorldRotationZ(shampoo, 0f);
+        HomeTween(shampoo);
+        ChildEffect(shampoo, 0)?.Stop();
+        ResetBar();
+        Burst();
+        completion?.Play();
+        dropSound?.Stop();
+        StartSequence(spongeBlink());
+    }
+
+    /// <summary>Sponge on a body spot: the shampoo drops turn into lather.</summary>
+    public void spongeRub(SceneObject spot)
+    {
+        MaskCounter++;
+        PlayOnce(rubSound);
+        MoveBubbles(spot);
+        SpotTouched(spot, maskOn: true);
+        var spots = Child(foam, 1);
+        CountSpot(spots);
+        SetChildrenAlpha(shampooDrops, 1f - BarValue);
+        if (MaskCounter < (spots?.ChildCount ?? 0)) return;
+
+        SetChildBox(sponge, 0, false);
+        Lock(sponge);
+        SetBox(sponge, false);
+        SetSpots(spots, show: true, maskOn: true, colliderOn: false);
+        SetChildrenAlpha(dust, 0f);
+        SetChildrenAlpha(shampooDrops, 0f);
+        SetScaleXY(sponge, 1f);
+        SetWorldRotationZ(sponge, 0f);
+        HomeTween(sponge);
+        ResetBar();
+        Burst();
+        bubbles?.Stop();
+        completion?.Play();
+        rubSound?.Stop();
+        sponge?.SetActive(false);
+        shower2?.SetActive(true);
+        StartSequence(showerBlink2());
+    }
+
+    /// <summary>Shower on a spot of the current foam layer: the foam is rinsed off there.</summary>
+    public void showerApply2(SceneObject spot)
+    {
+        MaskCounter++;
+        PlayOnce(showerSound);
+        ChildEffect(shower2, 1)?.Play();
+        MoveBubbles(spot);
+        SpotTouched(spot, maskOn: false);
+        var spots = Child(foam, 1);
+        CountSpot(spots);
+        SetAlpha(waterDrops, BarValue);
+        // The rinse completes one spot before every spot is touched.
+        if (MaskCounter < (spots?.ChildCount ?? 0) - 1) return;
+
+        SetChildBox(shower2, 0, false);
+        Lock(shower2);
+        SetBox(shower2, false);
+        SetSpots(spots, show: false, maskOn: false, colliderOn: false);
+        SetAlpha(waterDrops, 1f);
+        SetScaleXY(shower2, 1f);
+        HomeTween(shower2);
+        Child(foam, 0)?.SetActive(false);
+        Child(shower2, 2)?.SetActive(false);
+        ChildEffect(shower2, 1)?.Stop();
+        ResetBar();
+        Burst();
+        bubbles?.Stop();
+        completion?.Play();
+        showerSound?.Stop();
+        if (IsTreatmentLevel && isMaskTurn) StartSequence(dryerBlink());
+        else StartSequence(towelBlink());
+    }
+
+    /// <summary>Towel held on the head: the water drops are wiped away.</summary>
+    public void towelRub()
+    {
+        PlayOnce(rubSound);
+        var done = Advance();
+        SetAlpha(waterDrops, 1f - BarValue);
+        if (!done) return;
+
+        SetBox(headCollider, false);
+        SetBox(towel, false);
+        SetPulse(towel, false);
+        Lock(towel);
+        SetAlpha(waterDrops, 0f);
+        ShowSprite(towel, true);
+        ShowSprite(Child(towel, 0), false);
+        HomeTween(towel);
+        ResetBar();
+        Burst();
+        completion?.Play();
+        rubSound?.Stop();
+        StartSequence(brushMBlink());
+    }
+
+    /// <summary>Dryer held on the head: the last water dries off.</summary>
+    public void dryerRub()
+    {
+        PlayOnce(dryerSound);
+        var done = Advance();
+        ChildEffect(dryer, 0)?.Play();
+        SetAlpha(waterDrops, 1f - BarValue);
+        if (!done) return;
+
+        SetBox(headCollider, false);
+        SetBox(dryer, false);
+        SetPulse(dryer, false);
+        Lock(dryer);
+        SetScaleXY(dryer, 1f);
+        HomeTween(dryer);
+        ResetBar();
+        SetAlpha(waterDrops, 0f);
+        Burst();
+        completion?.Play();
+        dryerSound?.Stop();
+        ChildEffect(dryer, 0)?.Stop();
+        if (SceneName == "level1") StartSequence(twizzerMBlink());
+        if (SceneName == "level2") StartSequence(scissorBlink());
+    }
+
+    /// <summary>Scissors on the head: the hair to be cut fades away.</summary>
+    public void scissorRub()
+    {
+        if (scissorSound != null && !scissorSound.IsPlaying)
+        {
+            scissorSound.Play();
+            scissor?.GetComponent<AnimationPlayer>()?.Play();
+        }
+        ShowBar();
+        fillValue += 0.009f * (1f - fillValue);
+        ChildEffect(scissor, 1)?.Play();
+        if (statusSlider != null) statusSlider.value = fillValue;
+        SetChildrenAlpha(hairCut, 1f - BarValue);
+        if (fillValue < 0.9f) return;
+
+        SetBox(headCollider, false);
+        SetBox(scissor, false);
+        SetPulse(scissor, false);
+        Lock(scissor);
+        SetChildrenAlpha(hairCut, 0f);
+        ChildEffect(scissor, 1)?.Stop();
+        SetScaleXY(scissor, 1f);
+        HomeTween(scissor);
+        ResetBar();
+        scissor?.GetComponent<AnimationPlayer>()?.Stop();
+        Burst();
+        completion?.Play();
+        scissorSound?.Stop();
+        StartSequence(combBlink());
+    }
+
+    /// <summary>Comb on the head: the untidy hair fades as it is combed.</summary>
+    public void combRubbing()
+    {
+        PlayOnce(combSound);
+        hairParticle?.Play();
+        var done = Advance();
+        foreach (var h in hairComb) SetAlpha(h, 1f - BarValue);
+        if (!done) return;
+
+        SetBox(headCollider, false);
+        SetBox(comb, false);
+        SetPulse(comb, false);
+        Lock(comb);
+        SetScaleXY(comb, 1f);
+        SetWorldRotationZ(comb, 0f);
+        HomeTween(comb);
+        foreach (var h in hairComb) SetAlpha(h, 0f);
+        ResetBar();
+        Burst();
+        completion?.Play();
+        combSound?.Stop();
+        hairParticle?.Stop();
+        StartSequence(allToolsDone());
+    }
+
+    /// <summary>Mask brush on a face spot: the mask is laid on there.</summary>
+    public void foamApply(SceneObject spot)
+    {
+        MaskCounter++;
+        PlayOnce(rubSound);
+        ChildEffect(brushM, 1)?.Play();
+        MoveBubbles(spot);
+        SpotTouched(spot, maskOn: true);
+        CountSpot(maskFoam);
+        if (MaskCounter < (maskFoam?.ChildCount ?? 0)) return;
+
+        SetChildBox(brushM, 0, false);
+        Lock(brushM);
+        SetBox(brushM, false);
+        // The whole mask is laid on, and its spots are ready to be rinsed.
+        SetSpots(maskFoam, show: true, maskOn: true, colliderOn: true);
+        SetWorldRotationZ(brushM, 0f);
+        SetScaleXY(brushM, 1f);
+        HomeTween(brushM);
+        ChildEffect(brushM, 1)?.Stop();
+        ResetBar();
+        Burst();
+        bubbles?.Stop();
+        completion?.Play();
+        rubSound?.Stop();
+        foam = foam2;
+        MaskCounter = 0;
+        StartSequence(showerBlink2());
+    }
+
+    /// <summary>Tweezers on an eyebrow spot.</summary>
+    public void twizzerApply(SceneObject spot)
+    {
+        MaskCounter++;
+        PlayOnce(twizerSound);
+        ChildEffect(twizzer, 1)?.Play();
+        SpotTouched(spot, maskOn: true);
+        CountSpot(maskTwizzer);
+        if (MaskCounter < (maskTwizzer?.ChildCount ?? 0)) return;
+
+        SetChildBox(twizzer, 0, false);
+        Lock(twizzer);
+        SetBox(twizzer, false);
+        SetSpots(maskTwizzer, show: true, maskOn: true, colliderOn: false);
+        SetScaleXY(twizzer, 1f);
+        if (eyeBrow != null)
+            for (var i = 0; i < eyeBrow.ChildCount; i++) eyeBrow.GetChild(i).SetActive(false);
+        HomeTween(twizzer);
+        if (twizzer != null) twizzer.LocalEulerAngles = new System.Numerics.Vector3(twizzer.LocalEulerAngles.X, twizzer.LocalEulerAngles.Y, 0f);
+        ChildEffect(twizzer, 1)?.Stop();
+        ResetBar();
+        Burst();
+        completion?.Play();
+        twizerSound?.Stop();
+        StartSequence(removerBlink());
+    }
+
+    /// <summary>Remover on the blackheads: they fade as it works; the level's chain ends here.</summary>
+    public void removerRub()
+    {
+        PlayOnce(rubSound);
+        var done = Advance();
+        SetAlpha(blackHeads, 1f - BarValue);
+        if (!done) return;
+
+        SetBox(blackHeads, false);
+        SetBox(remover, false);
+        SetPulse(remover, false);
+        Lock(remover);
+        SetChildBox(remover, 0, false);
+        SetAlpha(blackHeads, 0f);
+        HomeTween(remover);
+        ResetBar();
+        Burst();
+        completion?.Play();
+        rubSound?.Stop();
+        SetPulse(NextBtn, true);
+    }
+
+    private static void ShowSprite(SceneObject? obj, bool shown)
+    {
+        var r = obj?.GetComponent<SpriteRenderer>();
+        if (r != null) r.Enabled = shown;
+    }
+}

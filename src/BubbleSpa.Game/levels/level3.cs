@@ -1,0 +1,316 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+/// <summary>
+/// Runs a level scene: the start, the finger effect, dressing the girl, the treatment chain with its
+/// progress bar, the activation routines, the cucumber step, the decoration stage and the finish.
+/// The same class serves "level1" to "level4" and tells them apart by the scene's name.
+/// </summary>
+public sealed partial class level3 : Component
+{
+    private static level3? instance;
+
+    /// <summary>The scene's controller, reached by the drag tools and the other components of the level.</summary>
+    public static level3? Instance => instance;
+
+    // Pointer feedback
+    private Vector3 point;
+    public SceneObject? FingerEffect;
+
+    // Girl and face
+    public SceneObject? girl;
+    public SceneObject? eyeBlink;
+    public SceneObject? eyeBlink2;
+    public SceneObject? eyeBrow;
+    public List<Sprite> girlSprites = [];
+    public List<Sprite> eyeBlinkSprites = [];
+    public SceneObject? headCollider;
+    public SceneObject? blackHeads;
+
+    // Treatment tools
+    public SceneObject? group1;
+    public SceneObject? soap;
+    public SceneObject? shampoo;
+    public SceneObject? sponge;
+    public SceneObject? shower2;
+    public SceneObject? towel;
+    public SceneObject? dryer;
+    public SceneObject? brushM;
+    public SceneObject? scissor;
+    public SceneObject? comb;
+    public SceneObject? twizzer;
+    public SceneObject? remover;
+    public List<SceneObject> cocumberP = [];
+    public List<SceneObject> cocumberD = [];
+
+    // Effect layers and other scene objects
+    public SceneObject? foam;
+    public SceneObject? foam2;
+    public SceneObject? maskFoam;
+    public SceneObject? maskTwizzer;
+    public SceneObject? shampooDrops;
+    public SceneObject? dust;
+    public SceneObject? waterDrops;
+    public SceneObject? hairCut;
+    public List<SceneObject> hairComb = [];
+    public SceneObject? rays;
+    public SceneObject? handIndi;
+
+    // Particle effects
+    public List<ParticleEffect> explosion = [];
+    public ParticleEffect? bubbles;
+    public ParticleEffect? hairParticle;
+    public ParticleEffect? clickEffect;
+    public ParticleEffect? applyEffect;
+
+    // Sound sources
+    public SoundSource? clickSound;
+    public SoundSource? completion;
+    public SoundSource? rubSound;
+    public SoundSource? twizerSound;
+    public SoundSource? dropSound;
+    public SoundSource? showerSound;
+    public SoundSource? dryerSound;
+    public SoundSource? combSound;
+    public SoundSource? scissorSound;
+    public SoundSource? CaptureSound;
+
+    // Progress and step state
+    public Slider? statusSlider;
+    public float fillValue;
+    public int MaskCounter;
+    public Color cl;
+    public bool isMaskTurn;
+    public int cocumberCount;
+
+    // Decoration stage
+    public List<SceneObject> decGrids = [];
+    public SceneObject? gridPos1;
+    public SceneObject? gridPos2;
+    public SceneObject? gridBtns;
+    public SceneObject? circle1;
+    public SceneObject? circle2;
+    public SceneObject? decoParent;
+    public int btnSelected;
+    public int current;
+    public int makeUpCounter;
+    private Vector3 tempSize;
+    private Vector3 tempSize2;
+
+    // Level finish
+    public SceneObject? NextBtn;
+    public SceneObject? cameraBtn;
+    public SceneObject? flash;
+
+    // Kept for the scenes; no routine reads them.
+    public SceneObject? lens, lips, hair, hairSpa, bodyCollider, tableItems, group2, group3, conditioner, foam3;
+    public SceneObject? scissorCollider, maskScissor, maskShaver, shaver, razor, beard, beardSmall, moustaches;
+    public SceneObject? tickBtn1, tickBtn2, tickBtn3, tickBtn4;
+    public List<SceneObject> hairDryer = [];
+    public List<Sprite> lensSprites = [], lipsSprites = [], decSprites = [];
+    public List<Sprite> decSprites1 = [], decSprites2 = [], decSprites3 = [], decSprites4 = [], decSprites5 = [];
+    public SoundSource? decApplySound, spraySound, shaverSound;
+    public ParticleEffect? bubbles2, shineParticle;
+    public AnimationStateMachine? characterAnimator;
+    public int itemCount;
+    public bool isConditionerTurn;
+
+    private string SceneName => Scenes.ActiveSceneName;
+
+    private bool IsTreatmentLevel => SceneName is "level1" or "level2";
+
+    protected override void OnStarted()
+    {
+        instance = this;
+        if (statusSlider != null)
+        {
+            statusSlider.Object.SetActive(false);
+            statusSlider.value = 0f;
+        }
+        fillValue = 0f;
+        StartSequence(adLoad());
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Input.PointerDown) return;
+        var p = Input.PointerPosition;
+        var w = World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
+        point = new Vector3(w.X, w.Y, 0);
+        if (FingerEffect == null) return;
+        FingerEffect.Position = point;
+        FingerEffect.GetComponent<ParticleEffect>()?.Play();
+    }
+
+    private IEnumerator<Wait> adLoad()
+    {
+        chnageGirl();
+        yield return Wait.Seconds(0.1f);
+        if (IsTreatmentLevel) StartSequence(groupCome1());
+        else StartSequence(decGridCome());
+    }
+
+    /// <summary>Dresses the girl chosen on the girl screen; a number the level has no pictures for dresses girl 0.</summary>
+    public void chnageGirl()
+    {
+        var n = Prefs.Get("girlSelected");
+        if (n < 0 || n >= girlSprites.Count || n >= eyeBlinkSprites.Count)
+        {
+            Log.Info($"The stored girl number {n} has no pictures in {SceneName}; the level shows girl 0.");
+            n = 0;
+        }
+        if (girlSprites.Count == 0 || eyeBlinkSprites.Count == 0) return;
+        SetSprite(girl, girlSprites[n]);
+        SetSprite(eyeBlink, eyeBlinkSprites[n]);
+        SetSprite(eyeBlink2, eyeBlinkSprites[n]);
+    }
+
+    // ---------- small helpers shared by the steps ----------
+
+    private static void SetSprite(SceneObject? obj, Sprite sprite)
+    {
+        var r = obj?.GetComponent<SpriteRenderer>();
+        if (r != null) r.sprite = sprite;
+    }
+
+    /// <summary>Changes a sprite's alpha, keeping its red, green and blue.</summary>
+    private void SetAlpha(SceneObject? obj, float alpha)
+    {
+        var r = obj?.GetComponent<SpriteRenderer>();
+        if (r == null) return;
+        cl = r.color;
+        cl.A = alpha;
+        r.color = cl;
+    }
+
+    private void SetChildrenAlpha(SceneObject? holder, float alpha)
+    {
+        if (holder == null) return;
+        for (var i = 0; i < holder.ChildCount; i++) SetAlpha(holder.GetChild(i), alpha);
+    }
+
+    private static BoxCollider? Box(SceneObject? obj) => obj?.GetComponent<BoxCollider>();
+
+    private static void SetBox(SceneObject? obj, bool on)
+    {
+        var box = Box(obj);
+        if (box != null) box.Enabled = on;
+    }
+
+    private static void SetChildBox(SceneObject? obj, int child, bool on)
+    {
+        if (obj != null && obj.ChildCount > child) SetBox(obj.GetChild(child), on);
+    }
+
+    private static void SetPulse(SceneObject? obj, bool on)
+    {
+        var pulse = obj?.GetComponent<ScaleHelper2>();
+        if (pulse != null) pulse.Enabled = on;
+    }
+
+    private static void Lock(SceneObject? tool)
+    {
+        var drag = tool?.GetComponent<level3DragTool>();
+        if (drag != null) drag.isStop = true;
+    }
+
+    private static ParticleEffect? ChildEffect(SceneObject? obj, int child) =>
+        obj != null && obj.ChildCount > child ? obj.GetChild(child).GetComponent<ParticleEffect>() : null;
+
+    private static void SetScaleXY(SceneObject? obj, float s)
+    {
+        if (obj != null) obj.LocalScale = new Vector3(s, s, obj.LocalScale.Z);
+    }
+
+    private static void SetWorldRotationZ(SceneObject? obj, float degrees)
+    {
+        if (obj == null) return;
+        var e = obj.EulerAngles;
+        obj.EulerAngles = new Vector3(e.X, e.Y, degrees);
+    }
+
+    /// <summary>The tool glides in 0.4 s to its place in the tray.</summary>
+    private void HomeTween(SceneObject? tool)
+    {
+        if (tool == null) return;
+        World.Tweens.MoveTo(tool, TweenRequest.Rent()
+            .Set("position", Vector3.Zero)
+            .Set("easeType", EaseType.EaseInCubic)
+            .Set("looptype", LoopType.None)
+            .Set("time", 0.4f)
+            .Set("islocal", true));
+    }
+
+    /// <summary>One completion burst, chosen at random.</summary>
+    private void Burst()
+    {
+        if (explosion.Count == 0) return;
+        explosion[Random.Range(0, explosion.Count)]?.Play();
+    }
+
+    private void ShowBar() => statusSlider?.Object.SetActive(true);
+
+    private void ResetBar()
+    {
+        if (statusSlider != null) statusSlider.value = 0f;
+        fillValue = 0f;
+        statusSlider?.Object.SetActive(false);
+    }
+
+    /// <summary>One physics step of a continuous step: the bar closes 0.9 % of the gap; true when the step is done.</summary>
+    private bool Advance()
+    {
+        ShowBar();
+        fillValue += 0.009f * (1f - fillValue);
+        if (statusSlider != null) statusSlider.value = fillValue;
+        return fillValue >= 0.9f;
+    }
+
+    /// <summary>One spot of a spot step: the bar grows by one spot's share.</summary>
+    private void CountSpot(SceneObject? holder)
+    {
+        ShowBar();
+        var n = holder?.ChildCount ?? 0;
+        if (statusSlider != null && n > 0) statusSlider.value += 1f / n;
+    }
+
+    private float BarValue => statusSlider?.value ?? 0f;
+
+    private static void PlayOnce(SoundSource? sound)
+    {
+        if (sound != null && !sound.IsPlaying) sound.Play();
+    }
+
+    private static void SpotTouched(SceneObject spot, bool maskOn)
+    {
+        var mask = spot.GetComponent<SpriteMask>();
+        if (mask != null) mask.Enabled = maskOn;
+        var circle = spot.GetComponent<CircleCollider>();
+        if (circle != null) circle.Enabled = false;
+    }
+
+    private static void SetSpots(SceneObject? holder, bool show, bool maskOn, bool colliderOn)
+    {
+        if (holder == null) return;
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            var spot = holder.GetChild(i);
+            spot.SetActive(show);
+            var mask = spot.GetComponent<SpriteMask>();
+            if (mask != null) mask.Enabled = maskOn;
+            var circle = spot.GetComponent<CircleCollider>();
+            if (circle != null) circle.Enabled = colliderOn;
+        }
+    }
+
+    private void MoveBubbles(SceneObject spot)
+    {
+        if (bubbles == null) return;
+        bubbles.Play();
+        bubbles.Object.Position = spot.Position;
+    }
+
+    private static SceneObject? Child(SceneObject? obj, int index) => obj != null && obj.ChildCount > index ? obj.GetChild(index) : null;
+}
