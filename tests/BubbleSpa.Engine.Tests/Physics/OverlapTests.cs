@@ -28,13 +28,13 @@ public sealed class OverlapTests
     [MemberData(nameof(Placements))]
     public void Overlaps_follow_the_shapes_as_placed(string description, Placement a, Placement b, bool overlaps)
     {
+        _ = description; // names the row in the test list
         Probe(a.Create(_world, "a"), "a");
         Probe(b.Create(_world, "b"), "b");
 
         Frames.Run(_world, 2);
 
         Assert.Equal(overlaps ? ["a.begin:b", "b.begin:a"] : [], _calls.Where(c => c.Contains(':')));
-        Assert.NotNull(description);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class OverlapTests
     [Fact]
     public void An_overlap_begins_continues_every_step_and_ends_on_both_sides()
     {
-        var tool = Probe(Placement.Box(1, 1, 0, 0).Create(_world, "tool"), "tool");
+        Probe(Placement.Box(1, 1, 0, 0).Create(_world, "tool"), "tool");
         var spot = Placement.Circle(0.25f, 5, 0).Create(_world, "spot");
         Probe(spot, "spot");
         Frames.Run(_world, 2);
@@ -71,7 +71,6 @@ public sealed class OverlapTests
             "tool.begin:spot spot.begin:tool tool.continue:spot spot.continue:tool " +
             "tool.continue:spot spot.continue:tool tool.end:spot spot.end:tool"),
             _calls.Where(c => c.Contains(':')));
-        Assert.NotNull(tool);
     }
 
     [Fact]

@@ -2,13 +2,6 @@ namespace BubbleSpa.Engine.Tests;
 
 public sealed class StepRateTests
 {
-    private sealed class StepCounter : Component
-    {
-        public int Steps { get; private set; }
-
-        protected internal override void OnStep() => Steps++;
-    }
-
     [Theory]
     [InlineData(60, 1f, 50)]
     [InlineData(30, 1f, 50)]
