@@ -30,7 +30,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            World?.OnComponentEnabledChanged(this);
+            // A component not attached yet (set up before AddComponent) has nobody to tell.
+            if (Object != null) World.OnComponentEnabledChanged(this);
         }
     }
 

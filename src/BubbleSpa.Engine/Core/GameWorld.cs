@@ -298,6 +298,8 @@ public sealed class GameWorld
 
         ApplyDestruction();
         Scenes.ApplyPendingLoad();
+        // Objects the new scene destroys while it is created (a second persistent panel) go before it is drawn.
+        ApplyDestruction();
     }
 
     private void PhysicsStep()
@@ -508,6 +510,7 @@ public sealed class GameWorld
 
     private static void MarkDestroyRequested(SceneObject obj)
     {
+        obj.IsDestroyed = true;
         foreach (var c in obj.ComponentList) c.DestroyRequested = true;
         foreach (var child in obj.ChildList) MarkDestroyRequested(child);
     }
@@ -570,32 +573,31 @@ public sealed class GameWorld
     private void Activate(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsRemoved) return;
-        if (!obj.Created)
+        obj.Created = true;
+        // Components added while the object was hidden are created here too, before they are enabled.
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
         {
-            obj.Created = true;
-            var list = obj.ComponentList;
-            for (var i = 0; i < list.Count; i++)
+            var c = list[i];
+            if (!c.Created && !c.Destroyed)
             {
-                var c = list[i];
-                if (c.Created || c.Destroyed) continue;
                 c.Created = true;
                 c.OnCreated();
-                // A component may hide or destroy its own object while it is being created.
-                if (obj.IsRemoved || !obj.ActiveSelf) return;
-                NotifyEnabled(c);
             }
-        }
-        else
-        {
-            var list = obj.ComponentList;
-            for (var i = 0; i < list.Count; i++)
-            {
-                NotifyEnabled(list[i]);
-                if (obj.IsRemoved || !obj.ActiveSelf) return;
-            }
+            // A component may hide or destroy its own object while it is being created or enabled.
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+            NotifyEnabled(c);
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         }
         var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++) Activate(children[i]);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Activate(child);
+            // A child may leave its parent while it is activated (a persistent object detaches itself):
+            // step back so the sibling that moved into its place is not skipped. Activating twice is harmless.
+            if (i >= children.Count || children[i] != child) i--;
+        }
     }
 
     private void Deactivate(SceneObject obj)

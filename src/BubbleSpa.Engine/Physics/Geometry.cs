@@ -56,7 +56,8 @@ internal static class Geometry
             if (sign == 0) sign = MathF.Sign(cross);
             else if (MathF.Sign(cross) != sign) return false;
         }
-        return true;
+        // No edge saw the point on either side: the box was scaled to nothing and holds no point.
+        return sign != 0;
     }
 
     private static bool HasSeparatingEdge(in WorldShape a, in WorldShape b)

@@ -58,17 +58,14 @@ public sealed class SceneManager
         if (_pending == null) return;
         var name = _pending;
         _pending = null;
-        ISceneBuilder builder;
         try
         {
-            builder = Source!.Prepare(name);
+            Replace(name, Source!.Prepare(name));
         }
         catch (ContentException e)
         {
             _world.Log.Info($"Scene '{name}' was not started: {e.Message}");
-            return;
         }
-        Replace(name, builder);
     }
 
     private void Replace(string name, ISceneBuilder builder)
@@ -77,9 +74,7 @@ public sealed class SceneManager
         for (var i = roots.Count - 1; i >= 0; i--)
             if (!roots[i].IsPersistent) _world.RemoveNow(roots[i]);
         _world.SelectedControl = null;
-        ActiveSceneName = name;
-        LoadCount++;
-        _world.Trace?.Scene(name);
+        var kept = roots.Count;
         _world.BeginBuild();
         IReadOnlyList<SceneObject> created;
         try
@@ -88,9 +83,14 @@ public sealed class SceneManager
         }
         catch
         {
+            // A scene that fails half way leaves nothing behind; none of its objects was created or enabled yet.
+            for (var i = roots.Count - 1; i >= kept; i--) _world.RemoveNow(roots[i]);
             _world.EndBuild([]);
             throw;
         }
+        ActiveSceneName = name;
+        LoadCount++;
+        _world.Trace?.Scene(name);
         _world.EndBuild(created);
     }
 }

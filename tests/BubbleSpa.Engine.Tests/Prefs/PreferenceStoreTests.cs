@@ -1,0 +1,104 @@
+using System.Text;
+using System.Text.Json;
+
+namespace BubbleSpa.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bubblespa-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly GameLog _log = new(null, echo: false);
+
+    public PreferenceStoreTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string PrefsPath => Path.Combine(_folder, "prefs.json");
+
+    [Fact]
+    public void Values_come_back_from_the_file_and_absent_keys_read_zero()
+    {
+        var store = new PreferenceStore(PrefsPath, _log);
+        store.Set("girlSelected", 3);
+        store.Set("bgsound", 1);
+        store.Set("bgsound", -7);
+        store.Set("isFirst", int.MaxValue);
+
+        var reread = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal(-7, reread.Get("bgsound"));
+        Assert.Equal(3, reread.Get("girlSelected"));
+        Assert.Equal(int.MaxValue, reread.Get("isFirst"));
+        Assert.True(reread.HasKey("girlSelected"));
+        Assert.False(reread.HasKey("levelSelected"));
+        Assert.Equal(0, reread.Get("levelSelected"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_file_written_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(PrefsPath, "{ \"bgsound\": 1 }", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal(1, store.Get("bgsound"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{ \"bgsound\": 1, ")]
+    [InlineData("{ \"bgsound\": 1.5 }")]
+    [InlineData("{ \"bgsound\": \"on\" }")]
+    [InlineData("{ \"bgsound\": 3000000000 }")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void A_damaged_file_is_kept_aside_reported_once_and_the_game_starts_with_defaults(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(PrefsPath));
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains(Path.GetFileName(aside), line);
+        Assert.Empty(store.Values);
+        Assert.Equal(0, store.Get("bgsound"));
+
+        store.Set("isFirst", 1);
+
+        using var written = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(1, written.RootElement.GetProperty("isFirst").GetInt32());
+        Assert.Equal(1, new PreferenceStore(PrefsPath, _log).Get("isFirst"));
+    }
+
+    [Fact]
+    public void The_first_write_creates_a_missing_folder()
+    {
+        var path = Path.Combine(_folder, "data", "BubbleSpa", "prefs.json");
+        var store = new PreferenceStore(path, _log);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+
+        store.Set("girlSelected", 2);
+
+        Assert.Equal(2, new PreferenceStore(path, _log).Get("girlSelected"));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_replace_the_file_leaves_no_temporary_file_and_reports_once()
+    {
+        // A folder where the file should be: every replace fails.
+        Directory.CreateDirectory(PrefsPath);
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        store.Set("bgsound", 1);
+        store.Set("bgsound", 0);
+
+        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.Single(_log.Lines);
+        Assert.Equal(0, store.Get("bgsound"));
+        Assert.True(store.HasKey("bgsound"));
+    }
+}

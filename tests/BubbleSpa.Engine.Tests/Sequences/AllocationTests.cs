@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace BubbleSpa.Engine.Tests;
+
+public sealed class AllocationTests
+{
+    [Fact]
+    public void Warm_frames_with_waiting_sequences_overlaps_and_a_drag_allocate_nothing()
+    {
+        var world = new GameWorld();
+        var busy = new List<Busy>();
+        for (var i = 0; i < 40; i++)
+        {
+            var obj = world.CreateObject($"spot{i}");
+            busy.Add(obj.AddComponent<Busy>());
+            obj.AddComponent<BoxCollider>();
+        }
+        var held = FrameInput.At(new Vector2(540, 960), true);
+        Frames.Run(world, 120, held);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames.Run(world, 600, held);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(120, world.Sequences.RunningCount);
+        Assert.True(busy[0].Count > 600);
+    }
+}

@@ -1,0 +1,78 @@
+namespace BubbleSpa.Engine.Tests;
+
+public sealed class WaitTests
+{
+    private readonly GameWorld _world = new();
+
+    // The sequence starts in frame 1 (its component's start); -1: still waiting after 200 frames.
+    [Theory]
+    [InlineData("game", 0.5f, 1f, 31)]
+    [InlineData("game", 0.5f, 2f, 16)]
+    [InlineData("game", 0.5f, 0.5f, 61)]
+    [InlineData("game", 0.5f, 0f, -1)]
+    [InlineData("real", 0.5f, 1f, 31)]
+    [InlineData("real", 0.5f, 2f, 31)]
+    [InlineData("real", 0.5f, 0f, 31)]
+    [InlineData("next", 0f, 1f, 2)]
+    [InlineData("next", 0f, 0f, 2)]
+    public void A_wait_ends_in_the_frame_its_clock_reaches(string kind, float seconds, float timeScale, int expectedFrame)
+    {
+        var wait = kind switch
+        {
+            "game" => Wait.Seconds(seconds),
+            "real" => Wait.RealSeconds(seconds),
+            _ => Wait.NextFrame,
+        };
+        var waiter = (Waiter)_world.CreateObject("o").AddComponent(new Waiter(wait));
+        _world.Clock.TimeScale = timeScale;
+
+        Frames.Run(_world, 200);
+
+        Assert.Equal(expectedFrame, waiter.ResumedAt);
+    }
+
+    [Fact]
+    public void A_sequence_runs_to_its_first_wait_before_the_start_returns()
+    {
+        var steps = new List<string>();
+        IEnumerator<Wait> Routine()
+        {
+            steps.Add("first");
+            yield return Wait.Seconds(1);
+            steps.Add("second");
+        }
+        var owner = _world.CreateObject("o").AddComponent<Caller>();
+
+        var handle = owner.StartSequence(Routine());
+
+        Assert.Equal(["first"], steps);
+        Assert.True(handle.IsRunning);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 30 })]
+    [InlineData(true, new int[0])]
+    public void A_call_by_name_comes_once_after_its_delay_unless_stopped_by_that_name(bool stop, int[] expectedFrames)
+    {
+        var caller = _world.CreateObject("o").AddComponent<Caller>();
+        caller.CallLater("Ping", 0.5f);
+        if (stop) caller.StopSequence("Ping");
+
+        Frames.Run(_world, 120);
+
+        Assert.Equal(expectedFrames, caller.PingedAt);
+    }
+
+    [Fact]
+    public void A_call_or_start_by_an_unknown_name_logs_one_line_each()
+    {
+        var caller = _world.CreateObject("o").AddComponent<Caller>();
+        caller.CallLater("Pong", 0.5f);
+        var handle = caller.StartSequence("Pong");
+        Frames.Run(_world, 60);
+
+        Assert.Equal(2, _world.Log.Lines.Count);
+        Assert.All(_world.Log.Lines, line => Assert.Contains("Pong", line));
+        Assert.False(handle.IsRunning);
+    }
+}
