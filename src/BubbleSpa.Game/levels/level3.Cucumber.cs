@@ -1,0 +1,79 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+// The cucumber step: two slices laid on the girl's eyes, a rest with closed eyes, then away.
+public sealed partial class level3
+{
+    /// <summary>Called by a slice's drag tool when it reaches its place over an eye.</summary>
+    public void cocumberPlaceFun() => StartSequence(cocumberPlace());
+
+    private IEnumerator<Wait> cocumberBlink()
+    {
+        yield return Wait.Seconds(0.5f);
+        TrayMove(-8.23f, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        if (cocumberCount < 0 || cocumberCount >= cocumberP.Count) yield break;
+        var slice = cocumberP[cocumberCount];
+        SetBox(slice, true);
+        SetPulse(slice, true);
+        var drag = slice.GetComponent<level3DragTool>();
+        if (drag != null) drag.isStop = false;
+        PointHand(slice.Position + new Vector3(0, 1, 0), replayClip: true);
+    }
+
+    private IEnumerator<Wait> cocumberPlace()
+    {
+        var k = cocumberCount;
+        if (k < 0 || k >= cocumberP.Count || k >= cocumberD.Count)
+        {
+            Log.Info("Both cucumber slices already lie on the eyes.");
+            yield break;
+        }
+        eyeBlink2?.SetActive(true);
+        var place = cocumberD[k];
+        SetBox(place, false);
+        var placed = place.GetComponent<SpriteRenderer>();
+        if (placed != null) placed.Enabled = true;
+        var slice = cocumberP[k];
+        SetBox(slice, false);
+        Lock(slice);
+        slice.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+
+        Burst();
+        completion?.Play();
+        cocumberCount++;
+        if (cocumberCount != 2)
+        {
+            StartSequence(cocumberBlink());
+            yield break;
+        }
+        yield return Wait.Seconds(3.5f);
+
+        SlidePlaces(new Vector3(0, -2, 0));
+        yield return Wait.Seconds(0.5f);
+        SlidePlaces(new Vector3(10, 0, 0));
+        yield return Wait.Seconds(0.5f);
+
+        eyeBlink2?.SetActive(false);
+        Burst();
+        completion?.Play();
+        SetPulse(NextBtn, true);
+    }
+
+    private void SlidePlaces(Vector3 by)
+    {
+        for (var i = 0; i < 2 && i < cocumberD.Count; i++)
+        {
+            var place = cocumberD[i];
+            World.Tweens.MoveTo(place, TweenRequest.Rent()
+                .Set("position", place.Position + by)
+                .Set("easeType", EaseType.EaseInCubic)
+                .Set("looptype", LoopType.None)
+                .Set("time", 0.5f)
+                .Set("islocal", false));
+        }
+    }
+}

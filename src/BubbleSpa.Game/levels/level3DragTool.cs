@@ -1,0 +1,387 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+/// <summary>
+/// Makes a treatment tool something the player can pick up: a press lifts it, a drag keeps it under
+/// the finger, a release springs it back; its overlaps with the girl call the level's handlers.
+/// The same component sits on every tool and on the tools' collider children; the object's name
+/// says which it is.
+/// </summary>
+public sealed class level3DragTool : Component
+{
+    /// <summary>The tool is locked: dragging and releasing it do nothing.</summary>
+    public bool isStop;
+
+    /// <summary>Set at release: the next frame puts the tool back where it was picked up.</summary>
+    public bool isDone;
+
+    private Vector3 startPos;
+
+    // Carried for the scenes' sake; nothing reads them.
+#pragma warning disable CS0169
+    private int order;
+    private SceneObject? dragged;
+    private Sprite? tempSprite;
+#pragma warning restore CS0169
+
+    private static level3? Level => level3.Instance;
+
+    protected override void OnStarted() => startPos = Object.Position;
+
+    protected override void OnFrame()
+    {
+        if (!isDone) return;
+        Object.Position = startPos;
+        if (Object.Position == startPos) isDone = false;
+    }
+
+    protected override void OnPointerPress()
+    {
+        isDone = false;
+        SetPulse(Object, false);
+        var level = Level;
+        level?.clickSound?.Play();
+        if (level != null) Lift(level);
+        startPos = Object.Position;
+    }
+
+    private void Lift(level3 level)
+    {
+        switch (Name)
+        {
+            case "soap":
+                HandAboveHead(level);
+                SetBox(level.headCollider, true);
+                SetChildBox(Object, 0, true);
+                ScaleXY(1.1f);
+                break;
+            case "shampoo":
+                HandAboveHead(level);
+                SetBox(level.headCollider, true);
+                ScaleXY(1.1f);
+                WorldRotationZ(-35f);
+                break;
+            case "sponge":
+                HandAboveHead(level);
+                SetChildBox(Object, 0, true);
+                ScaleXY(1.1f);
+                WorldRotationZ(0f);
+                break;
+            case "shower2":
+                HandAboveHead(level);
+                SetChildBox(Object, 0, true);
+                ScaleXY(1.1f);
+                ChildAt(2)?.SetActive(true);
+                break;
+            case "towel":
+                HandAboveHead(level);
+                SetBox(level.headCollider, true);
+                ScaleXY(1.1f);
+                ShowSprite(Object, false);
+                ShowSprite(ChildAt(0), true);
+                break;
+            case "dryer":
+            case "comb":
+            case "scissor":
+                HandAboveHead(level);
+                SetBox(level.headCollider, true);
+                ScaleXY(1.1f);
+                break;
+            case "twizer":
+                if (level.handIndi != null)
+                {
+                    level.handIndi.SetActive(true);
+                    level.handIndi.Position = new Vector3(0.12f, 0.72f, 0f);
+                    PlayHandClip(level, "handIndiEyeBrow");
+                }
+                SetChildBox(Object, 0, true);
+                ScaleXY(1.1f);
+                WorldRotationZ(-10f);
+                break;
+            case "brushM":
+                HandAboveHead(level);
+                SetChildBox(Object, 0, true);
+                ScaleXY(1.1f);
+                WorldRotationZ(-30f);
+                break;
+            case "remover":
+                if (level.handIndi != null && level.blackHeads != null)
+                {
+                    level.handIndi.Position = level.blackHeads.Position + new Vector3(0.1f, 0.8f, 0f);
+                    TurnZ(level.handIndi, -16f);
+                }
+                SetBox(level.blackHeads, true);
+                SetChildBox(Object, 0, true);
+                ScaleXY(1.1f);
+                break;
+            case "cocumber":
+                if (CurrentTarget(level) is { } target)
+                {
+                    if (level.handIndi != null)
+                    {
+                        level.handIndi.SetActive(true);
+                        level.handIndi.Position = target.Position + new Vector3(0f, 0.6f, 0f);
+                        TurnZ(level.handIndi, -16f);
+                    }
+                    SetBox(target, true);
+                }
+                SetPulse(Object, true);
+                break;
+        }
+    }
+
+    protected override void OnPointerDrag()
+    {
+        isDone = false;
+        if (isStop) return;
+        var p = Input.PointerPosition;
+        var w = World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
+        Object.Position = new Vector3(w.X, w.Y, Object.Position.Z);
+        var animator = GetComponent<AnimationStateMachine>();
+        if (animator != null) animator.Enabled = false;
+        SetPulse(Object, false);
+    }
+
+    protected override void OnPointerRelease()
+    {
+        if (isStop) return;
+        var level = Level;
+        if (level != null) Drop(level);
+        isDone = true;
+    }
+
+    private void Drop(level3 level)
+    {
+        switch (Name)
+        {
+            case "soap":
+                HandReturns(level, hideFirst: false);
+                SetChildBox(Object, 0, false);
+                level.rubSound?.Stop();
+                break;
+            case "shampoo":
+                HandReturns(level, hideFirst: false);
+                SetBox(level.headCollider, false);
+                level.dropSound?.Stop();
+                ChildEffect(0)?.Stop();
+                WorldRotationZ(0f);
+                break;
+            case "sponge":
+                HandReturns(level, hideFirst: true);
+                SetChildBox(Object, 0, false);
+                level.rubSound?.Stop();
+                WorldRotationZ(0f);
+                break;
+            case "shower2":
+                HandReturns(level, hideFirst: false);
+                SetChildBox(Object, 0, false);
+                level.showerSound?.Stop();
+                level.bubbles?.Stop();
+                ChildEffect(1)?.Stop();
+                ChildAt(2)?.SetActive(false);
+                break;
+            case "towel":
+                HandReturns(level, hideFirst: false);
+                SetBox(level.headCollider, false);
+                level.rubSound?.Stop();
+                ShowSprite(Object, true);
+                ShowSprite(ChildAt(0), false);
+                break;
+            case "dryer":
+                HandReturns(level, hideFirst: false);
+                SetBox(level.headCollider, false);
+                level.dryerSound?.Stop();
+                ChildEffect(0)?.Stop();
+                break;
+            case "comb":
+                HandReturns(level, hideFirst: true);
+                SetBox(level.headCollider, false);
+                level.combSound?.Stop();
+                level.hairParticle?.Stop();
+                break;
+            case "scissor":
+                HandReturns(level, hideFirst: false);
+                level.scissorSound?.Stop();
+                ChildEffect(1)?.Stop();
+                GetComponent<AnimationPlayer>()?.Stop();
+                break;
+            case "twizer":
+                HandReturns(level, hideFirst: false);
+                SetChildBox(Object, 0, false);
+                level.twizerSound?.Stop();
+                ChildEffect(1)?.Stop();
+                var local = Object.LocalEulerAngles;
+                Object.LocalEulerAngles = new Vector3(local.X, local.Y, 0f);
+                break;
+            case "remover":
+                HandReturns(level, hideFirst: false);
+                SetBox(level.blackHeads, false);
+                SetChildBox(Object, 0, false);
+                level.rubSound?.Stop();
+                break;
+            case "brushM":
+                HandReturns(level, hideFirst: false);
+                SetChildBox(Object, 0, false);
+                level.rubSound?.Stop();
+                ChildEffect(1)?.Stop();
+                WorldRotationZ(0f);
+                break;
+            case "cocumber":
+                HandReturns(level, hideFirst: true);
+                SetBox(CurrentTarget(level), false);
+                SetPulse(Object, true);
+                return;
+            default:
+                return;
+        }
+        SetPulse(Object, true);
+        ScaleXY(1f);
+    }
+
+    protected override void OnOverlapBegin(Collider other)
+    {
+        var level = Level;
+        if (level == null) return;
+        var isSpot = other.Object.Tag == "mask";
+        switch (Name)
+        {
+            case "soapCollider" when isSpot:
+                HideHand(level);
+                level.soapRub(other.Object);
+                break;
+            case "spongeCollider" when isSpot:
+                HideHand(level);
+                level.spongeRub(other.Object);
+                break;
+            case "showerCollider2" when isSpot:
+                HideHand(level);
+                level.showerApply2(other.Object);
+                break;
+            case "brushMCollider" when isSpot:
+                HideHand(level);
+                level.foamApply(other.Object);
+                break;
+            case "twizerCollider" when isSpot:
+                HideHand(level);
+                level.twizzerApply(other.Object);
+                break;
+            case "cocumber" when other.Object.Name == "cocumberD":
+                HideHand(level);
+                level.cocumberPlaceFun();
+                break;
+        }
+    }
+
+    protected override void OnOverlapContinue(Collider other)
+    {
+        var level = Level;
+        if (level == null) return;
+        var otherName = other.Object.Name;
+        switch (Name)
+        {
+            case "shampoo" when otherName == "headCollider":
+                HideHand(level);
+                level.shampooApply();
+                break;
+            case "towel" when otherName == "headCollider":
+                HideHand(level);
+                level.towelRub();
+                break;
+            case "dryer" when otherName == "headCollider":
+                HideHand(level);
+                level.dryerRub();
+                break;
+            case "scissor" when otherName == "headCollider":
+                HideHand(level);
+                level.scissorRub();
+                break;
+            case "comb" when otherName == "headCollider":
+                HideHand(level);
+                level.combRubbing();
+                break;
+            case "dotCollider" when otherName == "blackHeads":
+                HideHand(level);
+                level.removerRub();
+                break;
+        }
+    }
+
+    /// <summary>The hand hint comes back above the tool, by then in its resting place.</summary>
+    private IEnumerator<Wait> handIndiPos(SceneObject currentTool)
+    {
+        yield return Wait.Seconds(0.3f);
+        var level = Level;
+        if (level?.handIndi == null) yield break;
+        level.handIndi.SetActive(true);
+        PlayHandClip(level, "hadnIndication");
+        level.handIndi.Position = currentTool.Position + new Vector3(0, 1, 0);
+    }
+
+    // ---------- helpers ----------
+
+    private void HandAboveHead(level3 level)
+    {
+        if (level.handIndi != null && level.headCollider != null)
+            level.handIndi.Position = level.headCollider.Position + new Vector3(0, 1.5f, 0);
+    }
+
+    private void HandReturns(level3 level, bool hideFirst)
+    {
+        if (hideFirst) level.handIndi?.SetActive(false);
+        StartSequence(handIndiPos(Object));
+    }
+
+    private static void HideHand(level3 level) => level.handIndi?.SetActive(false);
+
+    private static void PlayHandClip(level3 level, string clip)
+    {
+        var hand = level.handIndi;
+        if (hand == null || hand.ChildCount == 0) return;
+        var player = hand.GetChild(0).GetComponent<AnimationPlayer>();
+        if (player == null) return;
+        player.SetClip(clip);
+        player.Play();
+    }
+
+    private static SceneObject? CurrentTarget(level3 level) =>
+        level.cocumberCount >= 0 && level.cocumberCount < level.cocumberD.Count ? level.cocumberD[level.cocumberCount] : null;
+
+    private SceneObject? ChildAt(int index) => index < Object.ChildCount ? Object.GetChild(index) : null;
+
+    private ParticleEffect? ChildEffect(int index) => ChildAt(index)?.GetComponent<ParticleEffect>();
+
+    private void ScaleXY(float s) => Object.LocalScale = new Vector3(s, s, Object.LocalScale.Z);
+
+    private void WorldRotationZ(float degrees) => TurnZ(Object, degrees);
+
+    private static void TurnZ(SceneObject obj, float degrees)
+    {
+        var e = obj.EulerAngles;
+        obj.EulerAngles = new Vector3(e.X, e.Y, degrees);
+    }
+
+    private static void SetBox(SceneObject? obj, bool on)
+    {
+        var box = obj?.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = on;
+    }
+
+    private static void SetChildBox(SceneObject obj, int child, bool on)
+    {
+        if (child < obj.ChildCount) SetBox(obj.GetChild(child), on);
+    }
+
+    private static void SetPulse(SceneObject obj, bool on)
+    {
+        var pulse = obj.GetComponent<ScaleHelper2>();
+        if (pulse != null) pulse.Enabled = on;
+    }
+
+    private static void ShowSprite(SceneObject? obj, bool shown)
+    {
+        var r = obj?.GetComponent<SpriteRenderer>();
+        if (r != null) r.Enabled = shown;
+    }
+}
