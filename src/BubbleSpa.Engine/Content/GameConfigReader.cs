@@ -28,7 +28,7 @@ internal static class GameConfigReader
         string? first = null;
         YamlNode? firstNode = null;
         var scenes = new List<string>();
-        var hasScenes = false;
+        bool hasScenes = false, scenesRead = false;
         foreach (var (key, value) in map.Children)
         {
             switch (YamlNodes.KeyText(key))
@@ -39,7 +39,7 @@ internal static class GameConfigReader
                     break;
                 case "scenes":
                     hasScenes = true;
-                    ReadScenes(value, problems, scenes, sceneLines);
+                    scenesRead = ReadScenes(value, problems, scenes, sceneLines);
                     foreach (var name in scenes) listed.Add((name, sceneLines[name]));
                     break;
                 default:
@@ -49,17 +49,18 @@ internal static class GameConfigReader
         }
         if (firstNode == null) problems.Add(File, map, null, "'firstScene:' names the scene that opens the game");
         if (!hasScenes) problems.Add(File, map, null, "'scenes:' lists every scene of the game");
-        else if (first != null && !sceneLines.ContainsKey(first))
+        else if (first != null && scenesRead && !sceneLines.ContainsKey(first))
             problems.Add(File, firstNode!, null, $"the first scene '{first}' is not listed under 'scenes:'");
         return problems.Count == before ? new GameConfig(first!, scenes) : null;
     }
 
-    private static void ReadScenes(YamlNode value, ProblemList problems, List<string> scenes, Dictionary<string, int> lines)
+    /// <summary>False when 'scenes' is not a list at all.</summary>
+    private static bool ReadScenes(YamlNode value, ProblemList problems, List<string> scenes, Dictionary<string, int> lines)
     {
         if (value is not YamlSequenceNode seq || seq.Children.Count == 0)
         {
             problems.Add(File, value, null, $"'scenes' needs a list of scene names, found {YamlNodes.Describe(value)}");
-            return;
+            return false;
         }
         foreach (var item in seq.Children)
         {
@@ -72,6 +73,7 @@ internal static class GameConfigReader
             }
             scenes.Add(name);
         }
+        return true;
     }
 
     private static string? SceneName(YamlNode node, ProblemList problems, string what)

@@ -58,5 +58,27 @@ internal sealed class YamlFileCache(string contentDir)
         {
             return new Entry(stamp, null, 0, "cannot be read: " + e.Message);
         }
+        catch (InvalidOperationException)
+        {
+            // Some damaged files stop YamlDotNet's scanner without saying where; name the line it last got through.
+            return new Entry(stamp, null, LastReadableLine(full), "malformed YAML: the text cannot be parsed after this line");
+        }
+    }
+
+    private static int LastReadableLine(string full)
+    {
+        var line = 1;
+        try
+        {
+            using var reader = new StreamReader(full);
+            var parser = new Parser(reader);
+            while (parser.MoveNext())
+                if (parser.Current != null) line = (int)Math.Max(1, parser.Current.End.Line);
+        }
+        catch (Exception e) when (e is YamlException or InvalidOperationException or IOException)
+        {
+            // The line reached so far is the answer.
+        }
+        return line;
     }
 }
