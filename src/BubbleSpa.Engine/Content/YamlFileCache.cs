@@ -58,9 +58,10 @@ internal sealed class YamlFileCache(string contentDir)
         {
             return new Entry(stamp, null, 0, "cannot be read: " + e.Message);
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Some damaged files stop YamlDotNet's scanner without saying where; name the line it last got through.
+            // Some damaged files stop YamlDotNet's scanner with an InvalidOperationException that says
+            // nothing of where; name the line it last got through.
             return new Entry(stamp, null, LastReadableLine(full), "malformed YAML: the text cannot be parsed after this line");
         }
     }
@@ -75,7 +76,7 @@ internal sealed class YamlFileCache(string contentDir)
             while (parser.MoveNext())
                 if (parser.Current != null) line = (int)Math.Max(1, parser.Current.End.Line);
         }
-        catch (Exception e) when (e is YamlException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The line reached so far is the answer.
         }

@@ -25,4 +25,12 @@ internal static class YamlNodes
 
     /// <summary>The text of a scalar key, or null for a key that is a list or mapping.</summary>
     public static string? KeyText(YamlNode key) => key is YamlScalarNode s ? s.Value ?? "" : null;
+
+    /// <summary>The value of a mapping's key, or null when the key is absent.</summary>
+    public static YamlNode? Find(YamlMappingNode map, string key)
+    {
+        foreach (var (k, v) in map.Children)
+            if (KeyText(k) == key) return v;
+        return null;
+    }
 }

@@ -183,6 +183,18 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void AComponentThatFailsWhileMadeLeavesNoHalfBuiltScene()
+    {
+        using var content = new ContentCopy();
+        content.Write("scenes/faulty.yaml", "objects:\n  - name: A\n    children:\n      - name: B\n  - name: C\n    components:\n      - type: FaultyProbe\n");
+        var builder = content.Library().Prepare("faulty");
+        var world = new GameWorld();
+        Assert.Throws<System.Reflection.TargetInvocationException>(() => builder.Instantiate(world));
+        Assert.Empty(world.Roots);
+        Assert.Equal(0, world.ObjectCount);
+    }
+
+    [Fact]
     public void ComponentClassesComeFromTheGivenAssembliesOnly()
     {
         var engineOnly = new ContentLibrary(TestContent.Dir, [typeof(Component).Assembly]);
