@@ -1,0 +1,145 @@
+using System.Reflection;
+
+namespace BubbleSpa.Engine;
+
+/// <summary>
+/// The game's content folder: scenes, prefabs, vector art, sound recipes and game.yaml. It checks a
+/// whole scene before anything of it is made, and serves sprites and sounds by asset name.
+/// The host sets <c>world.Assets</c> and <c>world.Scenes.Source</c> to it.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource, IAssets
+{
+    private readonly YamlFileCache _files;
+    private readonly ComponentCatalog _catalog;
+    private readonly Dictionary<string, (Sprite? Sprite, string? Why)> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SoundClip? Sound, string? Why)> _sounds = new(StringComparer.Ordinal);
+    private GameConfig? _game;
+
+    /// <summary>Opens a content folder.</summary>
+    /// <param name="contentDir">The folder holding game.yaml, scenes/, prefabs/, art/ and sounds/.</param>
+    /// <param name="componentAssemblies">Where component classes are found by name; by default every loaded
+    /// assembly that builds on the engine (pass the game's assembly when it may not be loaded yet).</param>
+    public ContentLibrary(string contentDir, IEnumerable<Assembly>? componentAssemblies = null)
+    {
+        ContentDir = Path.GetFullPath(contentDir);
+        _files = new YamlFileCache(ContentDir);
+        _catalog = new ComponentCatalog(componentAssemblies);
+    }
+
+    /// <summary>The full path of the content folder.</summary>
+    public string ContentDir { get; }
+
+    /// <summary>The settings from game.yaml; a missing or faulty file throws <see cref="ContentException"/>.</summary>
+    public GameConfig Game
+    {
+        get
+        {
+            if (_game != null) return _game;
+            var problems = new ProblemList();
+            _game = GameConfigReader.Read(_files, problems, out _);
+            return _game ?? throw new ContentException(problems.ToProblems());
+        }
+    }
+
+    /// <summary>True when content/scenes/NAME.yaml exists.</summary>
+    public bool Contains(string sceneName) =>
+        ContentNames.IsSceneName(sceneName) && File.Exists(_files.FullPath(ContentNames.SceneFile(sceneName)));
+
+    /// <summary>Checks the whole scene and returns what builds it; throws <see cref="ContentException"/> listing every problem.</summary>
+    public ISceneBuilder Prepare(string sceneName)
+    {
+        if (!Contains(sceneName))
+        {
+            var file = ContentNames.IsSceneName(sceneName) ? ContentNames.SceneFile(sceneName) : "scenes/";
+            throw new ContentException(file, 0, $"there is no scene '{sceneName}'");
+        }
+        var (roots, problems) = Check(sceneName);
+        if (problems.Count > 0) throw new ContentException(problems);
+        return new SceneBuilder(roots);
+    }
+
+    /// <summary>
+    /// Checks game.yaml, every scene it lists, every file in scenes/ and every prefab they place;
+    /// returns every problem found and never throws for bad content.
+    /// </summary>
+    public IReadOnlyList<ContentProblem> CheckAll()
+    {
+        var problems = new ProblemList();
+        var game = GameConfigReader.Read(_files, problems, out var lines);
+        var names = new List<string>();
+        foreach (var (name, line) in lines)
+        {
+            if (Contains(name)) names.Add(name);
+            else problems.Add(GameConfigReader.File, line, null, $"scene '{name}' is listed, but there is no {ContentNames.SceneFile(name)}");
+        }
+        if (game != null) _game = game;
+        foreach (var name in SceneFilesOnDisk(problems))
+            if (!names.Contains(name)) names.Add(name);
+        foreach (var name in names) problems.AddRange(Check(name).Problems);
+        return problems.ToProblems();
+    }
+
+    /// <summary>The sprite of an art asset such as "art/tools/soap" (content/art/tools/soap.svg), or null.</summary>
+    public Sprite? GetSprite(string name) => FindSprite(name, out _);
+
+    /// <summary>The clip of a sound recipe such as "sounds/click" (content/sounds/click.yaml), or null.</summary>
+    public SoundClip? GetSound(string name) => FindSound(name, out _);
+
+    internal Sprite? FindSprite(string name, out string? why)
+    {
+        if (!_sprites.TryGetValue(name, out var entry))
+        {
+            var file = name + ".svg";
+            Sprite? sprite = null;
+            string? reason;
+            if (!ContentNames.IsAssetName(name)) reason = $"'{name}' is not an asset name such as art/tools/soap";
+            else if (!File.Exists(_files.FullPath(file))) reason = $"there is no sprite '{name}' ({file})";
+            else sprite = SvgSizeReader.Read(name, _files.FullPath(file), file, out reason);
+            _sprites[name] = entry = (sprite, reason);
+        }
+        why = entry.Why;
+        return entry.Sprite;
+    }
+
+    internal SoundClip? FindSound(string name, out string? why)
+    {
+        if (!_sounds.TryGetValue(name, out var entry))
+        {
+            var file = name + ".yaml";
+            SoundClip? clip = null;
+            string? reason;
+            if (!ContentNames.IsAssetName(name)) reason = $"'{name}' is not an asset name such as sounds/click";
+            else if (!File.Exists(_files.FullPath(file))) reason = $"there is no sound '{name}' ({file})";
+            else clip = SoundRecipeReader.Read(name, file, _files, out reason);
+            _sounds[name] = entry = (clip, reason);
+        }
+        why = entry.Why;
+        return entry.Sound;
+    }
+
+    private (List<ObjectPlan> Roots, List<ContentProblem> Problems) Check(string sceneName)
+    {
+        var problems = new ProblemList();
+        var reader = new SceneReader(this, _files, _catalog, problems);
+        var roots = reader.ReadScene(ContentNames.SceneFile(sceneName));
+        new ReferenceResolver(roots, problems).ResolveTree();
+        return (roots, problems.ToProblems());
+    }
+
+    private List<string> SceneFilesOnDisk(ProblemList problems)
+    {
+        var names = new List<string>();
+        var dir = _files.FullPath("scenes");
+        if (!Directory.Exists(dir)) return names;
+        try
+        {
+            foreach (var path in Directory.GetFiles(dir, "*.yaml")) names.Add(Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add("scenes/", 0, null, "cannot be listed: " + e.Message);
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+}
