@@ -40,7 +40,7 @@ public class FrameBenchmark
     /// <summary>A component that keeps one sequence waiting, stepping now and then.</summary>
     public sealed class Waiter : Component
     {
-        protected override void OnStarted() => StartSequence(Loop());
+        protected internal override void OnStarted() => StartSequence(Loop());
 
         private IEnumerator<Wait> Loop()
         {

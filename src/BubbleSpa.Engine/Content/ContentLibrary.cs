@@ -110,7 +110,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
             string? reason;
             if (!ContentNames.IsAssetName(name)) reason = $"'{name}' is not an asset name such as sounds/click";
             else if (!File.Exists(_files.FullPath(file))) reason = $"there is no sound '{name}' ({file})";
-            else clip = SoundRecipeReader.Read(name, file, _files, out reason);
+            else clip = SoundLengthReader.Read(name, file, _files, out reason);
             _sounds[name] = entry = (clip, reason);
         }
         why = entry.Why;

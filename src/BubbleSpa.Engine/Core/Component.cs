@@ -35,6 +35,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>True once the component (or its object) was destroyed or is to be at the end of this frame.</summary>
+    public bool IsDestroyed => Destroyed || DestroyRequested;
+
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && Object.ActiveInHierarchy;
 

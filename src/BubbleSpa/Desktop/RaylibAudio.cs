@@ -107,7 +107,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         _gone.Clear();
         foreach (var (source, voice) in _voices)
         {
-            if (source.Destroyed)
+            if (source.IsDestroyed)
             {
                 _gone.Add(source);
                 continue;

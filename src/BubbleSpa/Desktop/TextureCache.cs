@@ -61,7 +61,7 @@ public sealed class TextureCache : IDisposable
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture);
         }
-        var image = new Image
+        var image = new Raylib_cs.Image
         {
             Data = (void*)bitmap.GetPixels(),
             Width = w,

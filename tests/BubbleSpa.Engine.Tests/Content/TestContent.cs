@@ -3,7 +3,7 @@ namespace BubbleSpa.Engine.Tests.Content;
 /// <summary>The test content folder (copied next to the tests) and worlds that load from it.</summary>
 internal static class TestContent
 {
-    public static string Dir => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string Dir => Path.Combine(AppContext.BaseDirectory, "scenedata");
 
     public static ContentLibrary Library() => new(Dir);
 

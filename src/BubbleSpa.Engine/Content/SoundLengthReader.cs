@@ -4,7 +4,7 @@ using YamlDotNet.RepresentationModel;
 namespace BubbleSpa.Engine;
 
 /// <summary>Reads a sound recipe's length without synthesising it; the rest of the recipe is the synthesiser's.</summary>
-internal static class SoundRecipeReader
+internal static class SoundLengthReader
 {
     /// <summary>The clip, or null with the reason.</summary>
     public static SoundClip? Read(string name, string file, YamlFileCache files, out string? why)
