@@ -13,11 +13,14 @@ public sealed class EyeMovement : Component
     private float x;
     private float y;
 
-    protected override void OnCreated() => StartPos = Object.LocalPosition;
+    // The eye is held in the face's plane (local z 0), so that is where it rests too: a return
+    // towards the authored depth would undo the hold after every frame, as tweens write last.
+    protected override void OnCreated() => StartPos = Object.LocalPosition with { Z = 0 };
 
     protected override void OnFrame()
     {
-        if (Input.PointerHeld)
+        var held = Input.PointerHeld;
+        if (held)
         {
             var p = Input.PointerPosition;
             clickPosition = new Vector3(p.X, p.Y, 0);
@@ -25,7 +28,14 @@ public sealed class EyeMovement : Component
             clickPosition.Z = 0;
             Object.Position = MoveTowards(Object.Position, clickPosition, Time.DeltaTime);
         }
-        else
+
+        var local = Object.LocalPosition;
+        x = Math.Clamp(local.X, StartPos.X - Reach, StartPos.X + Reach);
+        y = Math.Clamp(local.Y, StartPos.Y - Reach, StartPos.Y + Reach);
+        Object.LocalPosition = new Vector3(x, y, 0);
+
+        // Asked for after the clamp, so the way home starts inside the box and in the face's plane.
+        if (!held)
         {
             World.Tweens.MoveTo(Object, TweenRequest.Rent()
                 .Set("position", StartPos)
@@ -34,11 +44,6 @@ public sealed class EyeMovement : Component
                 .Set("time", 0.5f)
                 .Set("isLocal", true));
         }
-
-        var local = Object.LocalPosition;
-        x = Math.Clamp(local.X, StartPos.X - Reach, StartPos.X + Reach);
-        y = Math.Clamp(local.Y, StartPos.Y - Reach, StartPos.Y + Reach);
-        Object.LocalPosition = new Vector3(x, y, 0);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
