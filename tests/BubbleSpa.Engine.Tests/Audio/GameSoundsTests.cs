@@ -1,0 +1,64 @@
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Engine.Tests.Audio;
+
+/// <summary>Every recipe the game ships must parse and render to a clean, audible sound of its stated length.</summary>
+public class GameSoundsTests
+{
+    public static TheoryData<string> Recipes() => new(Names());
+
+    [Fact]
+    public void The_game_has_all_its_sounds()
+    {
+        string[] expected =
+        [
+            "apply", "capture", "click", "comb", "completion", "drop", "dryer", "music", "rub", "scissor", "shower", "tap",
+            "twizer", "voice0", "voice1", "voice2", "voice3", "voice4", "voice5", "voice6", "voice7", "whoosh",
+        ];
+        Assert.Subset(Names().ToHashSet(), expected.ToHashSet());
+    }
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void A_game_sound_renders_clean_and_audible(string name)
+    {
+        SoundRecipe recipe = SoundRecipe.Load(Path.Combine(SoundsFolder(), name + ".yaml"));
+
+        float[] s = SoundSynth.Render(recipe);
+
+        Assert.Equal((int)Math.Round(recipe.Length * 44100), s.Length);
+        Assert.All(s, x => Assert.InRange(x, -1f, 1f));
+        double sum = 0;
+        foreach (float x in s) sum += x * x;
+        Assert.True(Math.Sqrt(sum / s.Length) > 0.02, $"{name} is nearly silent");
+        Assert.Equal(s, SoundSynth.Render(recipe));
+        if (!recipe.Loop)
+        {
+            Assert.Equal(0f, s[0]);
+            Assert.Equal(0f, s[^1]);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void A_game_sound_states_its_length_at_the_top(string name)
+    {
+        // Headless runs read only this line; it must stay a plain number.
+        string[] lines = File.ReadAllLines(Path.Combine(SoundsFolder(), name + ".yaml"));
+        string? length = lines.FirstOrDefault(l => l.StartsWith("length:", StringComparison.Ordinal));
+
+        Assert.NotNull(length);
+        Assert.True(double.TryParse(length["length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture, out _), length);
+    }
+
+    private static string[] Names() =>
+        [.. Directory.GetFiles(SoundsFolder(), "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!];
+
+    private static string SoundsFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "BubbleSpa.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine(dir.FullName, "src", "BubbleSpa.Game", "content", "sounds");
+    }
+}
