@@ -6,8 +6,8 @@ namespace BubbleSpa.Engine.Tests.UI;
 public class ControlPressTests
 {
     [Theory]
-    [InlineData(nameof(PressTarget.Tap), null, "Tap", "PressTarget.Tap()")]
-    [InlineData(nameof(PressTarget.Go), "level2", "Go:level2", "PressTarget.Go(level2)")]
+    [InlineData(nameof(ControlTarget.Tap), null, "Tap", "ControlTarget.Tap()")]
+    [InlineData(nameof(ControlTarget.Go), "level2", "Go:level2", "ControlTarget.Go(level2)")]
     public void PressCallsTheBindingAsTheSelectedControl(string method, string? arg, string expectedCall, string expectedTrace)
     {
         var ui = new UiWorld();
@@ -15,7 +15,7 @@ public class ControlPressTests
         ui.World.Trace = trace;
         var control = ui.AddButton("play", new Vector2(0, -300), new Vector2(300, 120));
         control.onPress.Clear();
-        control.Bind(ui.Targets, nameof(PressTarget), method, arg);
+        control.Bind(ui.Targets, nameof(ControlTarget), method, arg);
 
         ui.World.Frame(FrameInput.At(UiWorld.Screen(100, -320), true), UiWorld.Frame);
 
@@ -30,7 +30,7 @@ public class ControlPressTests
     {
         var ui = new UiWorld();
         var control = ui.AddButton("next", Vector2.Zero, new Vector2(200, 200));
-        control.Bind(ui.Targets, nameof(PressTarget), nameof(PressTarget.Go), "girlSelection");
+        control.Bind(ui.Targets, nameof(ControlTarget), nameof(ControlTarget.Go), "girlSelection");
 
         ui.World.Frame(FrameInput.At(UiWorld.Screen(0, 0), true), UiWorld.Frame);
         ui.World.Frame(FrameInput.At(UiWorld.Screen(0, 0), true), UiWorld.Frame); // held: no second press
@@ -128,7 +128,7 @@ public class ControlPressTests
         var outer = ui.AddButton("outer", Vector2.Zero, new Vector2(100, 100));
         var inner = ui.AddButton("inner", new Vector2(200, 0), new Vector2(100, 100), outer.Object);
         inner.onPress.Clear();
-        inner.Bind(ui.Targets, nameof(PressTarget), nameof(PressTarget.Go), "inner");
+        inner.Bind(ui.Targets, nameof(ControlTarget), nameof(ControlTarget.Go), "inner");
 
         ui.Tap(UiWorld.Screen(200, 0));
         inner.interactable = false;

@@ -18,7 +18,7 @@ internal sealed class UiWorld
         CanvasObject = World.CreateObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
         Targets = World.CreateObject("Targets");
-        Target = Targets.AddComponent<PressTarget>();
+        Target = Targets.AddComponent<ControlTarget>();
     }
 
     public GameWorld World { get; }
@@ -26,9 +26,9 @@ internal sealed class UiWorld
     public SceneObject CanvasObject { get; }
     public Canvas Canvas { get; }
     public SceneObject Targets { get; }
-    public PressTarget Target { get; }
+    public ControlTarget Target { get; }
 
-    /// <summary>A button with an image and a rectangle, bound to <see cref="PressTarget.Tap"/>.</summary>
+    /// <summary>A button with an image and a rectangle, bound to <see cref="ControlTarget.Tap"/>.</summary>
     public Control AddButton(string name, Vector2 anchored, Vector2 size, SceneObject? parent = null, int order = 0)
     {
         var obj = World.CreateObject(name, parent ?? CanvasObject);
@@ -37,7 +37,7 @@ internal sealed class UiWorld
         rect.AnchoredPosition = anchored;
         obj.AddComponent<Image>().order = order;
         var control = obj.AddComponent<Control>();
-        control.Bind(Targets, nameof(PressTarget), nameof(PressTarget.Tap));
+        control.Bind(Targets, nameof(ControlTarget), nameof(ControlTarget.Tap));
         return control;
     }
 
@@ -67,7 +67,7 @@ internal sealed class UiWorld
 }
 
 /// <summary>A binding target: records the operations that controls call on it.</summary>
-public sealed class PressTarget : Component
+public sealed class ControlTarget : Component
 {
     public readonly List<string> Calls = [];
     public readonly List<SceneObject?> SelectedAtCall = [];
