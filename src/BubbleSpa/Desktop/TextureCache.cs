@@ -71,6 +71,8 @@ public sealed class TextureCache : IDisposable
         };
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Clamped, so a picture's edge never picks up its opposite edge when filtered.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
