@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace BubbleSpa.Bench;
+
+/// <summary>
+/// Time to the first drawn frame and peak memory of the windowed game against a bare raylib window
+/// opened the same way, each in a process of its own. Run under xvfb-run:
+/// <c>dotnet run -c Release --project bench/BubbleSpa.Bench -- startup</c>.
+/// </summary>
+public static class StartupComparison
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length > 1 && args[1] == "bare") return BareWindow();
+        var runs = 5;
+        var gameDll = Path.Combine(AppContext.BaseDirectory, "BubbleSpa.dll");
+        var benchDll = typeof(StartupComparison).Assembly.Location;
+        var data = Path.Combine(Path.GetTempPath(), "bubblespa-startup");
+        var bare = Measure("bare raylib window", benchDll, ["startup", "bare"], runs);
+        var game = Measure("Bubble Spa, first frame", gameDll, ["--frames", "1", "--data-dir", data], runs);
+        Console.WriteLine($"time  : game {game.Seconds:F3} s, bare {bare.Seconds:F3} s, ratio {game.Seconds / bare.Seconds:F2} (goal at most 1.5)");
+        Console.WriteLine($"memory: game {game.PeakMb:F0} MB, bare {bare.PeakMb:F0} MB, difference {game.PeakMb - bare.PeakMb:F0} MB (goal at most 100)");
+        return 0;
+    }
+
+    private static int BareWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Bubble Spa");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.RayWhite);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static (double Seconds, double PeakMb) Measure(string label, string dll, string[] args, int runs)
+    {
+        var times = new List<double>();
+        var peaks = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            var psi = new ProcessStartInfo("/usr/bin/time", ["-f", "%M", "dotnet", dll, .. args])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            var watch = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            _ = p.StandardOutput.ReadToEnd();
+            var err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            watch.Stop();
+            times.Add(watch.Elapsed.TotalSeconds);
+            var last = err.Trim().Split('\n')[^1];
+            if (double.TryParse(last, out var kb)) peaks.Add(kb / 1024.0);
+        }
+        times.Sort();
+        var median = times[times.Count / 2];
+        var peak = peaks.Count > 0 ? peaks.Max() : double.NaN;
+        Console.WriteLine($"{label}: median {median:F3} s over {runs} runs, peak {peak:F0} MB");
+        return (median, peak);
+    }
+}
