@@ -1,4 +1,5 @@
 using System.CommandLine;
+using BubbleSpa.Autoplay;
 using BubbleSpa.Engine;
 using BubbleSpa.Hosting;
 using BubbleSpa.Scripts;
@@ -32,12 +33,13 @@ public static class GameProgram
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
 
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize,
+            screenshot, screenshotEvery, windowSize, autoplay,
         };
 
         var parsed = root.Parse(args);
@@ -62,7 +64,13 @@ public static class GameProgram
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
             CheckContent = parsed.GetValue(check),
+            Autoplay = parsed.GetValue(autoplay),
         };
+        if (options.Autoplay && options.ReplayPath != null)
+        {
+            errors.WriteLine("--autoplay and --replay both drive the pointer; use one of them.");
+            return ExitBadInput;
+        }
         if (parsed.GetValue(content) is { } dir) options.ContentDir = Path.GetFullPath(dir);
         if (options.Frames is < 0 || options.Seconds is < 0)
         {
@@ -157,11 +165,28 @@ public static class GameProgram
         try
         {
             IInputSource? input = script != null ? new ScriptedInput(script) : null;
-            if (!options.Headless) return RunWindow(options, session, input, recorder, errors);
-            var limitSeconds = options.Seconds;
-            if (options.Frames == null && limitSeconds == null && input == null) limitSeconds = 30f;
-            new HeadlessHost(session, input, recorder).Run(options.Frames, limitSeconds);
-            return ExitOk;
+            AutoplayBot? bot = null;
+            if (options.Autoplay)
+            {
+                string[] levels = ["level1", "level2", "level3", "level4"];
+                bot = new AutoplayBot(session.Log, [.. levels.Where(session.Content.Contains)], (options.Seed ?? 0) & 3);
+                input = bot;
+            }
+            int code;
+            if (!options.Headless) code = RunWindow(options, session, input, recorder, errors);
+            else
+            {
+                var limitSeconds = options.Seconds;
+                if (options.Frames == null && limitSeconds == null && input == null) limitSeconds = 30f;
+                new HeadlessHost(session, input, recorder).Run(options.Frames, limitSeconds, graceFrames: bot != null ? 1 : 60);
+                code = ExitOk;
+            }
+            if (code == ExitOk && bot?.StalledIn != null)
+            {
+                errors.WriteLine($"Autoplay got stuck in scene '{bot.StalledIn}'; the last step it tried: {bot.LastStep}.");
+                return ExitCrash;
+            }
+            return code;
         }
         catch (Exception e)
         {

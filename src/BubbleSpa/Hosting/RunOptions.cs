@@ -14,6 +14,7 @@ public sealed class RunOptions
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }
     public bool CheckContent { get; set; }
+    public bool Autoplay { get; set; }
 
     /// <summary>Window-only settings: screenshots and a fixed window size.</summary>
     public Desktop.DesktopOptions Desktop { get; } = new();

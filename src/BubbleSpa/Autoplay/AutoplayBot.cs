@@ -1,0 +1,96 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+using BubbleSpa.Scripts;
+
+namespace BubbleSpa.Autoplay;
+
+/// <summary>
+/// Plays the game through the pointer alone, the way a child would: it looks at the screen (where
+/// things are, which tool is usable) and presses, drags and releases. It never calls the game's code.
+/// </summary>
+public sealed class AutoplayBot : IInputSource
+{
+    /// <summary>Game seconds without progress after which the bot gives up.</summary>
+    public const float StallSeconds = 30f;
+
+    private readonly List<string> _levels;
+    private readonly ScenePlayer _player;
+    private readonly GameLog _log;
+    private Gesture? _gesture;
+    private Vector2 _pointer = new(540, 960);
+    private double _lastProgress;
+    private double _restUntil;
+    private string _scene = "";
+
+    /// <param name="levels">The levels to play, in order; the bot chooses the first on the level screen and follows the Next buttons.</param>
+    public AutoplayBot(GameLog log, IReadOnlyList<string> levels, int girl)
+    {
+        _log = log;
+        _levels = [.. levels];
+        _player = new ScenePlayer(this, girl);
+    }
+
+    /// <summary>The step the bot tried last, for the report of a stall.</summary>
+    public string LastStep { get; private set; } = "start";
+
+    /// <summary>The scene the bot was in when it stalled, or null.</summary>
+    public string? StalledIn { get; private set; }
+
+    /// <summary>True once every planned level was played to its end.</summary>
+    public bool Finished { get; private set; }
+
+    bool IInputSource.Finished => Finished || StalledIn != null;
+
+    internal IReadOnlyList<string> Levels => _levels;
+
+    internal int LevelsDone { get; set; }
+
+    public FrameInput Next(GameWorld world)
+    {
+        var now = world.Clock.TimeExact;
+        var scene = world.Scenes.ActiveSceneName;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _gesture = null;
+            Progress(world, $"entered {scene}");
+            Rest(world, 0.6f);
+        }
+        if (!Finished && StalledIn == null && now - _lastProgress > StallSeconds)
+        {
+            StalledIn = scene;
+            _log.Info($"Autoplay made no progress for {StallSeconds:0} s in {scene}; last step: {LastStep}.");
+        }
+
+        if (_gesture == null && !Finished && StalledIn == null && now >= _restUntil)
+            _gesture = _player.Plan(world, scene);
+
+        if (_gesture != null)
+        {
+            var (at, held) = _gesture.Next(world);
+            _pointer = at;
+            if (_gesture.Done) _gesture = null;
+            return new FrameInput { Pointer = at, PointerHeld = held };
+        }
+        return new FrameInput { Pointer = _pointer, PointerHeld = false };
+    }
+
+    /// <summary>Something moved the game on: the stall clock starts again.</summary>
+    internal void Progress(GameWorld world, string step)
+    {
+        LastStep = step;
+        _lastProgress = world.Clock.TimeExact;
+    }
+
+    /// <summary>Records the step being tried without counting it as progress.</summary>
+    internal void Trying(string step) => LastStep = step;
+
+    /// <summary>Waits a little before the next plan, as a child watches what happened.</summary>
+    internal void Rest(GameWorld world, float seconds) => _restUntil = world.Clock.TimeExact + seconds;
+
+    internal void Finish(GameWorld world)
+    {
+        Progress(world, "played every level");
+        Finished = true;
+    }
+}
