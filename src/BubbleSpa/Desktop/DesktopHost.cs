@@ -51,7 +51,7 @@ public sealed class DesktopHost : IDisposable
         if (_settings.X is { } x && _settings.Y is { } y && _options.Width == null) Raylib.SetWindowPosition(x, y);
         if (!_options.FixedStep) Raylib.SetTargetFPS(60);
 
-        _textures = new TextureCache(_session.Log);
+        _textures = new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
         _renderer = new Renderer(_textures);
         SetIcon();
         _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);

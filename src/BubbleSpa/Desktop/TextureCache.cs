@@ -17,7 +17,14 @@ public sealed class TextureCache : IDisposable
     private readonly GameLog _log;
     private float _pixelsPerWorldUnit = 192f;
 
-    public TextureCache(GameLog log) => _log = log;
+    private readonly string? _diskCache;
+
+    /// <param name="diskCache">A folder for rasterised pictures, so later starts skip the vector work; null for none.</param>
+    public TextureCache(GameLog log, string? diskCache = null)
+    {
+        _log = log;
+        _diskCache = diskCache;
+    }
 
     /// <summary>Window pixels per world unit the textures are made for.</summary>
     public float PixelsPerWorldUnit => _pixelsPerWorldUnit;
@@ -47,11 +54,19 @@ public sealed class TextureCache : IDisposable
 
     private unsafe Texture2D Rasterise(Sprite sprite)
     {
-        var picture = LoadPicture(sprite.SourcePath);
-        if (picture == null) return default;
+        if (sprite.SourcePath == null) return default;
         var scale = _pixelsPerWorldUnit / sprite.PixelsPerUnit;
         var w = Math.Clamp((int)MathF.Ceiling(sprite.PixelWidth * scale), 1, MaxSide);
         var h = Math.Clamp((int)MathF.Ceiling(sprite.PixelHeight * scale), 1, MaxSide);
+        var cached = CachePath(sprite.SourcePath, w, h);
+        if (cached != null && File.Exists(cached))
+        {
+            var fromDisk = Raylib.LoadTexture(cached);
+            if (fromDisk.Id != 0 && fromDisk.Width == w && fromDisk.Height == h) return Finish(fromDisk);
+            if (fromDisk.Id != 0) Raylib.UnloadTexture(fromDisk);
+        }
+        var picture = LoadPicture(sprite.SourcePath);
+        if (picture == null) return default;
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -70,10 +85,51 @@ public sealed class TextureCache : IDisposable
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var texture = Raylib.LoadTextureFromImage(image);
+        if (cached != null) Store(bitmap, cached);
+        return Finish(texture);
+    }
+
+    private static Texture2D Finish(Texture2D texture)
+    {
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Clamped, so a picture's edge never picks up its opposite edge when filtered.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>Where a picture rasterised at this size is kept: named by the file, its change time and the size.</summary>
+    private string? CachePath(string svgPath, int w, int h)
+    {
+        if (_diskCache == null) return null;
+        try
+        {
+            var info = new FileInfo(svgPath);
+            if (!info.Exists) return null;
+            var key = $"{Path.GetFullPath(svgPath)}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{w}x{h}";
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key)))[..32];
+            return Path.Combine(_diskCache, hash + ".png");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void Store(SKBitmap bitmap, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + $".{Environment.ProcessId}.tmp";
+            using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
+            using (var file = File.Create(temp))
+                data.SaveTo(file);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"The picture cache in {_diskCache} cannot be written ({e.Message}); pictures are made afresh each start.");
+        }
     }
 
     private SKPicture? LoadPicture(string? path)
@@ -98,6 +154,13 @@ public sealed class TextureCache : IDisposable
     /// <summary>Rasterises an SVG file to an image of the given size (the window icon).</summary>
     public unsafe Raylib_cs.Image? RasteriseImage(string path, int size)
     {
+        var cached = CachePath(path, size, size);
+        if (cached != null && File.Exists(cached))
+        {
+            var fromDisk = Raylib.LoadImage(cached);
+            if (fromDisk.Width == size && fromDisk.Height == size) return fromDisk;
+            Raylib.UnloadImage(fromDisk);
+        }
         var picture = LoadPicture(path);
         if (picture == null) return null;
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -110,6 +173,7 @@ public sealed class TextureCache : IDisposable
         }
         var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
         Buffer.MemoryCopy((void*)bitmap.GetPixels(), image.Data, size * size * 4, size * size * 4);
+        if (cached != null) Store(bitmap, cached);
         return image;
     }
 
