@@ -181,6 +181,9 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             var drag = o.GetComponent<level3DragTool>();
             if (drag == null || drag.isStop || !o.ActiveInHierarchy) continue;
             if (o.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
+            // A child only takes what she can see on the screen.
+            var at = ScreenPoint(world, o.Position);
+            if (at.X < 0 || at.X > Camera.ReferenceWidth || at.Y < 0 || at.Y > Camera.ReferenceHeight) continue;
             if (o.Name is "cocumber" || SpotTools.Contains(o.Name) || HeadTools.Contains(o.Name) || o.Name == "remover") return o;
         }
         return null;

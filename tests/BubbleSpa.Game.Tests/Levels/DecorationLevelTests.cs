@@ -1,0 +1,155 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game.Tests;
+
+public sealed class DecorationLevelTests
+{
+    private static SceneObject Item(level3 level, int grid, int item) => level.decGrids[grid].GetChild(0).GetChild(item);
+
+    private static SceneObject GridButton(GameHarness game, int grid) => game.World.FindPath($"/DressUp/gridBtns/buttons/{grid}")!;
+
+    private static void OpenGrid(GameHarness game, int grid)
+    {
+        game.Tap(GridButton(game, grid));
+        game.Seconds(0.6f);
+    }
+
+    [Fact]
+    public void The_camera_shows_with_the_first_item_of_the_fourth_different_grid_and_not_before()
+    {
+        using var game = GameHarness.Start("level3");
+        game.Seconds(0.7f);
+        var level = LevelPlay.Level(game);
+
+        OpenGrid(game, 0);
+        game.Tap(Item(level, 0, 0));
+        game.Tap(Item(level, 0, 1));
+        Assert.Equal(1, level.makeUpCounter);
+        Assert.Equal("art/deco/crowns/" + SlotName(level, 0, 1), level.decoParent!.GetChild(0).GetComponent<SpriteRenderer>()!.sprite!.Name);
+
+        for (var grid = 1; grid < 3; grid++)
+        {
+            OpenGrid(game, grid);
+            game.Tap(Item(level, grid, 2));
+            Assert.False(level.cameraBtn!.ActiveSelf);
+        }
+        OpenGrid(game, 3);
+        Assert.False(level.cameraBtn!.ActiveSelf);
+        game.Tap(Item(level, 3, 0));
+        Assert.True(level.cameraBtn.ActiveSelf);
+        Assert.True(level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled);
+        Assert.Equal(4, level.makeUpCounter);
+    }
+
+    private static string SlotName(level3 level, int grid, int item) =>
+        Path.GetFileName(Item(level, grid, item).GetChild(0).GetComponent<Image>()!.sprite!.Name);
+
+    [Fact]
+    public void The_first_grid_tap_enlarges_its_button_and_a_second_changes_no_size_but_replays_the_slide()
+    {
+        using var game = GameHarness.Start("level4");
+        game.Seconds(0.7f);
+        var level = LevelPlay.Level(game);
+        var button = GridButton(game, 1);
+        var before = button.LocalScale;
+
+        OpenGrid(game, 1);
+        Assert.Equal(before + new Vector3(0.1f), button.LocalScale);
+        var grid = level.decGrids[1];
+        Assert.True(Vector3.Distance(grid.Position, level.gridPos2!.Position) < 1e-3);
+
+        var tweens = game.World.Tweens;
+        game.Tap(button);
+        Assert.Equal(before + new Vector3(0.1f), button.LocalScale);
+        Assert.True(tweens.CountOn(grid) > 0 || Vector3.Distance(grid.Position, level.gridPos2.Position) < 1e-3);
+        Assert.True(tweens.CountOn(level.decGrids[0]) > 0, "the other grids slide again");
+    }
+
+    [Fact]
+    public void Level2_decorates_slot_0_with_its_first_item_and_completes_without_a_punch()
+    {
+        using var game = GameHarness.Start("level2");
+        var level = LevelPlay.Level(game);
+        Assert.True(BotDriver.PlayUntil(game, () => level.decGrids[0].ActiveSelf, 300));
+        game.Seconds(1.5f);
+        var slot = level.decoParent!.GetChild(0);
+        var scale = slot.LocalScale;
+        game.Tap(Item(level, 0, 0));
+        Assert.True(slot.ActiveSelf);
+        Assert.True(level.cameraBtn!.ActiveSelf);
+        Assert.True(level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled);
+        game.Seconds(0.3f);
+        Assert.Equal(scale, slot.LocalScale);
+    }
+
+    [Fact]
+    public void After_a_camera_press_the_flash_shows_from_0_04_s_to_0_14_s()
+    {
+        using var game = GameHarness.Start("level3");
+        game.Seconds(0.7f);
+        var level = LevelPlay.Level(game);
+        for (var g = 0; g < 4; g++)
+        {
+            OpenGrid(game, g);
+            game.Tap(Item(level, g, 0));
+        }
+        Assert.True(level.cameraBtn!.ActiveSelf);
+
+        game.Down(game.ScreenOf(level.cameraBtn));
+        var pressed = game.World.Clock.TimeExact;
+        var shown = new List<double>();
+        for (var i = 0; i < 20; i++)
+        {
+            if (level.flash!.ActiveSelf) shown.Add(game.World.Clock.TimeExact - pressed);
+            game.Frames(1);
+        }
+        Assert.NotEmpty(shown);
+        Assert.InRange(shown[0], 0.04, 0.04 + 1.5 / 60);
+        Assert.InRange(shown[^1], 0.14 - 1.5 / 60, 0.14 + 1.0 / 60);
+        Assert.False(level.cameraBtn.GetComponent<HeartBeatAnimationEffect>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_cucumber_slices_rest_3_5_s_then_leave_2_down_and_10_right_and_Next_pulses()
+    {
+        using var game = GameHarness.Start("level1");
+        var level = LevelPlay.Level(game);
+        var slice0 = level.cocumberP[0];
+        var place0 = level.cocumberD[0];
+        var place1 = level.cocumberD[1];
+        var start0 = place0.Position;
+        var start1 = place1.Position;
+
+        // The slices come into view at the end of the chain; lay the first on its eye by hand.
+        Assert.True(BotDriver.PlayUntil(game, () => level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled, 300));
+        game.Up();
+        game.Seconds(0.5f);
+        Assert.True(LevelPlay.Usable(slice0));
+        level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled = false;
+        game.Down(game.ScreenOf(slice0));
+        for (var i = 0; i < 10; i++) game.Move(LevelPlay.Screen(game, place0.Position));
+        game.Up();
+        Assert.False(slice0.ActiveSelf);
+        Assert.True(place0.GetComponent<SpriteRenderer>()!.Enabled);
+
+        // The second slice comes into view and is laid too.
+        var slice1 = level.cocumberP[1];
+        game.Seconds(1.6f);
+        Assert.True(LevelPlay.Usable(slice1));
+        game.Down(game.ScreenOf(slice1));
+        for (var i = 0; i < 10; i++) game.Move(LevelPlay.Screen(game, place1.Position));
+        game.Up();
+        var laid = game.World.Clock.TimeExact;
+
+        game.Seconds(0.5f + 3.4f);
+        Assert.Equal(start0, place0.Position);
+        Assert.True(level.eyeBlink2!.ActiveSelf);
+        game.Seconds(1.3f);
+        Assert.True(Vector3.Distance(start0 + new Vector3(10, -2, 0), place0.Position) < 1e-3);
+        Assert.True(Vector3.Distance(start1 + new Vector3(10, -2, 0), place1.Position) < 1e-3);
+        Assert.False(level.eyeBlink2.ActiveSelf);
+        Assert.True(level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled);
+        Assert.True(game.World.Clock.TimeExact - laid > 5);
+    }
+}

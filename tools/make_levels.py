@@ -1,0 +1,488 @@
+#!/usr/bin/env python3
+"""Writes the four level scenes of Bubble Spa (src/BubbleSpa.Game/content/scenes/level1..4.yaml).
+
+The levels share most of their pieces (the girl, her face layers, the tray of tools, the hand hint,
+the bursts, the decoration grids), so they are laid out here once, in world units, and written as
+scene files. Edit this script and run it again rather than editing the four files by hand:
+
+    python3 tools/make_levels.py
+"""
+import os
+import re
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+CONTENT = os.path.join(ROOT, "src", "BubbleSpa.Game", "content")
+ART = os.path.join(CONTENT, "art")
+
+GIRL_Y = 0.9          # the girl's centre on the treatment levels (world units)
+DRESS_GIRL_Y = 0.1    # and on the dress-up levels, under the grid-button bar
+TRAY_Y = -3.55        # the tool tray's height
+TRAY_START = 12.0     # where the tray waits, off to the right, before it slides in
+
+GRIDS = ["crowns", "earrings", "necklaces", "glasses", "makeup", "hairclips"]
+LEVEL_GRIDS = {
+    "level2": ["hairclips"],
+    "level3": ["crowns", "earrings", "necklaces", "hairclips"],
+    "level4": ["crowns", "glasses", "makeup", "necklaces", "earrings"],
+}
+NEXT_OF = {"level1": "level2", "level2": "level3", "level3": "level4", "level4": "girlSelection"}
+
+
+def svg_size(name):
+    """(width, height, pixels per unit) of an SVG of the content, read from its root."""
+    with open(os.path.join(ART, name + ".svg"), encoding="utf-8") as f:
+        head = f.read(600)
+    w = float(re.search(r'width="([0-9.]+)', head).group(1))
+    h = float(re.search(r'height="([0-9.]+)', head).group(1))
+    m = re.search(r'data-ppu="([0-9.]+)', head)
+    return w, h, float(m.group(1)) if m else 100.0
+
+
+def units(name):
+    w, h, ppu = svg_size(name)
+    return w / ppu, h / ppu
+
+
+def fmt(v):
+    if isinstance(v, bool):
+        return "true" if v else "false"
+    if isinstance(v, float):
+        s = f"{v:.3f}".rstrip("0").rstrip(".")
+        return s if s not in ("-0", "") else "0"
+    if isinstance(v, (list, tuple)):
+        return "[" + ", ".join(fmt(x) for x in v) + "]"
+    return str(v)
+
+
+class Obj:
+    def __init__(self, name, pos=None, active=True, tag=None, scale=None, rotation=None, prefab=None):
+        self.name, self.pos, self.active, self.tag, self.scale, self.rotation = name, pos, active, tag, scale, rotation
+        self.prefab = prefab
+        self.components = []
+        self.children = []
+        self.overrides = []
+
+    def add(self, type_, **fields):
+        self.components.append((type_, fields))
+        return self
+
+    def child(self, obj):
+        self.children.append(obj)
+        return obj
+
+    def write(self, out, indent):
+        pad = " " * indent
+        first = True
+
+        def line(text):
+            nonlocal first
+            out.append((pad + "- " if first else pad + "  ") + text)
+            first = False
+
+        if self.prefab:
+            line(f"prefab: {self.prefab}")
+        line(f'name: "{self.name}"' if re.fullmatch(r"[0-9]+", self.name) else f"name: {self.name}")
+        if self.tag:
+            line(f"tag: {self.tag}")
+        if not self.active:
+            line("active: false")
+        if self.pos is not None:
+            line(f"position: {fmt(self.pos)}")
+        if self.rotation is not None:
+            line(f"rotation: {fmt(self.rotation)}")
+        if self.scale is not None:
+            line(f"scale: {fmt(self.scale)}")
+        if self.components:
+            line("components:")
+            for type_, fields in self.components:
+                out.append(pad + f"    - type: {type_}")
+                for k, v in fields.items():
+                    out.append(pad + f"      {k}: {fmt(v)}")
+        if self.overrides:
+            line("overrides:")
+            for o in self.overrides:
+                out.append(pad + "    - " + o)
+        if self.children:
+            line("children:")
+            for c in self.children:
+                c.write(out, indent + 4)
+
+
+def sprite(obj, art, order, **more):
+    return obj.add("SpriteRenderer", sprite=art, order=order, **more)
+
+
+def girl_layer(name, art, order, active=True, **more):
+    o = Obj(name, pos=[0, 0], active=active)
+    sprite(o, art, order, **more)
+    return o
+
+
+def box(obj, size, offset=None, enabled=False):
+    fields = {"enabled": enabled, "size": size}
+    if offset:
+        fields["offset"] = offset
+    return obj.add("BoxCollider", **fields)
+
+
+def spot(name, x, y, mask_r, hit_r, group, active=False):
+    s = Obj(name, pos=[x, y], tag="mask", active=active)
+    s.add("SpriteMask", enabled=False, radius=mask_r, maskGroup=group)
+    s.add("CircleCollider", enabled=False, radius=hit_r)
+    return s
+
+
+def pulse(obj, size=1.12):
+    return obj.add("ScaleHelper2", enabled=False, FinalScale=[size, size, 1], easeType="easeInOutSine", loopType="pingPong", time=0.45)
+
+
+# Where each tool's working part sits, as a fraction of its picture from its centre (x right, y up).
+WORKING_END = {
+    "soap": (0.0, 0.0), "sponge": (0.0, 0.0), "shower": (0.0, -0.33), "brush": (0.0, 0.4),
+    "tweezers": (0.0, -0.44), "remover": (0.0, -0.38),
+}
+
+
+def working_end(art):
+    w, h = units("level/" + art)
+    fx, fy = WORKING_END[art]
+    return [fx * w, fy * h]
+
+
+def tool(name, art, slot_x, children=(), order=45):
+    slot = Obj(f"slot_{name}", pos=[slot_x, 0])
+    t = Obj(name, pos=[0, 0])
+    w, h = units("level/" + art)
+    sprite(t, "art/level/" + art, order)
+    box(t, [w * 0.9, h * 0.9])
+    t.add("level3DragTool", isStop=True)
+    pulse(t)
+    for c in children:
+        t.child(c)
+    slot.child(t)
+    return slot, t
+
+
+def collider_child(name, at, size):
+    c = Obj(name, pos=at)
+    box(c, size)
+    c.add("level3DragTool")
+    return c
+
+
+def effect_child(name, art, pos=(0, 0), **fields):
+    c = Obj(name, pos=list(pos))
+    params = dict(sprite=art, burst=4, rate=14, duration=0.5, lifetime=0.7, speed=1.4, speedJitter=0.6,
+                  startSize=0.2, endSize=0.06, order=50)
+    params.update(fields)
+    c.add("ParticleEffect", **params)
+    return c
+
+
+def level(scene):
+    treatment = scene in ("level1", "level2")
+    girl_y = GIRL_Y if treatment else DRESS_GIRL_Y
+    roots = []
+    fields = {}
+
+    cam = Obj("Main Camera", prefab="menu/camera")
+    roots.append(cam)
+    room = Obj("Room")
+    sprite(room, "art/level/room", 0)
+    roots.append(room)
+
+    girl = Obj("Girl", prefab="level/girl", pos=[0, girl_y])
+    roots.append(girl)
+    fields.update(girl="/Girl", eyeBlink="/Girl/eyeBlink", eyeBlink2="/Girl/eyeBlink2",
+                  girlSprites=[f"art/girls/girl{n}" for n in range(4)],
+                  eyeBlinkSprites=[f"art/girls/eyesClosed{n}" for n in range(4)])
+
+    # The face and hair layers of the treatments all sit on the girl's own canvas.
+    layers = Obj("Layers", pos=[0, girl_y])
+    roots.append(layers)
+    head = Obj("headCollider", pos=[0, 0.55])
+    box(head, [2.7, 2.9])
+    layers.child(head)
+    fields["headCollider"] = "/Layers/headCollider"
+
+    if treatment:
+        water = girl_layer("waterDrops", "art/level/water_drops", 22, color="#FFFFFF00")
+        layers.child(water)
+        fields["waterDrops"] = "/Layers/waterDrops"
+
+        foam = Obj("foam", pos=[0, 0])
+        foam.child(girl_layer("picture", "art/level/foam_body", 20, active=False, maskInteraction="VisibleInsideMask", maskGroup=1))
+        holder = foam.child(Obj("spots"))
+        body_spots = [(0, 1.95), (-1.15, 1.35), (1.15, 1.35), (-0.8, 0.15), (0.8, 0.15), (0, -0.65), (-1.25, -1.7), (1.25, -1.7)]
+        for i, (x, y) in enumerate(body_spots):
+            holder.child(spot(f"spot{i + 1}", x, y, 0.62, 0.34, 1))
+        layers.child(foam)
+        fields["foam"] = "/Layers/foam"
+
+        foam2 = Obj("foam2", pos=[0, 0])
+        foam2.child(girl_layer("picture", "art/level/face_mask", 21, active=False, maskInteraction="VisibleInsideMask", maskGroup=2))
+        mask_holder = foam2.child(Obj("maskFoam"))
+        face_spots = [(0, 1.15), (-0.78, -0.03), (0.78, -0.03), (0, 0.2), (0, -0.62)]
+        for i, (x, y) in enumerate(face_spots):
+            mask_holder.child(spot(f"spot{i + 1}", x, y, 0.48, 0.3, 2))
+        layers.child(foam2)
+        fields["foam2"] = "/Layers/foam2"
+        fields["maskFoam"] = "/Layers/foam2/maskFoam"
+
+    if scene == "level1":
+        brows = Obj("eyeBrow")
+        brows.child(girl_layer("hairs", "art/level/eyebrow_hairs", 18, maskInteraction="VisibleOutsideMask", maskGroup=3))
+        layers.child(brows)
+        fields["eyeBrow"] = "/Layers/eyeBrow"
+        pluck = Obj("maskTwizzer", active=False)
+        for i, (x, y) in enumerate([(-0.62, 1.12), (-0.3, 1.14), (0.3, 1.14), (0.62, 1.12)]):
+            pluck.child(spot(f"spot{i + 1}", x, y, 0.16, 0.12, 3))
+        layers.child(pluck)
+        fields["maskTwizzer"] = "/Layers/maskTwizzer"
+        bh = Obj("blackHeads", pos=[0, 0])
+        sprite(bh, "art/level/blackheads", 17)
+        box(bh, [0.7, 0.5], offset=[0, 0.12])
+        layers.child(bh)
+        fields["blackHeads"] = "/Layers/blackHeads"
+
+    if scene == "level2":
+        dust = Obj("dust")
+        dust.child(girl_layer("dirt", "art/level/dirt", 15))
+        layers.child(dust)
+        fields["dust"] = "/Layers/dust"
+        drops = Obj("shampooDrops")
+        drops.child(girl_layer("drops", "art/level/shampoo_drops", 16, color="#FFFFFF00"))
+        layers.child(drops)
+        fields["shampooDrops"] = "/Layers/shampooDrops"
+        cut = Obj("hairCut")
+        c = girl_layer("hair", "art/level/hair_cut0", 13)
+        c.add("GirlPicture", sprites=[f"art/level/hair_cut{n}" for n in range(4)])
+        cut.child(c)
+        layers.child(cut)
+        fields["hairCut"] = "/Layers/hairCut"
+        frizz = girl_layer("frizz", "art/level/hair_frizz0", 14)
+        frizz.add("GirlPicture", sprites=[f"art/level/hair_frizz{n}" for n in range(4)])
+        layers.child(frizz)
+        fields["hairComb"] = ["/Layers/frizz"]
+
+    # Cucumber places over the eyes (level1 ends with the cucumber step).
+    if scene == "level1":
+        # Both places carry the name the slices look for, so each sits under an eye of its own.
+        for side, x in [("eyeLeft", -0.46), ("eyeRight", 0.46)]:
+            eye = Obj(side, pos=[x, 0.5])
+            place = Obj("cocumberD")
+            sprite(place, "art/level/cucumber", 31, enabled=False)
+            box(place, [0.5, 0.5])
+            eye.child(place)
+            layers.child(eye)
+        fields["cocumberD"] = ["/Layers/eyeLeft/cocumberD", "/Layers/eyeRight/cocumberD"]
+
+    # Decoration slots on the girl, one per grid.
+    grids = LEVEL_GRIDS.get(scene, [])
+    if grids:
+        deco = Obj("decoParent", pos=[0, girl_y])
+        for i, g in enumerate(grids):
+            deco.child(girl_layer(f"slot{i}", f"art/deco/{g}/{first_item(g)}", 25 + i, active=False))
+        roots.append(deco)
+        fields["decoParent"] = "/decoParent"
+
+    # The tool tray.
+    if treatment:
+        tray = Obj("group1", pos=[TRAY_START, TRAY_Y])
+        shelf = Obj("shelf", pos=[8, -0.55])
+        sprite(shelf, "art/level/tray", 40)
+        tray.child(shelf)
+        rays = Obj("rays", pos=[0, 0.1])
+        sprite(rays, "art/level/rays", 41)
+        rays.add("Rotate", speed=0.4)
+        slots = []
+        if scene == "level1":
+            slots.append(tool("soap", "soap", -1.4, [collider_child("soapCollider", working_end("soap"), [0.5, 0.4])]))
+        else:
+            slots.append(tool("shampoo", "shampoo", -1.4, [effect_child("drops", "art/level/drop", (0.1, 0.7), direction=270, spread=30, gravity=4)]))
+            slots.append(tool("sponge", "sponge", 0, [collider_child("spongeCollider", working_end("sponge"), [0.55, 0.45])]))
+        shower_slot, shower = tool("shower2", "shower", 0, [
+            collider_child("showerCollider2", working_end("shower"), [0.55, 0.35]),
+            effect_child("water", "art/level/drop", (0, -0.1), direction=270, spread=40, speed=2.2, gravity=3),
+        ])
+        water_fan = Obj("stream", active=False)
+        sprite(water_fan, "art/level/shower_water", 44)
+        shower.child(water_fan)
+        if scene == "level2":
+            shower.active = False
+        slots.append((shower_slot, shower))
+        towel_slot, towel = tool("towel", "towel", 1.4)
+        open_towel = Obj("open")
+        sprite(open_towel, "art/level/towel_open", 46, enabled=False)
+        towel.child(open_towel)
+        slots.append((towel_slot, towel))
+        slots.append(tool("brushM", "brush", 5.4, [
+            collider_child("brushMCollider", working_end("brush"), [0.3, 0.3]),
+            effect_child("cream", "art/menu/sparkle", working_end("brush")),
+        ]))
+        slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", (0.75, 0.25), direction=0, spread=25, speed=2.0)]))
+        if scene == "level1":
+            slots.append(tool("twizer", "tweezers", 7.7, [
+                collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
+                effect_child("sparkle", "art/menu/sparkle", working_end("tweezers"), burst=3, rate=6),
+            ]))
+            slots.append(tool("remover", "remover", 9.0, [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
+            for i, x in enumerate([11.2, 9.9]):
+                s, c = tool("cocumber", "cucumber", x)
+                s.name = f"slot_cocumber{i}"
+                if i == 0:
+                    c.components = [(t, dict(f, enabled=True) if t == "BoxCollider" else dict(f, isStop=False) if t == "level3DragTool" else f)
+                                    for t, f in c.components]
+                slots.append((s, c))
+        else:
+            slots.append(tool("scissor", "scissors", 11.0, [
+                Obj("blades"),
+                effect_child("bits", "art/level/hair_bit", (0, 0.3), direction=270, spread=60, gravity=3),
+            ]))
+            slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
+                '[{ name: snip, length: 0.3, tracks: [{ property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 8 }, { time: 0.3, value: 0 }] }] }]'))
+            slots.append(tool("comb", "comb", 12.3))
+        first_slot = slots[0][0]
+        first_slot.children.insert(0, rays)
+        for s, _ in slots:
+            tray.child(s)
+        roots.append(tray)
+        fields["group1"] = "/group1"
+        for s, t in slots:
+            key = {"twizer": "twizzer"}.get(t.name, t.name)
+            if t.name == "cocumber":
+                continue
+            fields[key] = f"/group1/{s.name}/{t.name}"
+        if scene == "level1":
+            fields["cocumberP"] = ["/group1/slot_cocumber0/cocumber", "/group1/slot_cocumber1/cocumber"]
+        fields["rays"] = f"/group1/{first_slot.name}/rays"
+        if scene == "level2":
+            fields["hairParticle"] = "/group1/slot_comb/comb/hair"
+            slots[-1][1].child(effect_child("hair", "art/level/hair_bit", (0, -0.2), direction=270, spread=70, gravity=2))
+
+    hand = Obj("handIndi", prefab="level/hand")
+    roots.append(hand)
+    fields["handIndi"] = "/handIndi"
+
+    sounds = Obj("Sounds", prefab="level/sounds")
+    roots.append(sounds)
+    for s in ["clickSound", "completion", "rubSound", "twizerSound", "dropSound", "showerSound", "dryerSound", "combSound", "scissorSound", "CaptureSound"]:
+        fields[s] = f"/Sounds/{s}"
+
+    bursts = Obj("Bursts", prefab="level/bursts")
+    roots.append(bursts)
+    fields["explosion"] = ["/Bursts/explosion1", "/Bursts/explosion2", "/Bursts/explosion3"]
+    fields["bubbles"] = "/Bursts/bubbles"
+    fields["FingerEffect"] = "/Bursts/FingerEffect"
+    fields["clickEffect"] = "/Bursts/clickEffect"
+
+    hud = Obj("Hud", prefab="level/hud" if treatment else "level/hud_dress")
+    hud.overrides.append("path: NextBtn\n" + " " * 8 + "type: Control\n" + " " * 8 +
+                         f"fields: {{ onPress: [{{ target: /Level, component: level3, method: GoToNextLeve, arg: {NEXT_OF[scene]} }}] }}")
+    roots.append(hud)
+    fields["statusSlider"] = "/Hud/statusSlider"
+    fields["NextBtn"] = "/Hud/NextBtn"
+
+    if grids:
+        roots.append(decoration_ui(scene, grids, fields))
+
+    flash = Obj("flash", active=False)
+    sprite(flash, "art/level/flash", 30000000)
+    roots.append(flash)
+    fields["flash"] = "/flash"
+
+    controller = Obj("Level")
+    controller.add("level3", **fields)
+    roots.insert(1, controller)
+
+    out = [f"# {DESCRIPTIONS[scene]}", "# Written by tools/make_levels.py: change the script and run it again.", "objects:"]
+    for r in roots:
+        r.write(out, 2)
+    return "\n".join(out) + "\n"
+
+
+def first_item(grid):
+    return sorted(items(grid))[0]
+
+
+def items(grid):
+    folder = os.path.join(ART, "deco", grid)
+    return sorted(f[:-4] for f in os.listdir(folder) if f.endswith(".svg") and not f.endswith("_icon.svg"))
+
+
+def decoration_ui(scene, grids, fields):
+    ui = Obj("DressUp")
+    ui.add("Canvas", sortingOrder=2)
+    dress_level = scene in ("level3", "level4")
+    # Where grids rest, and where the chosen one comes to.
+    pos2 = ui.child(Obj("gridPos2", pos=[0, -690]))
+    fields["gridPos2"] = "/DressUp/gridPos2"
+    for i, g in enumerate(grids):
+        grid = Obj(f"grid{i}", pos=[0 if not dress_level else 3840, -690], active=not dress_level and False)
+        grid.add("ElementRect", size=[1000, 560])
+        grid.add("Image", sprite="art/deco/panel")
+        content = grid.child(Obj("content"))
+        for k, item in enumerate(items(g)[:6]):
+            x = -320 + (k % 3) * 320
+            y = 130 - (k // 3) * 260
+            b = Obj(f"item{k}", pos=[x, y])
+            b.add("ElementRect", size=[220, 220])
+            b.add("Image", sprite="art/deco/card")
+            b.add("Control", onPress="[{ target: /Level, component: level3, method: decApply }]")
+            picture = Obj("picture")
+            picture.add("ElementRect", size=[10, 10])
+            picture.add("Image", sprite=f"art/deco/{g}/{item}", color="#FFFFFF00")
+            b.child(picture)
+            icon = Obj("icon")
+            icon.add("ElementRect", size=[190, 190])
+            icon.add("Image", sprite=f"art/deco/{g}/{item}_icon", preserveAspect=True)
+            b.child(icon)
+            content.child(b)
+        ui.child(grid)
+    fields["decGrids"] = [f"/DressUp/grid{i}" for i in range(len(grids))]
+    ring = ui.child(Obj("circle2", active=False))
+    ring.add("ElementRect", size=[240, 240])
+    ring.add("Image", sprite="art/deco/ring_item")
+    fields["circle2"] = "/DressUp/circle2"
+    if dress_level:
+        bar = Obj("gridBtns", pos=[-1400, 640], active=False)
+        bar.add("ElementRect", size=[1040, 190])
+        bar.add("Image", sprite="art/deco/bar")
+        buttons = bar.child(Obj("buttons"))
+        n = len(grids)
+        for i, g in enumerate(grids):
+            b = Obj(str(i), pos=[(i - (n - 1) / 2) * 190, 0])
+            b.add("ElementRect", size=[160, 160])
+            b.add("Image", sprite=f"art/deco/grid_{g}")
+            b.add("Control", onPress="[{ target: /Level, component: level3, method: decgridIn1 }]")
+            buttons.child(b)
+        ui.child(bar)
+        ui.child(Obj("gridPos1", pos=[0, 640]))
+        fields["gridBtns"] = "/DressUp/gridBtns"
+        fields["gridPos1"] = "/DressUp/gridPos1"
+        ring1 = ui.child(Obj("circle1", active=False))
+        ring1.add("ElementRect", size=[180, 180])
+        ring1.add("Image", sprite="art/deco/ring_grid")
+        fields["circle1"] = "/DressUp/circle1"
+    cam = Obj("cameraBtn", pos=[0, 830], active=False)
+    cam.add("ElementRect", size=[200, 200])
+    cam.add("Image", sprite="art/deco/camera")
+    cam.add("Control", onPress="[{ target: /Level, component: level3, method: CaptureScreenShot }]")
+    cam.add("HeartBeatAnimationEffect", intensity=1.12)
+    ui.child(cam)
+    fields["cameraBtn"] = "/DressUp/cameraBtn"
+    return ui
+
+
+DESCRIPTIONS = {
+    "level1": "Body spa: soap, shower, towel, face mask, rinse, dryer, tweezers, blackheads, then cucumber slices.",
+    "level2": "Hair spa: shampoo, sponge, shower, towel, face mask, rinse, dryer, scissors, comb, then a hair clip.",
+    "level3": "Dress-up: crowns, earrings, necklaces and hair clips; four looks complete the picture.",
+    "level4": "Glamour dress-up: crowns, glasses, make-up, necklaces and earrings.",
+}
+
+if __name__ == "__main__":
+    for scene in ["level1", "level2", "level3", "level4"]:
+        with open(os.path.join(CONTENT, "scenes", scene + ".yaml"), "w", encoding="utf-8") as f:
+            f.write(level(scene))
+        print("wrote", scene)
