@@ -123,6 +123,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
         var reader = new SceneReader(this, _files, _catalog, problems);
         var roots = reader.ReadScene(ContentNames.SceneFile(sceneName));
         new ReferenceResolver(roots, problems).ResolveTree();
+        RequiredFieldCheck.Run(sceneName, roots, problems);
         return (roots, problems.ToProblems());
     }
 

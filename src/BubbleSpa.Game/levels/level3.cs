@@ -20,42 +20,73 @@ public sealed partial class level3 : Component
     public SceneObject? FingerEffect;
 
     // Girl and face
+    [RequiredField]
     public SceneObject? girl;
+    [RequiredField]
     public SceneObject? eyeBlink;
+    [RequiredField]
     public SceneObject? eyeBlink2;
+    [RequiredField("level1")]
     public SceneObject? eyeBrow;
+    [RequiredField]
     public List<Sprite> girlSprites = [];
+    [RequiredField]
     public List<Sprite> eyeBlinkSprites = [];
+    [RequiredField("level1", "level2")]
     public SceneObject? headCollider;
+    [RequiredField("level1")]
     public SceneObject? blackHeads;
 
     // Treatment tools
+    [RequiredField("level1", "level2")]
     public SceneObject? group1;
+    [RequiredField("level1")]
     public SceneObject? soap;
+    [RequiredField("level2")]
     public SceneObject? shampoo;
+    [RequiredField("level2")]
     public SceneObject? sponge;
+    [RequiredField("level1", "level2")]
     public SceneObject? shower2;
+    [RequiredField("level1", "level2")]
     public SceneObject? towel;
+    [RequiredField("level1", "level2")]
     public SceneObject? dryer;
+    [RequiredField("level1", "level2")]
     public SceneObject? brushM;
+    [RequiredField("level2")]
     public SceneObject? scissor;
+    [RequiredField("level2")]
     public SceneObject? comb;
+    [RequiredField("level1")]
     public SceneObject? twizzer;
+    [RequiredField("level1")]
     public SceneObject? remover;
     public List<SceneObject> cocumberP = [];
     public List<SceneObject> cocumberD = [];
 
     // Effect layers and other scene objects
+    [RequiredField("level1", "level2")]
     public SceneObject? foam;
+    [RequiredField("level1", "level2")]
     public SceneObject? foam2;
+    [RequiredField("level1", "level2")]
     public SceneObject? maskFoam;
+    [RequiredField("level1")]
     public SceneObject? maskTwizzer;
+    [RequiredField("level2")]
     public SceneObject? shampooDrops;
+    [RequiredField("level2")]
     public SceneObject? dust;
+    [RequiredField("level1", "level2")]
     public SceneObject? waterDrops;
+    [RequiredField("level2")]
     public SceneObject? hairCut;
+    [RequiredField("level2")]
     public List<SceneObject> hairComb = [];
+    [RequiredField("level1", "level2")]
     public SceneObject? rays;
+    [RequiredField("level1", "level2")]
     public SceneObject? handIndi;
 
     // Particle effects
@@ -78,6 +109,7 @@ public sealed partial class level3 : Component
     public SoundSource? CaptureSound;
 
     // Progress and step state
+    [RequiredField("level1", "level2")]
     public Slider? statusSlider;
     public float fillValue;
     public int MaskCounter;
@@ -86,12 +118,18 @@ public sealed partial class level3 : Component
     public int cocumberCount;
 
     // Decoration stage
+    [RequiredField("level2", "level3", "level4")]
     public List<SceneObject> decGrids = [];
+    [RequiredField("level3", "level4")]
     public SceneObject? gridPos1;
+    [RequiredField("level2", "level3", "level4")]
     public SceneObject? gridPos2;
+    [RequiredField("level3", "level4")]
     public SceneObject? gridBtns;
+    [RequiredField("level3", "level4")]
     public SceneObject? circle1;
     public SceneObject? circle2;
+    [RequiredField("level2", "level3", "level4")]
     public SceneObject? decoParent;
     public int btnSelected;
     public int current;
@@ -100,8 +138,11 @@ public sealed partial class level3 : Component
     private Vector3 tempSize2;
 
     // Level finish
+    [RequiredField]
     public SceneObject? NextBtn;
+    [RequiredField("level2", "level3", "level4")]
     public SceneObject? cameraBtn;
+    [RequiredField("level2", "level3", "level4")]
     public SceneObject? flash;
 
     // Kept for the scenes; no routine reads them.

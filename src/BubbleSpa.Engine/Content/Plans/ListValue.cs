@@ -5,6 +5,9 @@ namespace BubbleSpa.Engine;
 /// <summary>A list or array field: a fresh collection of its items' values.</summary>
 internal sealed class ListValue(Type collectionType, Type elementType, bool isArray, ValuePlan[] items) : ValuePlan
 {
+    /// <summary>Number of items the file gives.</summary>
+    public int Count => items.Length;
+
     public override object? Create(BuildMap map)
     {
         if (isArray)
