@@ -23,7 +23,7 @@ GRIDS = ["crowns", "earrings", "necklaces", "glasses", "makeup", "hairclips"]
 LEVEL_GRIDS = {
     "level2": ["hairclips"],
     "level3": ["crowns", "earrings", "necklaces", "hairclips"],
-    "level4": ["crowns", "glasses", "makeup", "necklaces", "earrings"],
+    "level4": ["crowns", "makeup", "glasses", "necklaces", "earrings"],
 }
 NEXT_OF = {"level1": "level2", "level2": "level3", "level3": "level4", "level4": "girlSelection"}
 
@@ -51,6 +51,8 @@ def fmt(v):
         return s if s not in ("-0", "") else "0"
     if isinstance(v, (list, tuple)):
         return "[" + ", ".join(fmt(x) for x in v) + "]"
+    if isinstance(v, str) and v.startswith("#"):
+        return f'"{v}"'
     return str(v)
 
 
@@ -288,7 +290,9 @@ def level(scene):
 
     # The tool tray.
     if treatment:
-        tray = Obj("group1", pos=[TRAY_START, TRAY_Y])
+        # The routines slide the tray to local (x, 0, 0), so its height comes from a holder.
+        holder = Obj("Tray", pos=[0, TRAY_Y])
+        tray = holder.child(Obj("group1", pos=[TRAY_START, 0]))
         shelf = Obj("shelf", pos=[8, -0.55])
         sprite(shelf, "art/level/tray", 40)
         tray.child(shelf)
@@ -346,18 +350,18 @@ def level(scene):
         first_slot.children.insert(0, rays)
         for s, _ in slots:
             tray.child(s)
-        roots.append(tray)
-        fields["group1"] = "/group1"
+        roots.append(holder)
+        fields["group1"] = "/Tray/group1"
         for s, t in slots:
             key = {"twizer": "twizzer"}.get(t.name, t.name)
             if t.name == "cocumber":
                 continue
-            fields[key] = f"/group1/{s.name}/{t.name}"
+            fields[key] = f"/Tray/group1/{s.name}/{t.name}"
         if scene == "level1":
-            fields["cocumberP"] = ["/group1/slot_cocumber0/cocumber", "/group1/slot_cocumber1/cocumber"]
-        fields["rays"] = f"/group1/{first_slot.name}/rays"
+            fields["cocumberP"] = ["/Tray/group1/slot_cocumber0/cocumber", "/Tray/group1/slot_cocumber1/cocumber"]
+        fields["rays"] = f"/Tray/group1/{first_slot.name}/rays"
         if scene == "level2":
-            fields["hairParticle"] = "/group1/slot_comb/comb/hair"
+            fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
             slots[-1][1].child(effect_child("hair", "art/level/hair_bit", (0, -0.2), direction=270, spread=70, gravity=2))
 
     hand = Obj("handIndi", prefab="level/hand")
@@ -376,7 +380,7 @@ def level(scene):
     fields["FingerEffect"] = "/Bursts/FingerEffect"
     fields["clickEffect"] = "/Bursts/clickEffect"
 
-    hud = Obj("Hud", prefab="level/hud" if treatment else "level/hud_dress")
+    hud = Obj("Hud", prefab="level/hud")
     hud.overrides.append("path: NextBtn\n" + " " * 8 + "type: Control\n" + " " * 8 +
                          f"fields: {{ onPress: [{{ target: /Level, component: level3, method: GoToNextLeve, arg: {NEXT_OF[scene]} }}] }}")
     roots.append(hud)

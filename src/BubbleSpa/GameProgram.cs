@@ -168,7 +168,10 @@ public static class GameProgram
             AutoplayBot? bot = null;
             if (options.Autoplay)
             {
-                string[] levels = ["level1", "level2", "level3", "level4"];
+                // Started on a level, the bot plays that level; otherwise the whole game, level after level.
+                string[] levels = options.Scene is { } start && start.StartsWith("level", StringComparison.Ordinal)
+                    ? [start]
+                    : ["level1", "level2", "level3", "level4"];
                 bot = new AutoplayBot(session.Log, [.. levels.Where(session.Content.Contains)], (options.Seed ?? 0) & 3);
                 input = bot;
             }

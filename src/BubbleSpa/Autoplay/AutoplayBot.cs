@@ -43,7 +43,10 @@ public sealed class AutoplayBot : IInputSource
 
     internal IReadOnlyList<string> Levels => _levels;
 
-    internal int LevelsDone { get; set; }
+    internal int LevelsDone { get; private set; }
+
+    /// <summary>The level whose Next button the bot pressed last; the level counts as played once the scene changes.</summary>
+    internal string? NextPressedIn { get; set; }
 
     public FrameInput Next(GameWorld world)
     {
@@ -51,6 +54,12 @@ public sealed class AutoplayBot : IInputSource
         var scene = world.Scenes.ActiveSceneName;
         if (scene != _scene)
         {
+            if (NextPressedIn != null && NextPressedIn == _scene)
+            {
+                LevelsDone++;
+                NextPressedIn = null;
+                if (LevelsDone >= _levels.Count) Finish(world);
+            }
             _scene = scene;
             _gesture = null;
             Progress(world, $"entered {scene}");

@@ -110,8 +110,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             && (camera == null || !camera.ActiveInHierarchy || _photoTaken))
         {
             bot.Trying($"press Next in {scene}");
-            bot.LevelsDone++;
-            if (bot.LevelsDone >= bot.Levels.Count) bot.Finish(world);
+            bot.NextPressedIn = scene;
             bot.Rest(world, 1.5f);
             return Tap(world, nextBtn);
         }
