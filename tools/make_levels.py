@@ -14,9 +14,9 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "src", "BubbleSpa.Game", "content")
 ART = os.path.join(CONTENT, "art")
 
-GIRL_Y = 0.9          # the girl's centre on the treatment levels (world units)
+GIRL_Y = 0.6          # the girl's centre on the treatment levels (world units)
 DRESS_GIRL_Y = 0.1    # and on the dress-up levels, under the grid-button bar
-TRAY_Y = -3.55        # the tool tray's height
+TRAY_Y = -3.05        # the tool tray's height
 TRAY_START = 12.0     # where the tray waits, off to the right, before it slides in
 
 GRIDS = ["crowns", "earrings", "necklaces", "glasses", "makeup", "hairclips"]
@@ -218,7 +218,7 @@ def level(scene):
         holder = foam.child(Obj("spots"))
         body_spots = [(0, 1.95), (-1.15, 1.35), (1.15, 1.35), (-0.8, 0.15), (0.8, 0.15), (0, -0.65), (-1.25, -1.7), (1.25, -1.7)]
         for i, (x, y) in enumerate(body_spots):
-            holder.child(spot(f"spot{i + 1}", x, y, 0.62, 0.34, 1))
+            holder.child(spot(f"spot{i + 1}", x, y, 0.74, 0.34, 1))
         layers.child(foam)
         fields["foam"] = "/Layers/foam"
 
