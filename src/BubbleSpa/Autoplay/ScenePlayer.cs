@@ -108,8 +108,10 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             bot.Rest(world, 0.8f);
             return Tap(world, camera);
         }
+        // Where the level holds the cucumber step, it is played to its end (the slices laid, rested and gone) first.
+        var cucumberPending = level.cocumberP.Count >= 2 && (level.cocumberCount < 2 || level.eyeBlink2 is { ActiveSelf: true });
         if (level.NextBtn is { ActiveInHierarchy: true } nextBtn && nextBtn.GetComponent<ScaleHelper2>() is { Enabled: true }
-            && (camera == null || !camera.ActiveInHierarchy || _photoTaken))
+            && (camera == null || !camera.ActiveInHierarchy || _photoTaken) && !cucumberPending)
         {
             bot.Trying($"press Next in {scene}");
             bot.NextPressedIn = scene;
