@@ -15,6 +15,7 @@ public sealed class RunOptions
     public string? ReplayPath { get; set; }
     public bool CheckContent { get; set; }
     public bool Autoplay { get; set; }
+    public int? Monkey { get; set; }
 
     /// <summary>Window-only settings: screenshots and a fixed window size.</summary>
     public Desktop.DesktopOptions Desktop { get; } = new();
