@@ -35,12 +35,13 @@ public static class GameProgram
         };
         var monkey = new Option<int?>("--monkey") { Description = "Send N random taps, drags and key presses, with autoplay moving through the scenes between bursts." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
+        var resizeEvery = new Option<int?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
 
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, monkey,
+            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery,
         };
 
         var parsed = root.Parse(args);
@@ -90,6 +91,15 @@ public static class GameProgram
             return ExitBadInput;
         }
         options.Desktop.ScreenshotPath = parsed.GetValue(screenshot);
+        if (parsed.GetValue(resizeEvery) is { } every1)
+        {
+            if (every1 < 1)
+            {
+                errors.WriteLine("--resize-every takes a number of frames, 1 or more.");
+                return ExitBadInput;
+            }
+            options.Desktop.ResizeEvery = every1;
+        }
         if (parsed.GetValue(screenshotEvery) is { Length: 2 } every)
         {
             if (!int.TryParse(every[0], out var n) || n < 1)
