@@ -6,7 +6,9 @@ namespace BubbleSpa.Bench;
 /// <summary>
 /// Time to the first drawn frame and peak memory of the windowed game against a bare raylib window
 /// opened the same way, each in a process of its own. Run under xvfb-run:
-/// <c>dotnet run -c Release --project bench/BubbleSpa.Bench -- startup</c>.
+/// <c>dotnet run -c Release --project bench/BubbleSpa.Bench -- startup</c>, or for a shipped build
+/// (<c>dotnet publish src/BubbleSpa -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o out</c>)
+/// <c>... -- startup --game out/BubbleSpa.dll</c>.
 /// </summary>
 public static class StartupComparison
 {
@@ -14,7 +16,8 @@ public static class StartupComparison
     {
         if (args.Length > 1 && args[1] == "bare") return BareWindow();
         var runs = 5;
-        var gameDll = Path.Combine(AppContext.BaseDirectory, "BubbleSpa.dll");
+        // "startup --game DIR/BubbleSpa.dll" measures another build, such as a ready-to-run publish.
+        var gameDll = args.Length > 2 && args[1] == "--game" ? Path.GetFullPath(args[2]) : Path.Combine(AppContext.BaseDirectory, "BubbleSpa.dll");
         var benchDll = typeof(StartupComparison).Assembly.Location;
         var data = Path.Combine(Path.GetTempPath(), "bubblespa-startup");
         var bare = Measure("bare raylib window", benchDll, ["startup", "bare"], runs);

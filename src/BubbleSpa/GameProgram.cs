@@ -154,18 +154,46 @@ public static class GameProgram
             return ExitBadInput;
         }
 
+        // Scripted windowed runs step at a fixed 1/60 s, so their screenshots repeat exactly.
+        options.Desktop.FixedStep = options.ReplayPath != null || options.Autoplay || options.Monkey != null
+            || options.Frames != null || options.Seconds != null;
+        Desktop.DesktopHost? host = null;
         GameSession session;
         try
         {
-            session = GameSession.Start(options, errors);
+            if (options.Headless) session = GameSession.Start(options, errors);
+            else
+            {
+                // The window opens while the content loads on another thread: start-up waits for the slower of the two.
+                host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default());
+                var early = host;
+                var loading = Task.Run(() =>
+                {
+                    var started = GameSession.Start(options, errors);
+                    early.PrepareFirstScene(started);
+                    return started;
+                });
+                var opened = host.OpenWindow();
+                session = loading.GetAwaiter().GetResult();
+                if (!opened)
+                {
+                    session.Dispose();
+                    host.Dispose();
+                    errors.WriteLine(Desktop.Display.Missing);
+                    return ExitBadInput;
+                }
+                host.Attach(session);
+            }
         }
         catch (ContentException e)
         {
+            host?.Dispose();
             errors.WriteLine($"The game's content has problems:\n{e.Message}");
             return ExitBadInput;
         }
         catch (StartupException e)
         {
+            host?.Dispose();
             errors.WriteLine(e.Message);
             return ExitBadInput;
         }
@@ -182,6 +210,7 @@ public static class GameProgram
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 errors.WriteLine($"The input script {recordPath} cannot be written ({e.Message}).");
+                host?.Dispose();
                 session.Dispose();
                 return ExitBadInput;
             }
@@ -210,7 +239,7 @@ public static class GameProgram
             }
             int code;
             using var watchdog = monkeyInput != null ? new FrameWatchdog(session.World, recordPath, options.Seed ?? 0, errors) : null;
-            if (!options.Headless) code = RunWindow(options, session, input, recorder, errors);
+            if (host != null) code = RunWindow(options, host, input, recorder);
             else
             {
                 var limitSeconds = options.Seconds;
@@ -244,6 +273,7 @@ public static class GameProgram
         finally
         {
             recorder?.Dispose();
+            host?.Dispose();
             session.Dispose();
         }
     }
@@ -256,16 +286,8 @@ public static class GameProgram
         try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static int RunWindow(RunOptions options, GameSession session, IInputSource? input, InputRecorder? recorder, TextWriter errors)
+    private static int RunWindow(RunOptions options, Desktop.DesktopHost host, IInputSource? input, InputRecorder? recorder)
     {
-        // Scripted runs step at a fixed 1/60 s, so their screenshots repeat exactly.
-        options.Desktop.FixedStep = input != null || options.Frames != null || options.Seconds != null;
-        using var host = new Desktop.DesktopHost(session, options.Desktop, session.DataDir);
-        if (!host.Open())
-        {
-            errors.WriteLine(Desktop.Display.Missing);
-            return ExitBadInput;
-        }
         host.Run(input, recorder, options.Frames, options.Seconds);
         return ExitOk;
     }

@@ -16,7 +16,7 @@ public sealed class DesktopHost : IDisposable
 
     // 9:32, 1:1, 16:9, 32:9 and back to 9:16.
     private static readonly (int W, int H)[] OddShapes = [(540, 1920), (800, 800), (1280, 720), (1600, 450), (540, 960)];
-    private readonly GameSession _session;
+    private GameSession _session = null!;
     private readonly DesktopOptions _options;
     private readonly string? _dataDir;
     private readonly WindowSettings _settings;
@@ -25,19 +25,42 @@ public sealed class DesktopHost : IDisposable
     private RaylibAudio? _audio;
     private bool _open;
 
-    public DesktopHost(GameSession session, DesktopOptions options, string? dataDir)
+    public DesktopHost(DesktopOptions options, string? dataDir)
     {
-        _session = session;
         _options = options;
         _dataDir = dataDir;
         _settings = WindowSettings.Load(dataDir);
     }
 
+    /// <summary>
+    /// Reads the pictures the first scene shows from the picture cache, on the calling thread, for the
+    /// window size about to open (start-up does this while the window opens).
+    /// </summary>
+    public void PrepareFirstScene(GameSession session)
+    {
+        var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
+        _textures ??= new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
+        var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
+        var sprites = new List<Sprite>();
+        foreach (var obj in session.World.AllObjects)
+            foreach (var c in obj.Components)
+                switch (c)
+                {
+                    case SpriteRenderer { sprite: { } s1 }: sprites.Add(s1); break;
+                    case Engine.Image { sprite: { } s2 }: sprites.Add(s2); break;
+                    case ParticleEffect { sprite: { } s3 }: sprites.Add(s3); break;
+                }
+        _textures.PrepareFromDisk(sprites, density);
+    }
+
     /// <summary>The renderer, once the window is open (for measurements).</summary>
     public Renderer? Renderer => _renderer;
 
-    /// <summary>Opens the window; false when there is no display to open it on.</summary>
-    public bool Open()
+    /// <summary>
+    /// Opens the window; false when there is no display to open it on. Needs no game yet, so the
+    /// content can load on another thread meanwhile.
+    /// </summary>
+    public bool OpenWindow()
     {
         if (!Display.Available()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,14 +76,19 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         if (_settings.X is { } x && _settings.Y is { } y && _options.Width == null) Raylib.SetWindowPosition(x, y);
         if (!_options.FixedStep) Raylib.SetTargetFPS(60);
+        return true;
+    }
 
-        _textures = new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
+    /// <summary>Puts a started game into the open window: pictures, sound and the remembered fullscreen.</summary>
+    public void Attach(GameSession session)
+    {
+        _session = session;
+        _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
         _renderer = new Renderer(_textures);
         SetIcon();
         _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
         _session.World.Audio = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
-        return true;
     }
 
     /// <summary>Runs until the window closes, the game quits, or a limit or the input source ends.</summary>
@@ -175,7 +203,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open) return;
         _open = false;
-        _session.World.Audio = null;
+        if (_session != null) _session.World.Audio = null;
         _audio?.Dispose();
         _renderer?.Dispose();
         _textures?.Dispose();

@@ -15,6 +15,7 @@ public sealed class TextureCache : IDisposable
     private const int MaxSide = 8192;
     private readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Raylib_cs.Image> _prepared = new(ReferenceEqualityComparer.Instance);
     private readonly GameLog _log;
     private float _pixelsPerWorldUnit = 192f;
 
@@ -44,6 +45,30 @@ public sealed class TextureCache : IDisposable
         _textures.Clear();
     }
 
+    /// <summary>
+    /// Reads the cached pictures of these sprites at a density into memory, on any thread, so that the
+    /// first frame only hands them to the GPU (start-up reads them while the window opens).
+    /// </summary>
+    public void PrepareFromDisk(IEnumerable<Sprite> sprites, float pixelsPerWorldUnit)
+    {
+        foreach (var sprite in sprites)
+        {
+            if (sprite.SourcePath == null || _prepared.ContainsKey(sprite)) continue;
+            var (w, h) = RasterSize(sprite, pixelsPerWorldUnit);
+            var cached = CachePath(sprite.SourcePath, w, h);
+            if (cached == null || !File.Exists(cached)) continue;
+            var image = Raylib.LoadImage(cached);
+            if (image.Width == w && image.Height == h) _prepared[sprite] = image;
+            else Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (int W, int H) RasterSize(Sprite sprite, float pixelsPerWorldUnit)
+    {
+        var scale = pixelsPerWorldUnit / sprite.PixelsPerUnit;
+        return (Math.Clamp((int)MathF.Ceiling(sprite.PixelWidth * scale), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(sprite.PixelHeight * scale), 1, MaxSide));
+    }
+
     /// <summary>The texture of a sprite at the current density; false when its art cannot be drawn.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
@@ -56,9 +81,14 @@ public sealed class TextureCache : IDisposable
     private unsafe Texture2D Rasterise(Sprite sprite)
     {
         if (sprite.SourcePath == null) return default;
-        var scale = _pixelsPerWorldUnit / sprite.PixelsPerUnit;
-        var w = Math.Clamp((int)MathF.Ceiling(sprite.PixelWidth * scale), 1, MaxSide);
-        var h = Math.Clamp((int)MathF.Ceiling(sprite.PixelHeight * scale), 1, MaxSide);
+        var (w, h) = RasterSize(sprite, _pixelsPerWorldUnit);
+        if (_prepared.TryRemove(sprite, out var ready))
+        {
+            var uploaded = Raylib.LoadTextureFromImage(ready);
+            Raylib.UnloadImage(ready);
+            if (ready.Width == w && ready.Height == h) return Finish(uploaded);
+            Raylib.UnloadTexture(uploaded);
+        }
         var cached = CachePath(sprite.SourcePath, w, h);
         if (cached != null && File.Exists(cached))
         {
@@ -180,6 +210,8 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var image in _prepared.Values) Raylib.UnloadImage(image);
+        _prepared.Clear();
         foreach (var t in _textures.Values)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
