@@ -14,9 +14,9 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "src", "BubbleSpa.Game", "content")
 ART = os.path.join(CONTENT, "art")
 
-GIRL_Y = 0.9          # the girl's centre on the treatment levels (world units)
+GIRL_Y = 0.6          # the girl's centre on the treatment levels (world units)
 DRESS_GIRL_Y = 0.1    # and on the dress-up levels, under the grid-button bar
-TRAY_Y = -3.55        # the tool tray's height
+TRAY_Y = -3.05        # the tool tray's height
 TRAY_START = 12.0     # where the tray waits, off to the right, before it slides in
 
 GRIDS = ["crowns", "earrings", "necklaces", "glasses", "makeup", "hairclips"]
@@ -140,8 +140,9 @@ def pulse(obj, size=1.12):
 
 # Where each tool's working part sits, as a fraction of its picture from its centre (x right, y up).
 WORKING_END = {
-    "soap": (0.0, 0.0), "sponge": (0.0, 0.0), "shower": (0.0, -0.33), "brush": (0.0, 0.4),
-    "tweezers": (0.0, -0.44), "remover": (0.0, -0.38),
+    "soap": (0.0, -0.14), "sponge": (0.0, -0.01), "shower": (-0.05, -0.22), "brush": (0.0, 0.44),
+    "tweezers": (0.0, -0.46), "remover": (0.0, -0.39), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
+    "scissors": (0.0, 0.21), "comb": (0.0, -0.12),
 }
 
 
@@ -217,7 +218,7 @@ def level(scene):
         holder = foam.child(Obj("spots"))
         body_spots = [(0, 1.95), (-1.15, 1.35), (1.15, 1.35), (-0.8, 0.15), (0.8, 0.15), (0, -0.65), (-1.25, -1.7), (1.25, -1.7)]
         for i, (x, y) in enumerate(body_spots):
-            holder.child(spot(f"spot{i + 1}", x, y, 0.62, 0.34, 1))
+            holder.child(spot(f"spot{i + 1}", x, y, 0.74, 0.34, 1))
         layers.child(foam)
         fields["foam"] = "/Layers/foam"
 
@@ -303,7 +304,7 @@ def level(scene):
         if scene == "level1":
             slots.append(tool("soap", "soap", -1.4, [collider_child("soapCollider", working_end("soap"), [0.5, 0.4])]))
         else:
-            slots.append(tool("shampoo", "shampoo", -1.4, [effect_child("drops", "art/level/drop", (0.1, 0.7), direction=270, spread=30, gravity=4)]))
+            slots.append(tool("shampoo", "shampoo", -1.4, [effect_child("drops", "art/level/drop", working_end("shampoo"), direction=270, spread=30, gravity=4)]))
             slots.append(tool("sponge", "sponge", 0, [collider_child("spongeCollider", working_end("sponge"), [0.55, 0.45])]))
         shower_slot, shower = tool("shower2", "shower", 0, [
             collider_child("showerCollider2", working_end("shower"), [0.55, 0.35]),
@@ -324,7 +325,7 @@ def level(scene):
             collider_child("brushMCollider", working_end("brush"), [0.3, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
         ]))
-        slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", (0.75, 0.25), direction=0, spread=25, speed=2.0)]))
+        slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))
         if scene == "level1":
             slots.append(tool("twizer", "tweezers", 7.7, [
                 collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
@@ -341,7 +342,7 @@ def level(scene):
         else:
             slots.append(tool("scissor", "scissors", 11.0, [
                 Obj("blades"),
-                effect_child("bits", "art/level/hair_bit", (0, 0.3), direction=270, spread=60, gravity=3),
+                effect_child("bits", "art/level/hair_bit", working_end("scissors"), direction=270, spread=60, gravity=3),
             ]))
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
                 '[{ name: snip, length: 0.3, tracks: [{ property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 8 }, { time: 0.3, value: 0 }] }] }]'))
@@ -362,7 +363,7 @@ def level(scene):
         fields["rays"] = f"/Tray/group1/{first_slot.name}/rays"
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
-            slots[-1][1].child(effect_child("hair", "art/level/hair_bit", (0, -0.2), direction=270, spread=70, gravity=2))
+            slots[-1][1].child(effect_child("hair", "art/level/hair_bit", working_end("comb"), direction=270, spread=70, gravity=2))
 
     hand = Obj("handIndi", prefab="level/hand")
     roots.append(hand)

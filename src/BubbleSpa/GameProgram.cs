@@ -33,7 +33,9 @@ public static class GameProgram
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
+        var monkey = new Option<int?>("--monkey") { Description = "Send N random taps, drags and key presses, with autoplay moving through the scenes between bursts." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
+        var resizeEvery = new Option<int?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play without adverts: the game starts without its ad controller." };
@@ -41,7 +43,7 @@ public static class GameProgram
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, ads, noAds,
+            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds,
         };
 
         var parsed = root.Parse(args);
@@ -67,7 +69,18 @@ public static class GameProgram
             ReplayPath = parsed.GetValue(replay),
             CheckContent = parsed.GetValue(check),
             Autoplay = parsed.GetValue(autoplay),
+            Monkey = parsed.GetValue(monkey),
         };
+        if (options.Monkey is < 1)
+        {
+            errors.WriteLine("--monkey takes a number of random events, 1 or more.");
+            return ExitBadInput;
+        }
+        if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
+        {
+            errors.WriteLine("--monkey drives the pointer itself; it goes with neither --autoplay nor --replay.");
+            return ExitBadInput;
+        }
         if (options.Autoplay && options.ReplayPath != null)
         {
             errors.WriteLine("--autoplay and --replay both drive the pointer; use one of them.");
@@ -80,6 +93,15 @@ public static class GameProgram
             return ExitBadInput;
         }
         options.Desktop.ScreenshotPath = parsed.GetValue(screenshot);
+        if (parsed.GetValue(resizeEvery) is { } every1)
+        {
+            if (every1 < 1)
+            {
+                errors.WriteLine("--resize-every takes a number of frames, 1 or more.");
+                return ExitBadInput;
+            }
+            options.Desktop.ResizeEvery = every1;
+        }
         if (parsed.GetValue(screenshotEvery) is { Length: 2 } every)
         {
             if (!int.TryParse(every[0], out var n) || n < 1)
@@ -166,15 +188,17 @@ public static class GameProgram
         }
 
         InputRecorder? recorder = null;
-        if (options.RecordPath != null)
+        // A random run always keeps what it sent, so a failure can be replayed.
+        var recordPath = options.RecordPath ?? (options.Monkey != null ? MonkeyScriptPath(session) : null);
+        if (recordPath != null)
         {
             try
             {
-                recorder = new InputRecorder(new StreamWriter(options.RecordPath, append: false));
+                recorder = new InputRecorder(new StreamWriter(recordPath, append: false) { AutoFlush = options.Monkey != null });
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                errors.WriteLine($"The input script {options.RecordPath} cannot be written ({e.Message}).");
+                errors.WriteLine($"The input script {recordPath} cannot be written ({e.Message}).");
                 session.Dispose();
                 return ExitBadInput;
             }
@@ -183,6 +207,15 @@ public static class GameProgram
         {
             IInputSource? input = script != null ? new ScriptedInput(script) : null;
             AutoplayBot? bot = null;
+            MonkeyInput? monkeyInput = null;
+            if (options.Monkey is { } events)
+            {
+                string[] all = ["level1", "level2", "level3", "level4"];
+                var levels = all.Where(session.Content.Contains).ToArray();
+                var girls = new Random(options.Seed ?? 0);
+                monkeyInput = new MonkeyInput(events, options.Seed ?? 0, () => new AutoplayBot(session.Log, levels, girls.Next(4), reportStall: false));
+                input = monkeyInput;
+            }
             if (options.Autoplay)
             {
                 // Started on a level, the bot plays that level; otherwise the whole game, level after level.
@@ -193,6 +226,7 @@ public static class GameProgram
                 input = bot;
             }
             int code;
+            using var watchdog = monkeyInput != null ? new FrameWatchdog(session.World, recordPath, options.Seed ?? 0, errors) : null;
             if (!options.Headless) code = RunWindow(options, session, input, recorder, errors);
             else
             {
@@ -200,6 +234,13 @@ public static class GameProgram
                 if (options.Frames == null && limitSeconds == null && input == null) limitSeconds = 30f;
                 new HeadlessHost(session, input, recorder).Run(options.Frames, limitSeconds, graceFrames: bot != null ? 1 : 60);
                 code = ExitOk;
+            }
+            if (monkeyInput != null)
+            {
+                output.WriteLine($"Random input: {monkeyInput.EventsSent} events over {session.World.Clock.FrameCount} frames, ending in '{session.World.Scenes.ActiveSceneName}'.");
+                recorder?.Dispose();
+                recorder = null;
+                if (options.RecordPath == null && recordPath != null) TryDelete(recordPath);
             }
             if (code == ExitOk && bot?.StalledIn != null)
             {
@@ -213,6 +254,8 @@ public static class GameProgram
             session.Flush();
             errors.WriteLine($"The game stopped with an unexpected error in scene '{session.World.Scenes.ActiveSceneName}' at frame {session.World.Clock.FrameCount}:");
             errors.WriteLine(e.ToString());
+            if (recordPath != null)
+                errors.WriteLine($"The input up to here is in {recordPath}; replay it with: --headless --replay {recordPath} --seed {options.Seed ?? 0}");
             return ExitCrash;
         }
         finally
@@ -220,6 +263,14 @@ public static class GameProgram
             recorder?.Dispose();
             session.Dispose();
         }
+    }
+
+    private static string MonkeyScriptPath(GameSession session) =>
+        Path.Combine(session.DataDir ?? Path.GetTempPath(), $"monkey-input-{Environment.ProcessId}.jsonl");
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private static int RunWindow(RunOptions options, GameSession session, IInputSource? input, InputRecorder? recorder, TextWriter errors)

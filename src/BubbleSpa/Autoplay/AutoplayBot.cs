@@ -22,11 +22,13 @@ public sealed class AutoplayBot : IInputSource
     private double _lastProgress;
     private double _restUntil;
     private string _scene = "";
+    private readonly bool _reportStall;
 
     /// <param name="levels">The levels to play, in order; the bot chooses the first on the level screen and follows the Next buttons.</param>
-    public AutoplayBot(GameLog log, IReadOnlyList<string> levels, int girl)
+    public AutoplayBot(GameLog log, IReadOnlyList<string> levels, int girl, bool reportStall = true)
     {
         _log = log;
+        _reportStall = reportStall;
         _levels = [.. levels];
         _player = new ScenePlayer(this, girl);
     }
@@ -72,7 +74,7 @@ public sealed class AutoplayBot : IInputSource
         if (!Finished && StalledIn == null && now - _lastProgress > StallSeconds)
         {
             StalledIn = scene;
-            _log.Info($"Autoplay made no progress for {StallSeconds:0} s in {scene}; last step: {LastStep}.");
+            if (_reportStall) _log.Info($"Autoplay made no progress for {StallSeconds:0} s in {scene}; last step: {LastStep}.");
         }
 
         // An advert over the game comes first: nothing else can be pressed until it is closed.

@@ -96,7 +96,9 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             _gridsTapped = 0;
             _photoTaken = false;
         }
-        if (UsableTool(world) is { } tool) return PlayTool(world, level, tool);
+        // The cucumber slices wait until the tool chain is over and the Next button pulses.
+        var chainDone = level.NextBtn?.GetComponent<ScaleHelper2>() is { Enabled: true };
+        if (UsableTool(world, chainDone) is { } tool) return PlayTool(world, level, tool);
 
         var camera = level.cameraBtn;
         if (camera is { ActiveInHierarchy: true } && !_photoTaken)
@@ -106,8 +108,10 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             bot.Rest(world, 0.8f);
             return Tap(world, camera);
         }
+        // Where the level holds the cucumber step, it is played to its end (the slices laid, rested and gone) first.
+        var cucumberPending = level.cocumberP.Count >= 2 && (level.cocumberCount < 2 || level.eyeBlink2 is { ActiveSelf: true });
         if (level.NextBtn is { ActiveInHierarchy: true } nextBtn && nextBtn.GetComponent<ScaleHelper2>() is { Enabled: true }
-            && (camera == null || !camera.ActiveInHierarchy || _photoTaken))
+            && (camera == null || !camera.ActiveInHierarchy || _photoTaken) && !cucumberPending)
         {
             bot.Trying($"press Next in {scene}");
             bot.NextPressedIn = scene;
@@ -173,7 +177,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         return null;
     }
 
-    private static SceneObject? UsableTool(GameWorld world)
+    private static SceneObject? UsableTool(GameWorld world, bool takeCucumber)
     {
         foreach (var o in world.AllObjects)
         {
@@ -183,7 +187,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             // A child only takes what she can see on the screen.
             var at = ScreenPoint(world, o.Position);
             if (at.X < 0 || at.X > Camera.ReferenceWidth || at.Y < 0 || at.Y > Camera.ReferenceHeight) continue;
-            if (o.Name is "cocumber" || SpotTools.Contains(o.Name) || HeadTools.Contains(o.Name) || o.Name == "remover") return o;
+            if ((o.Name == "cocumber" && takeCucumber) || SpotTools.Contains(o.Name) || HeadTools.Contains(o.Name) || o.Name == "remover") return o;
         }
         return null;
     }

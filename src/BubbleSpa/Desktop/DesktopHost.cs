@@ -13,6 +13,9 @@ namespace BubbleSpa.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private const string Title = "Bubble Spa";
+
+    // 9:32, 1:1, 16:9, 32:9 and back to 9:16.
+    private static readonly (int W, int H)[] OddShapes = [(540, 1920), (800, 800), (1280, 720), (1600, 450), (540, 960)];
     private readonly GameSession _session;
     private readonly DesktopOptions _options;
     private readonly string? _dataDir;
@@ -80,6 +83,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             HandleWindowKeys();
+            if (_options.ResizeEvery > 0 && world.Clock.FrameCount > 0 && world.Clock.FrameCount % _options.ResizeEvery == 0)
+            {
+                var (rw, rh) = OddShapes[world.Clock.FrameCount / _options.ResizeEvery % OddShapes.Length];
+                Raylib.SetWindowSize(rw, rh);
+            }
             var minimised = Raylib.IsWindowMinimized();
             if (minimised != world.InBackground)
             {

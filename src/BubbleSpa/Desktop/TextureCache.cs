@@ -11,7 +11,8 @@ namespace BubbleSpa.Desktop;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private const int MaxSide = 4096;
+    // Wide pictures (the tool shelf) stay sharp; GPUs of the last decade take 8192 px a side.
+    private const int MaxSide = 8192;
     private readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly GameLog _log;

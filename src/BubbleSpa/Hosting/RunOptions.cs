@@ -15,6 +15,7 @@ public sealed class RunOptions
     public string? ReplayPath { get; set; }
     public bool CheckContent { get; set; }
     public bool Autoplay { get; set; }
+    public int? Monkey { get; set; }
 
     /// <summary>How the offline ad network behaves; null for its defaults.</summary>
     public Engine.AdNetworkSettings? Ads { get; set; }

@@ -72,5 +72,5 @@ public static class InputScript
     public static string Format(InputEvent e) => e.Kind == InputEventKind.Back
         ? string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"key\":\"back\"}}")
         : string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frame\":{e.Frame},\"pointer\":\"{e.Kind.ToString().ToLowerInvariant()}\",\"x\":{Math.Round(e.X, 2)},\"y\":{Math.Round(e.Y, 2)}}}");
+            $"{{\"frame\":{e.Frame},\"pointer\":\"{e.Kind.ToString().ToLowerInvariant()}\",\"x\":{e.X:R},\"y\":{e.Y:R}}}");
 }

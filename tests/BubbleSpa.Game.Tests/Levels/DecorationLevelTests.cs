@@ -138,10 +138,12 @@ public sealed class DecorationLevelTests
         game.Seconds(1.6f);
         Assert.True(LevelPlay.Usable(slice1));
         game.Down(game.ScreenOf(slice1));
-        for (var i = 0; i < 10; i++) game.Move(LevelPlay.Screen(game, place1.Position));
-        game.Up();
+        for (var i = 0; i < 10 && slice1.ActiveSelf; i++) game.Move(LevelPlay.Screen(game, place1.Position));
+        Assert.False(slice1.ActiveSelf);
         var laid = game.World.Clock.TimeExact;
+        game.Up();
 
+        // 0.5 s to the burst, then a rest of 3.5 s with closed eyes before the slices leave.
         game.Seconds(0.5f + 3.4f);
         Assert.Equal(start0, place0.Position);
         Assert.True(level.eyeBlink2!.ActiveSelf);
