@@ -18,6 +18,12 @@ public readonly struct AdOverlay
     /// <summary>The covering picture, by asset name; null for the inspector or nothing.</summary>
     public string? Art { get; init; }
 
+    /// <summary>Real seconds the cover has been on the screen.</summary>
+    public float Elapsed { get; init; }
+
+    /// <summary>Real seconds from the cover's arrival to its close control.</summary>
+    public float CloseAfter { get; init; }
+
     /// <summary>How much of the countdown to the close control has passed, 0 to 1.</summary>
     public float Countdown { get; init; }
 

@@ -81,5 +81,6 @@ public sealed class BannerSlot
 
     internal void RaisePaid(AdEarning earning) => Paid?.Invoke(earning);
 
+    /// <summary>The view and its number, as the inspector names it.</summary>
     public override string ToString() => $"Banner #{Number}";
 }

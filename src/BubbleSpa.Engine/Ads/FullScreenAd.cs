@@ -70,5 +70,6 @@ public sealed class FullScreenAd
 
     internal void RaisePaid(AdEarning earning) => Paid?.Invoke(earning);
 
+    /// <summary>The format and number, as the inspector names it.</summary>
     public override string ToString() => $"{Format} #{Number}";
 }

@@ -28,6 +28,8 @@ public sealed partial class OfflineAdNetwork
                     Cover = cover?.Kind ?? AdCoverKind.None,
                     Format = cover?.Ad?.Format ?? AdFormat.Banner,
                     Art = cover?.Art,
+                    Elapsed = (float)(cover?.Elapsed ?? 0),
+                    CloseAfter = (float)(cover?.CloseAfter ?? 0),
                     Countdown = cover == null ? 0f : cover.CloseAfter <= 0 ? 1f : (float)Math.Min(1, cover.Elapsed / cover.CloseAfter),
                     CloseShown = cover?.CloseShown ?? false,
                     CloseArt = Settings.CloseArt,
@@ -75,11 +77,7 @@ public sealed partial class OfflineAdNetwork
             _rawHeld = input.PointerHeld;
             if (_cover != null) Tick(_cover, Math.Max(0f, realDelta));
             var banner = ShownBanner();
-            if (banner is { PaidFor: false })
-            {
-                banner.PaidFor = true;
-                Schedule(0, () => banner.RaisePaid(HouseEarning));
-            }
+            if (banner is { PaidFor: false }) PayFor(banner);
 
             if (_swallowUntilUp)
             {
@@ -125,8 +123,17 @@ public sealed partial class OfflineAdNetwork
         if (cover.CloseShown || cover.Elapsed + 1e-9 < cover.CloseAfter) return;
         cover.CloseShown = true;
         // A rewarded advert watched to the end of its countdown has earned its prize.
-        if (cover.Prize is { } prize) Schedule(0, () => prize(HousePrize));
+        if (cover.Prize != null) GivePrize(cover.Prize);
     }
+
+    // The callbacks below capture their argument; kept out of the per-frame methods, so those make no closure.
+    private void PayFor(BannerSlot banner)
+    {
+        banner.PaidFor = true;
+        Schedule(0, () => banner.RaisePaid(HouseEarning));
+    }
+
+    private void GivePrize(Action<AdPrize> prize) => Schedule(0, () => prize(HousePrize));
 
     private void CloseCover()
     {
@@ -154,9 +161,12 @@ public sealed partial class OfflineAdNetwork
         var lines = new List<string>
         {
             "Ad inspector - offline house-advert network",
-            $"Initialised: {(_initialised ? "yes" : _initialising ? "starting" : "no")}    this device: {Settings.DeviceId}{(_audience.TestDevices.Contains(Settings.DeviceId) ? " (a test device)" : "")}",
-            $"Child-directed: {_audience.ChildDirected}    test devices: {(_audience.TestDevices.Count == 0 ? "none" : string.Join(", ", _audience.TestDevices))}",
-            $"Pause app on background: {(_pauseAppOnBackground ? "on" : "off")}    consent screen seen: {(_consentSeen ? "yes" : "no")}",
+            $"Initialised: {(_initialised ? "yes" : _initialising ? "starting" : "no")}",
+            $"This device: {Settings.DeviceId}{(_audience.TestDevices.Contains(Settings.DeviceId) ? " (a test device)" : "")}",
+            $"Child-directed: {_audience.ChildDirected}",
+            $"Test devices: {(_audience.TestDevices.Count == 0 ? "none" : string.Join(", ", _audience.TestDevices))}",
+            $"Pause app on background: {(_pauseAppOnBackground ? "on" : "off")}",
+            $"Consent screen seen: {(_consentSeen ? "yes" : "no")}",
             $"Settings: {Settings.Describe()}",
             "",
             "Banner views",

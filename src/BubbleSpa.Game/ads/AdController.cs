@@ -16,17 +16,8 @@ namespace BubbleSpa.Game;
 /// </remarks>
 public sealed partial class AdController : Component
 {
-    // Kept per thread: each world runs on its own thread (tests run several side by side), and a
-    // world only ever reaches the controller from its main thread.
-    [ThreadStatic]
-    private static AdController? instance;
-
     /// <summary>The single surviving controller.</summary>
-    public static AdController? Instance
-    {
-        get => instance;
-        set => instance = value;
-    }
+    public static AdController? Instance { get; set; }
 
     /// <summary>How long a loaded app-open advert counts as usable.</summary>
     public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
@@ -34,10 +25,20 @@ public sealed partial class AdController : Component
     /// <summary>When the current app-open advert stops counting as usable, on the local clock.</summary>
     public DateTime appOpenExpireTime;
 
+    // The handles; the network owns the adverts behind them.
+    /// <summary>The app-open advert, or none.</summary>
     public FullScreenAd? appOpenAd;
+
+    /// <summary>The banner view, or none before the first banner request.</summary>
     public BannerSlot? bannerView;
+
+    /// <summary>The last loaded interstitial (kept after it was destroyed, until the next load succeeds), or none.</summary>
     public FullScreenAd? interstitialAd;
+
+    /// <summary>The last loaded rewarded advert, or none.</summary>
     public FullScreenAd? rewardedAd;
+
+    /// <summary>The last loaded rewarded interstitial, or none.</summary>
     public FullScreenAd? rewardedInterstitialAd;
 
 #pragma warning disable CS0169 // kept with the controller's fields; nothing reads or writes it

@@ -13,6 +13,9 @@ namespace BubbleSpa.Desktop;
 public sealed class AdOverlayRenderer
 {
     private const float TextSize = 30f;
+    private const float PopSeconds = 0.2f;
+    private const float LineSpacing = 1.45f;
+    private static readonly AdRect FullScreen = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     private static readonly Color Dim = new(40, 20, 50, 150);
     private static readonly Color RingBack = new(255, 255, 255, 200);
     private static readonly Color RingFill = new(255, 95, 168, 255);
@@ -24,6 +27,7 @@ public sealed class AdOverlayRenderer
     private IReadOnlyList<string>? _encodedFor;
     private byte[][] _encoded = [];
 
+    /// <summary>An overlay drawer that takes its pictures from the window's texture cache.</summary>
     public AdOverlayRenderer(TextureCache textures) => _textures = textures;
 
     /// <summary>Draws the network's overlay for this frame, between the game's drawing and the end of the frame.</summary>
@@ -40,9 +44,12 @@ public sealed class AdOverlayRenderer
         {
             case AdCoverKind.Advert:
             case AdCoverKind.BannerPage:
-                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Dim);
-                if (overlay.Art != null) Picture(world, overlay.Art, new AdRect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), box);
-                CloseOrCountdown(world, overlay, box);
+                // The advert pops in over a dimmed game in a fifth of a second, then holds still.
+                var t = Math.Clamp(overlay.Elapsed / PopSeconds, 0f, 1f);
+                var eased = 1f - (1f - t) * (1f - t) * (1f - t);
+                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Fade(Dim, eased));
+                if (overlay.Art != null) Picture(world, overlay.Art, Scaled(FullScreen, 0.86f + 0.14f * eased), box, eased);
+                if (t >= 1f) CloseOrCountdown(world, overlay, box);
                 break;
             case AdCoverKind.Inspector:
                 Inspector(world, overlay, box);
@@ -56,7 +63,9 @@ public sealed class AdOverlayRenderer
         var rect = AdOverlay.CloseRect;
         if (overlay.CloseShown)
         {
-            Picture(world, overlay.CloseArt, rect, box);
+            // The close button arrives with a little bounce, so a child notices it.
+            var since = Math.Clamp((overlay.Elapsed - overlay.CloseAfter) / 0.35f, 0f, 1f);
+            Picture(world, overlay.CloseArt, Scaled(rect, 1f + 0.25f * MathF.Sin(MathF.PI * since)), box);
             return;
         }
         // No numbers for a child to read: a ring fills up, and when it is full the close button is there.
@@ -70,13 +79,15 @@ public sealed class AdOverlayRenderer
     private void Inspector(GameWorld world, in AdOverlay overlay, Letterbox box)
     {
         Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Dim);
-        var panelRef = new AdRect(30, 200, Letterbox.ReferenceWidth - 60, Letterbox.ReferenceHeight - 400);
+        var lines = overlay.InspectorLines;
+        var height = MathF.Min(Letterbox.ReferenceHeight - 400, 100 + (lines.Count + 1) * TextSize * LineSpacing);
+        var panelRef = new AdRect(30, 200, Letterbox.ReferenceWidth - 60, height);
         var tl = box.ToWindow(new Vector2(panelRef.X, panelRef.Y));
         var panel = new Rectangle(tl.X, tl.Y, panelRef.Width * box.Scale, panelRef.Height * box.Scale);
         Raylib.DrawRectangleRounded(panel, 0.04f, 12, PanelFill);
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 12, MathF.Max(2f, 6f * box.Scale), PanelEdge);
 
-        Encode(overlay.InspectorLines);
+        Encode(lines);
         var size = (int)MathF.Max(8f, MathF.Round(TextSize * box.Scale));
         var x = (int)(tl.X + 36 * box.Scale);
         var y = tl.Y + 40 * box.Scale;
@@ -84,7 +95,7 @@ public sealed class AdOverlayRenderer
         {
             var lineSize = i == 0 ? (int)(size * 1.3f) : size;
             Text(_encoded[i], x, (int)y, lineSize);
-            y += lineSize * 1.45f;
+            y += lineSize * LineSpacing;
         }
         Picture(world, overlay.CloseArt, AdOverlay.CloseRect, box);
     }
@@ -109,7 +120,15 @@ public sealed class AdOverlayRenderer
         }
     }
 
-    private void Picture(GameWorld world, string art, AdRect rect, Letterbox box)
+    private static AdRect Scaled(AdRect r, float scale)
+    {
+        var c = r.Centre;
+        return new AdRect(c.X - r.Width * scale / 2f, c.Y - r.Height * scale / 2f, r.Width * scale, r.Height * scale);
+    }
+
+    private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
+
+    private void Picture(GameWorld world, string art, AdRect rect, Letterbox box, float alpha = 1f)
     {
         if (!_sprites.TryGetValue(art, out var sprite))
         {
@@ -119,6 +138,6 @@ public sealed class AdOverlayRenderer
         if (sprite == null || !_textures.TryGet(sprite, out var texture)) return;
         var tl = box.ToWindow(new Vector2(rect.X, rect.Y));
         var dest = new Rectangle(tl.X, tl.Y, rect.Width * box.Scale, rect.Height * box.Scale);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Fade(Color.White, alpha));
     }
 }

@@ -335,8 +335,9 @@ public sealed class OfflineAdNetworkTests
         var overlay = t.Network.Overlay;
         Assert.Equal(AdCoverKind.Inspector, overlay.Cover);
         Assert.True(overlay.CloseShown);
-        Assert.Contains(overlay.InspectorLines, l => l.Contains("Child-directed: Unspecified    test devices: SIMULATOR, desk", StringComparison.Ordinal));
-        Assert.Contains(overlay.InspectorLines, l => l.Contains("this device: SIMULATOR (a test device)", StringComparison.Ordinal));
+        Assert.Contains("Child-directed: Unspecified", overlay.InspectorLines);
+        Assert.Contains("Test devices: SIMULATOR, desk", overlay.InspectorLines);
+        Assert.Contains("This device: SIMULATOR (a test device)", overlay.InspectorLines);
         Assert.Same(overlay.InspectorLines, t.Network.Overlay.InspectorLines);
 
         t.Network.OpenInspector(f => fault = f);
