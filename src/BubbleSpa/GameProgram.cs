@@ -37,18 +37,20 @@ public static class GameProgram
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
         var resizeEvery = new Option<int?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
+        var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
+        var noAds = new Option<bool>("--no-ads") { Description = "Play without adverts: the game starts without its ad controller." };
 
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery,
+            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds,
         };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) errors.WriteLine(e.Message);
-            errors.WriteLine("Usage: BubbleSpa [--headless] [--frames N] [--seconds S] [--scene NAME] [--content DIR] [--data-dir DIR] [--seed N] [--trace FILE] [--record FILE] [--replay FILE] [--check-content]; see --help.");
+            errors.WriteLine("Usage: BubbleSpa [--headless] [--frames N] [--seconds S] [--scene NAME] [--content DIR] [--data-dir DIR] [--seed N] [--trace FILE] [--record FILE] [--replay FILE] [--check-content] [--ads SETTINGS] [--no-ads]; see --help.");
             return ExitBadInput;
         }
         // --help and --version carry their own actions; the game itself has none.
@@ -109,6 +111,21 @@ public static class GameProgram
             }
             options.Desktop.ScreenshotEvery = n;
             options.Desktop.ScreenshotDir = every[1];
+        }
+        options.NoAds = parsed.GetValue(noAds);
+        if (parsed.GetValue(ads) is { } adSettings)
+        {
+            if (options.NoAds)
+            {
+                errors.WriteLine("--ads and --no-ads contradict each other; use one of them.");
+                return ExitBadInput;
+            }
+            options.Ads = AdNetworkSettings.Parse(adSettings, out var adError);
+            if (options.Ads == null)
+            {
+                errors.WriteLine(adError);
+                return ExitBadInput;
+            }
         }
         if (parsed.GetValue(windowSize) is { } size)
         {

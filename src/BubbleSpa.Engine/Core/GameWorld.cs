@@ -71,6 +71,9 @@ public sealed class GameWorld
     }
     private ITraceSink? _trace;
 
+    /// <summary>Looks at each frame's input first and may keep it from the game; null lets everything through.</summary>
+    public IInputGate? InputGate { get; set; }
+
     /// <summary>The control the player pressed last.</summary>
     public SceneObject? SelectedControl { get; set; }
 
@@ -264,8 +267,9 @@ public sealed class GameWorld
     public void Frame(in FrameInput input, float realDelta)
     {
         Current = this;
+        var gated = InputGate != null ? InputGate.Filter(input, realDelta) : input;
         Clock.Advance(realDelta);
-        Input.Sample(input);
+        Input.Sample(gated);
         RunStarts();
 
         // Physics in fixed steps of game time.

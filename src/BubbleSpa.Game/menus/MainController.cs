@@ -13,7 +13,11 @@ public sealed class MainController : Component
 
     private static MainController? Instance => instance;
 
-    protected override void OnStarted() => instance = this;
+    protected override void OnStarted()
+    {
+        instance = this;
+        AdController.Of(World)?.ShowBannerAd();
+    }
 
     /// <summary>Bound to the play control.</summary>
     public void ToSelection()

@@ -16,6 +16,7 @@ public sealed class AutoplayBot : IInputSource
     private readonly List<string> _levels;
     private readonly ScenePlayer _player;
     private readonly GameLog _log;
+    private readonly AdCloser _adverts = new();
     private Gesture? _gesture;
     private Vector2 _pointer = new(540, 960);
     private double _lastProgress;
@@ -37,6 +38,9 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>The scene the bot was in when it stalled, or null.</summary>
     public string? StalledIn { get; private set; }
+
+    /// <summary>Adverts the bot closed so far.</summary>
+    public int AdvertsClosed => _adverts.Closed;
 
     /// <summary>True once every planned level was played to its end.</summary>
     public bool Finished { get; private set; }
@@ -71,6 +75,13 @@ public sealed class AutoplayBot : IInputSource
         {
             StalledIn = scene;
             if (_reportStall) _log.Info($"Autoplay made no progress for {StallSeconds:0} s in {scene}; last step: {LastStep}.");
+        }
+
+        // An advert over the game comes first: nothing else can be pressed until it is closed.
+        if (_adverts.Next(world, this) is { } closing)
+        {
+            _gesture = null;
+            return closing;
         }
 
         if (_gesture == null && !Finished && StalledIn == null && now >= _restUntil)

@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowSettings _settings;
     private TextureCache? _textures;
     private Renderer? _renderer;
+    private AdOverlayRenderer? _adOverlay;
     private RaylibAudio? _audio;
     private bool _open;
 
@@ -85,6 +86,7 @@ public sealed class DesktopHost : IDisposable
         _session = session;
         _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
         _renderer = new Renderer(_textures);
+        _adOverlay = new AdOverlayRenderer(_textures);
         SetIcon();
         _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
         _session.World.Audio = _audio;
@@ -130,6 +132,7 @@ public sealed class DesktopHost : IDisposable
             _audio?.Update(world);
 
             _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _adOverlay?.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (_options.ScreenshotEvery > 0 && _options.ScreenshotDir != null && world.Clock.FrameCount % _options.ScreenshotEvery == 0)
                 Save(Path.Combine(_options.ScreenshotDir, $"frame_{world.Clock.FrameCount:D6}.png"));
             var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls);

@@ -44,6 +44,7 @@ public sealed class GameSession : IDisposable
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log);
         var world = new GameWorld(prefs, log, options.Seed ?? 0) { Assets = content };
         world.Scenes.Source = content;
+        if (!options.NoAds) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);
 
         JsonTraceWriter? trace = null;
         if (options.TracePath != null)

@@ -17,6 +17,12 @@ public sealed class RunOptions
     public bool Autoplay { get; set; }
     public int? Monkey { get; set; }
 
+    /// <summary>How the offline ad network behaves; null for its defaults.</summary>
+    public Engine.AdNetworkSettings? Ads { get; set; }
+
+    /// <summary>Start without the ad network, so the game has no adverts.</summary>
+    public bool NoAds { get; set; }
+
     /// <summary>Window-only settings: screenshots and a fixed window size.</summary>
     public Desktop.DesktopOptions Desktop { get; } = new();
 }

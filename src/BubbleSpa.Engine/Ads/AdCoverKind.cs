@@ -1,0 +1,14 @@
+namespace BubbleSpa.Engine;
+
+/// <summary>What the offline network has over the whole game, if anything.</summary>
+public enum AdCoverKind
+{
+    /// <summary>Nothing: the game has the screen.</summary>
+    None,
+    /// <summary>A full-screen advert.</summary>
+    Advert,
+    /// <summary>The page a pressed banner opened.</summary>
+    BannerPage,
+    /// <summary>The ad inspector.</summary>
+    Inspector,
+}

@@ -1,0 +1,7 @@
+namespace BubbleSpa.Engine;
+
+/// <summary>A callback the network will make on a worker thread once its time has come.</summary>
+/// <param name="Due">The network's real seconds at which it is due.</param>
+/// <param name="Sequence">Order of scheduling, which breaks ties.</param>
+/// <param name="Run">The callback.</param>
+internal readonly record struct AdDelivery(double Due, long Sequence, Action Run);

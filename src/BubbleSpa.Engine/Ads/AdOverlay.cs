@@ -1,0 +1,47 @@
+namespace BubbleSpa.Engine;
+
+/// <summary>
+/// What the offline network puts on the screen this frame, for the hosts to draw and for the bot to
+/// look at: the banner, and whatever covers the game with its close control.
+/// </summary>
+public readonly struct AdOverlay
+{
+    /// <summary>Where the close control of a full-screen cover sits, in reference pixels: the top right corner.</summary>
+    public static readonly AdRect CloseRect = new(900, 30, 150, 150);
+
+    /// <summary>What covers the game.</summary>
+    public AdCoverKind Cover { get; init; }
+
+    /// <summary>The covering advert's format (a banner's page counts as a banner).</summary>
+    public AdFormat Format { get; init; }
+
+    /// <summary>The covering picture, by asset name; null for the inspector or nothing.</summary>
+    public string? Art { get; init; }
+
+    /// <summary>Real seconds the cover has been on the screen.</summary>
+    public float Elapsed { get; init; }
+
+    /// <summary>Real seconds from the cover's arrival to its close control.</summary>
+    public float CloseAfter { get; init; }
+
+    /// <summary>How much of the countdown to the close control has passed, 0 to 1.</summary>
+    public float Countdown { get; init; }
+
+    /// <summary>True once the close control shows: a press on <see cref="CloseRect"/> closes the cover.</summary>
+    public bool CloseShown { get; init; }
+
+    /// <summary>The close control's picture, by asset name.</summary>
+    public string CloseArt { get; init; }
+
+    /// <summary>True while a loaded banner shows.</summary>
+    public bool BannerShown { get; init; }
+
+    /// <summary>Where the banner lies, in reference pixels.</summary>
+    public AdRect BannerRect { get; init; }
+
+    /// <summary>The banner's picture, by asset name.</summary>
+    public string? BannerArt { get; init; }
+
+    /// <summary>The inspector's lines while it is open; empty otherwise. The same list object until its text changes.</summary>
+    public IReadOnlyList<string> InspectorLines { get; init; }
+}

@@ -1,0 +1,34 @@
+namespace BubbleSpa.Engine;
+
+/// <summary>Actions handed over from any thread, run on the main thread during the next frame update.</summary>
+internal sealed class MainThreadQueue
+{
+    private readonly Lock _lock = new();
+    private List<Action> _waiting = new(8);
+    private List<Action> _running = new(8);
+
+    /// <summary>Queues an action; safe from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_lock) _waiting.Add(action);
+    }
+
+    /// <summary>Runs what was queued before this call, in order; actions queued meanwhile wait for the next frame.</summary>
+    public void Drain()
+    {
+        lock (_lock)
+        {
+            if (_waiting.Count == 0) return;
+            (_waiting, _running) = (_running, _waiting);
+        }
+        try
+        {
+            for (var i = 0; i < _running.Count; i++) _running[i]();
+        }
+        finally
+        {
+            _running.Clear();
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace BubbleSpa.Engine;
+
+public sealed partial class OfflineAdNetwork
+{
+    private static readonly AdPrize HousePrize = new("stars", 10);
+    private static readonly IReadOnlyList<string> NoLines = [];
+    private AdCover? _cover;
+    private bool _rawHeld;
+    private bool _swallowUntilUp;
+    private Vector2 _worldPointer = new(Camera.ReferenceWidth / 2f, Camera.ReferenceHeight / 2f);
+    private int _version;
+    private int _linesVersion = -1;
+    private IReadOnlyList<string> _lines = NoLines;
+
+    /// <summary>What the network shows this frame: the banner, and the cover with its close control.</summary>
+    public AdOverlay Overlay
+    {
+        get
+        {
+            lock (_lock)
+            {
+                var banner = ShownBanner();
+                var cover = _cover;
+                return new AdOverlay
+                {
+                    Cover = cover?.Kind ?? AdCoverKind.None,
+                    Format = cover?.Ad?.Format ?? AdFormat.Banner,
+                    Art = cover?.Art,
+                    Elapsed = (float)(cover?.Elapsed ?? 0),
+                    CloseAfter = (float)(cover?.CloseAfter ?? 0),
+                    Countdown = cover == null ? 0f : cover.CloseAfter <= 0 ? 1f : (float)Math.Min(1, cover.Elapsed / cover.CloseAfter),
+                    CloseShown = cover?.CloseShown ?? false,
+                    CloseArt = Settings.CloseArt,
+                    BannerShown = banner != null,
+                    BannerRect = banner?.Rect ?? default,
+                    BannerArt = banner?.Art,
+                    InspectorLines = cover?.Kind == AdCoverKind.Inspector ? InspectorLines() : NoLines,
+                };
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the ad inspector over the game: a list of the adverts' states with a close control.
+    /// <paramref name="onDone"/> gets null, or the error when it cannot open, on a worker thread.
+    /// </summary>
+    public void OpenInspector(Action<AdFault?> onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        lock (_lock)
+        {
+            AdFault? fault = null;
+            if (!_initialised) fault = new AdFault(AdFault.NotReady, "The offline ad network is not initialised yet.");
+            else if (_cover != null) fault = new AdFault(AdFault.ScreenBusy, "Another advert covers the screen.");
+            else
+            {
+                _cover = new AdCover(AdCoverKind.Inspector, null, 0) { CloseShown = true };
+                Changed();
+            }
+            Schedule(0, () => onDone(fault));
+        }
+    }
+
+    /// <summary>
+    /// Sees the frame's input before the game: while something covers the game, every press, drag and
+    /// back key is its own and the game sees the pointer resting where it was. A press on the banner
+    /// opens its page. The gesture that closes a cover belongs to the cover until the finger lifts.
+    /// </summary>
+    public FrameInput Filter(in FrameInput input, float realDelta)
+    {
+        lock (_lock)
+        {
+            _now += Math.Max(0f, realDelta);
+            var down = input.PointerHeld && !_rawHeld;
+            _rawHeld = input.PointerHeld;
+            if (_cover != null) Tick(_cover, Math.Max(0f, realDelta));
+            var banner = ShownBanner();
+            if (banner is { PaidFor: false }) PayFor(banner);
+
+            if (_swallowUntilUp)
+            {
+                if (!input.PointerHeld) _swallowUntilUp = false;
+                return Withheld();
+            }
+            if (_cover != null)
+            {
+                if (down)
+                {
+                    if (_cover.CloseShown && AdOverlay.CloseRect.Contains(input.Pointer)) CloseCover();
+                    else if (_cover is { Kind: AdCoverKind.Advert, Clicked: false, Ad: { } ad })
+                    {
+                        _cover.Clicked = true;
+                        Schedule(0, ad.RaiseClicked);
+                    }
+                    _swallowUntilUp = true;
+                }
+                else if (input.BackPressed && _cover.CloseShown)
+                {
+                    CloseCover();
+                }
+                return Withheld();
+            }
+            if (down && banner != null && banner.Rect.Contains(input.Pointer))
+            {
+                _cover = new AdCover(AdCoverKind.BannerPage, Pick(Settings.FullScreenArt), CloseDelay(AdFormat.Banner)) { Banner = banner };
+                Changed();
+                Schedule(0, banner.RaiseOpened);
+                _swallowUntilUp = true;
+                return Withheld();
+            }
+            _worldPointer = input.Pointer;
+            return input;
+        }
+    }
+
+    private FrameInput Withheld() => new() { Pointer = _worldPointer, PointerHeld = false };
+
+    private void Tick(AdCover cover, float realDelta)
+    {
+        cover.Elapsed += realDelta;
+        if (cover.CloseShown || cover.Elapsed + 1e-9 < cover.CloseAfter) return;
+        cover.CloseShown = true;
+        // A rewarded advert watched to the end of its countdown has earned its prize.
+        if (cover.Prize != null) GivePrize(cover.Prize);
+    }
+
+    // The callbacks below capture their argument; kept out of the per-frame methods, so those make no closure.
+    private void PayFor(BannerSlot banner)
+    {
+        banner.PaidFor = true;
+        Schedule(0, () => banner.RaisePaid(HouseEarning));
+    }
+
+    private void GivePrize(Action<AdPrize> prize) => Schedule(0, () => prize(HousePrize));
+
+    private void CloseCover()
+    {
+        var cover = _cover!;
+        _cover = null;
+        Changed();
+        if (cover.Ad is { } ad)
+        {
+            ad.OnScreen = false;
+            Schedule(0, ad.RaiseClosed);
+        }
+        else if (cover.Banner is { } banner)
+        {
+            Schedule(0, banner.RaiseClosed);
+        }
+    }
+
+    /// <summary>Marks the state as changed, so the inspector's lines are made again; call under the lock.</summary>
+    private void Changed() => _version++;
+
+    private IReadOnlyList<string> InspectorLines()
+    {
+        if (_linesVersion == _version) return _lines;
+        _linesVersion = _version;
+        var lines = new List<string>
+        {
+            "Ad inspector - offline house-advert network",
+            $"Initialised: {(_initialised ? "yes" : _initialising ? "starting" : "no")}",
+            $"This device: {Settings.DeviceId}{(_audience.TestDevices.Contains(Settings.DeviceId) ? " (a test device)" : "")}",
+            $"Child-directed: {_audience.ChildDirected}",
+            $"Test devices: {(_audience.TestDevices.Count == 0 ? "none" : string.Join(", ", _audience.TestDevices))}",
+            $"Pause app on background: {(_pauseAppOnBackground ? "on" : "off")}",
+            $"Consent screen seen: {(_consentSeen ? "yes" : "no")}",
+            $"Settings: {Settings.Describe()}",
+            "",
+            "Banner views",
+        };
+        if (_banners.Count == 0) lines.Add("  none yet");
+        foreach (var b in _banners)
+        {
+            var state = b.IsDestroyed ? "destroyed" : !b.IsLoaded ? "waiting for a banner" : b.IsVisible ? "loaded, showing" : "loaded, hidden";
+            lines.Add($"  #{b.Number} {b.UnitId}  {b.Size.Width}x{b.Size.Height} {b.Place.ToString().ToLowerInvariant()}: {state}");
+        }
+        lines.Add("");
+        lines.Add("Full-screen adverts");
+        if (_adverts.Count == 0) lines.Add("  none yet");
+        foreach (var a in _adverts)
+        {
+            var state = a.OnScreen ? "on the screen" : a.WasShown ? "shown" : a.IsDestroyed ? "destroyed" : "ready";
+            if (a.IsDestroyed && a.WasShown) state += ", destroyed";
+            lines.Add($"  #{a.Number} {a.Format} {a.UnitId}: {state}");
+        }
+        lines.Add("");
+        lines.Add("Last load of each unit");
+        if (_lastLoad.Count == 0) lines.Add("  none yet");
+        foreach (var (unit, result) in _lastLoad) lines.Add($"  {unit}: {result}");
+        _lines = lines;
+        return _lines;
+    }
+}

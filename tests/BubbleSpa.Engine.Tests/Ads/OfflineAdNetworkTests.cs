@@ -1,0 +1,371 @@
+using System.Numerics;
+
+namespace BubbleSpa.Engine.Tests;
+
+public sealed class OfflineAdNetworkTests
+{
+    private static readonly Vector2 Close = AdOverlay.CloseRect.Centre;
+    private static readonly Vector2 Middle = new(540, 960);
+
+    [Fact]
+    public void A_load_completes_after_the_latency_on_a_worker_thread()
+    {
+        var t = new AdTestWorld("latency=0.5");
+        t.Initialise();
+        FullScreenAd? ad = null;
+        t.Network.Load(AdFormat.Interstitial, AdUnits.HouseInterstitial, new AdQuery().AddKeyword("bubbles"), (a, _) =>
+        {
+            ad = a;
+            t.Note("loaded");
+        });
+        t.Frames(29);
+        Assert.Null(ad);
+        t.Frames();
+        Assert.NotNull(ad);
+        Assert.Equal(["ready", "loaded"], t.Events);
+        Assert.All(t.Threads, id => Assert.NotEqual(t.MainThread, id));
+        Assert.Equal(["bubbles"], ad.Keywords);
+        Assert.True(t.Network.CanShow(ad));
+    }
+
+    [Theory]
+    [InlineData("fill=1,fail=0", true, false)]
+    [InlineData("fill=0,fail=0", false, false)]
+    [InlineData("fill=1,fail=1", true, true)]
+    [InlineData("fill=0,fail=1", false, true)]
+    public void Fill_and_failure_are_drawn_apart_so_a_load_may_bring_both_or_neither(string settings, bool advert, bool error)
+    {
+        var t = new AdTestWorld(settings);
+        t.Initialise();
+        var (ad, fault) = t.LoadInterstitial();
+        Assert.Equal(advert, ad != null);
+        Assert.Equal(error, fault != null);
+        if (fault != null) Assert.Equal(AdFault.LoadFailed, fault.Code);
+    }
+
+    [Fact]
+    public void The_same_seed_draws_the_same_fills_and_failures_and_another_seed_others()
+    {
+        static string Outcomes(int seed)
+        {
+            var t = new AdTestWorld("fill=0.5,fail=0.5,latency=0", seed);
+            t.Initialise();
+            var text = "";
+            for (var i = 0; i < 24; i++)
+            {
+                var (ad, error) = t.LoadInterstitial();
+                text += (ad != null ? "A" : "-") + (error != null ? "E" : "-") + " ";
+            }
+            return text;
+        }
+
+        Assert.Equal(Outcomes(7), Outcomes(7));
+        Assert.NotEqual(Outcomes(7), Outcomes(8));
+    }
+
+    [Fact]
+    public void Loads_before_initialisation_and_for_a_unit_of_another_format_fail_with_their_code()
+    {
+        var t = new AdTestWorld("latency=0");
+        var (_, early) = t.LoadInterstitial();
+        Assert.Equal(AdFault.NotReady, early!.Code);
+        t.Initialise();
+        AdFault? wrong = null;
+        t.Network.Load(AdFormat.Rewarded, AdUnits.HouseInterstitial, new AdQuery(), (_, e) => wrong = e);
+        t.Frames();
+        Assert.Equal(AdFault.UnknownUnit, wrong!.Code);
+    }
+
+    [Fact]
+    public void An_action_queued_from_a_callback_runs_on_the_main_thread_in_the_next_frame()
+    {
+        var t = new AdTestWorld("latency=0");
+        var ranOn = 0;
+        var ranInFrame = 0;
+        var calledInFrame = 0;
+        t.Network.Initialize(_ =>
+        {
+            calledInFrame = t.World.Clock.FrameCount;
+            t.Network.RunOnMainThread(() =>
+            {
+                ranOn = Environment.CurrentManagedThreadId;
+                ranInFrame = t.World.Clock.FrameCount;
+            });
+        });
+        t.Frames(3);
+        Assert.Equal(1, calledInFrame);
+        Assert.Equal(2, ranInFrame);
+        Assert.Equal(t.MainThread, ranOn);
+        Assert.NotEqual(t.MainThread, t.Network.CallbackThreadId);
+    }
+
+    [Fact]
+    public void A_shown_advert_opens_records_its_impression_and_is_paid_for_then_shows_no_more()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var ad = t.LoadInterstitial().Ad!;
+        t.Watch(ad);
+        t.Network.Show(ad);
+        t.Frames();
+        Assert.Equal(["ready", "loaded", "opened", "impression", "paid XTS 0"], t.Events);
+        Assert.Equal(AdCoverKind.Advert, t.Network.Overlay.Cover);
+        Assert.True(ad.OnScreen);
+        Assert.False(t.Network.CanShow(ad));
+    }
+
+    public static TheoryData<string, int> ShowFaults => new()
+    {
+        { "shown already", AdFault.AlreadyShown },
+        { "destroyed", AdFault.Destroyed },
+        { "another on the screen", AdFault.ScreenBusy },
+        { "drawn failure", AdFault.ShowFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShowFaults))]
+    public void A_show_that_cannot_happen_reports_why_and_leaves_the_screen_as_it_was(string why, int code)
+    {
+        var t = new AdTestWorld(why == "drawn failure" ? "latency=0,showfail=1" : "latency=0");
+        t.Initialise();
+        var ad = t.LoadInterstitial().Ad!;
+        var other = t.LoadInterstitial().Ad!;
+        switch (why)
+        {
+            case "shown already":
+                t.Network.Show(ad);
+                t.Frames();
+                t.Seconds(3.1);
+                t.Tap(Close);
+                break;
+            case "destroyed":
+                t.Network.Destroy(ad);
+                break;
+            case "another on the screen":
+                t.Network.Show(other);
+                t.Frames();
+                break;
+        }
+        var coverBefore = t.Network.Overlay.Cover;
+        t.Watch(ad);
+        t.Network.Show(ad);
+        t.Frames();
+        Assert.Equal($"failed to show {code}", t.Events[^1]);
+        Assert.Equal(coverBefore, t.Network.Overlay.Cover);
+    }
+
+    [Fact]
+    public void A_covering_advert_keeps_every_press_from_the_game_and_closes_only_once_its_close_control_shows()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        t.Down(Middle);
+        Assert.True(t.World.Input.PointerHeld);
+        t.Up();
+
+        var ad = t.LoadInterstitial().Ad!;
+        t.Watch(ad);
+        t.Network.Show(ad);
+        t.Frames();
+        t.Down(Middle);
+        Assert.False(t.World.Input.PointerDown);
+        Assert.False(t.World.Input.PointerHeld);
+        t.Up();
+        t.Tap(Close);
+        t.Back();
+        Assert.False(t.World.Input.GetKeyDown(KeyCode.Escape));
+        Assert.Equal(AdCoverKind.Advert, t.Network.Overlay.Cover);
+        Assert.False(t.Network.Overlay.CloseShown);
+
+        t.Seconds(3);
+        Assert.True(t.Network.Overlay.CloseShown);
+        t.Down(Close);
+        t.Frames(3);
+        // The press that closed the advert is the advert's until the finger lifts.
+        Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
+        Assert.False(t.World.Input.PointerHeld);
+        t.Up();
+        t.Down(Middle);
+        Assert.True(t.World.Input.PointerDown);
+        t.Up();
+        Assert.Equal(["clicked", "closed"], t.Events.Where(e => e is "clicked" or "closed"));
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_advert_once_its_close_control_shows()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var ad = t.LoadInterstitial().Ad!;
+        t.Watch(ad);
+        t.Network.Show(ad);
+        t.Seconds(3.1);
+        t.Back();
+        t.Frames();
+        Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
+        Assert.Equal("closed", t.Events[^1]);
+    }
+
+    [Fact]
+    public void A_rewarded_advert_grants_its_prize_when_its_countdown_runs_out_and_not_before()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        FullScreenAd? ad = null;
+        t.Network.Load(AdFormat.Rewarded, AdUnits.TestRewarded, new AdQuery(), (a, _) => ad = a);
+        t.Frames();
+        t.Network.Show(ad!, prize => t.Note($"prize {prize.Amount} {prize.Kind}"));
+        t.Seconds(4.9);
+        Assert.DoesNotContain(t.Events, e => e.StartsWith("prize", StringComparison.Ordinal));
+        t.Seconds(0.2);
+        Assert.Equal("prize 10 stars", t.Events[^1]);
+        Assert.NotEqual(t.MainThread, t.Threads[^1]);
+    }
+
+    [Fact]
+    public void An_advert_destroyed_while_on_the_screen_stays_until_it_is_closed()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var ad = t.LoadInterstitial().Ad!;
+        t.Watch(ad);
+        t.Network.Show(ad);
+        t.Frames();
+        t.Network.Destroy(ad);
+        t.Seconds(3.1);
+        Assert.Equal(AdCoverKind.Advert, t.Network.Overlay.Cover);
+        t.Tap(Close);
+        Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
+        Assert.Equal("closed", t.Events[^1]);
+    }
+
+    [Fact]
+    public void A_banner_shows_on_the_screen_it_was_made_on_steps_aside_on_a_scene_load_and_comes_back_when_shown()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.World.Scenes.Source = new TestScenes().Add("menu", (_, _) => { }).Add("level", (_, _) => { });
+        t.World.Scenes.LoadNow("menu");
+        t.Initialise();
+        var slot = t.Network.CreateBanner(AdUnits.HouseBanner, BannerSize.AnchoredAdaptive(ScreenOrientation.Portrait, BannerSize.FullWidth), BannerPlace.Top);
+        slot.Loaded += () => t.Note("banner loaded");
+        slot.Paid += v => t.Note("banner paid");
+        t.Network.LoadBanner(slot, new AdQuery());
+        t.Frames(2);
+        Assert.True(t.Network.Overlay.BannerShown);
+        Assert.Equal(new AdRect(0, 0, 1080, 162), t.Network.Overlay.BannerRect);
+
+        t.World.Scenes.Load("level");
+        t.Frames();
+        Assert.False(t.Network.Overlay.BannerShown);
+        t.World.Scenes.Load("menu");
+        t.Frames();
+        t.Network.ShowBanner(slot);
+        t.Frames();
+        Assert.True(t.Network.Overlay.BannerShown);
+        t.Network.HideBanner(slot);
+        Assert.False(t.Network.Overlay.BannerShown);
+        Assert.Equal(["ready", "banner loaded", "banner paid"], t.Events);
+    }
+
+    [Fact]
+    public void Showing_no_banner_view_or_a_destroyed_one_throws_with_a_reason_and_hiding_none_does_nothing()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var e = Assert.Throws<AdNetworkException>(() => t.Network.ShowBanner(null));
+        Assert.Equal("There is no banner view to show: a banner has to be requested first.", e.Message);
+        t.Network.HideBanner(null);
+        var slot = t.Network.CreateBanner(AdUnits.HouseBanner, new BannerSize(1080, 162), BannerPlace.Top);
+        slot.Loaded += () => t.Note("banner loaded");
+        t.Network.LoadBanner(slot, new AdQuery());
+        t.Network.DestroyBanner(slot);
+        t.Frames(2);
+        Assert.Throws<AdNetworkException>(() => t.Network.ShowBanner(slot));
+        Assert.DoesNotContain("banner loaded", t.Events);
+    }
+
+    [Fact]
+    public void A_press_on_the_banner_opens_its_page_over_the_game_until_it_is_closed()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var slot = t.Network.CreateBanner(AdUnits.HouseBanner, new BannerSize(1080, 162), BannerPlace.Top);
+        slot.Opened += () => t.Note("banner opened");
+        slot.Closed += () => t.Note("banner closed");
+        t.Network.LoadBanner(slot, new AdQuery());
+        t.Frames();
+        t.Tap(new Vector2(540, 80));
+        Assert.Equal(AdCoverKind.BannerPage, t.Network.Overlay.Cover);
+        Assert.False(t.World.Input.PointerUp);
+        t.Seconds(1.1);
+        t.Tap(Close);
+        Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
+        Assert.Equal(["ready", "banner opened", "banner closed"], t.Events);
+    }
+
+    [Theory]
+    [InlineData(true, "Background")]
+    [InlineData(false, "Foreground")]
+    public void Going_to_the_background_and_back_is_reported_on_a_worker_thread(bool background, string expected)
+    {
+        var t = new AdTestWorld();
+        t.Network.AppStateChanged += s => t.Note(s.ToString());
+        if (!background) t.World.SetBackground(true);
+        t.Frames();
+        t.World.SetBackground(background);
+        t.Frames();
+        Assert.Equal(expected, t.Events[^1]);
+        Assert.NotEqual(t.MainThread, t.Threads[^1]);
+    }
+
+    [Fact]
+    public void The_inspector_opens_only_once_initialised_and_over_nothing_else_lists_the_states_and_closes_at_once()
+    {
+        var t = new AdTestWorld("latency=0");
+        AdFault? fault = new(0, "not called");
+        t.Network.OpenInspector(f => fault = f);
+        t.Frames();
+        Assert.Equal(AdFault.NotReady, fault!.Code);
+
+        t.Initialise();
+        t.Network.SetAudience(new AdAudience(ChildDirectedTag.Unspecified, [AdUnits.Simulator, "desk"]));
+        t.Network.OpenInspector(f => fault = f);
+        t.Frames();
+        Assert.Null(fault);
+        var overlay = t.Network.Overlay;
+        Assert.Equal(AdCoverKind.Inspector, overlay.Cover);
+        Assert.True(overlay.CloseShown);
+        Assert.Contains("Child-directed: Unspecified", overlay.InspectorLines);
+        Assert.Contains("Test devices: SIMULATOR, desk", overlay.InspectorLines);
+        Assert.Contains("This device: SIMULATOR (a test device)", overlay.InspectorLines);
+        Assert.Same(overlay.InspectorLines, t.Network.Overlay.InspectorLines);
+
+        t.Network.OpenInspector(f => fault = f);
+        t.Frames();
+        Assert.Equal(AdFault.ScreenBusy, fault!.Code);
+        t.Tap(Close);
+        Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
+    }
+
+    [Fact]
+    public void Initialising_twice_completes_both_callers_once_each()
+    {
+        var t = new AdTestWorld("latency=0.2");
+        t.Network.Initialize(s => t.Note("first " + s.Ready));
+        t.Network.Initialize(s => t.Note("second " + s.Ready));
+        t.Seconds(0.3);
+        t.Network.Initialize(s => t.Note("late " + s.Ready));
+        t.Frames();
+        Assert.Equal(["first True", "second True", "late True"], t.Events);
+        Assert.Equal(3, t.Network.InitializeCount);
+        Assert.True(t.Network.IsInitialised);
+    }
+
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait, BannerSize.FullWidth, 1080, 162)]
+    [InlineData(ScreenOrientation.Portrait, 600, 600, 100)]
+    [InlineData(ScreenOrientation.Portrait, 5000, 1080, 162)]
+    [InlineData(ScreenOrientation.Landscape, BannerSize.FullWidth, 1920, 154)]
+    public void The_anchored_adaptive_size_fits_the_width_and_orientation(ScreenOrientation orientation, int width, int w, int h) =>
+        Assert.Equal(new BannerSize(w, h), BannerSize.AnchoredAdaptive(orientation, width));
+}

@@ -1,0 +1,369 @@
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game.Tests;
+
+public sealed class AdControllerTests
+{
+    private const string NoBannerYet = "There is no banner view to show: a banner has to be requested first.";
+    private const string InterstitialPaid = "Interstitial ad received a paid event. (currency: XTS, value: 0";
+
+    [Fact]
+    public void Start_up_initialises_then_requests_the_banner_and_the_interstitial_and_the_menu_goes_on()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        Assert.Equal(
+        [
+            // The menu asks for its banner as it starts, before the network is ready: logged, and nothing else.
+            NoBannerYet,
+            "Initialization complete.",
+            "Requesting Banner ad.",
+            "Requesting Interstitial ad.",
+            "Banner ad loaded.",
+            "Interstitial ad loaded.",
+            "Banner ad received a paid event. (currency: XTS, value: 0",
+        ], game.Lines);
+        // Start-up runs in the first frame (game time 1/60 s); initialisation takes the 0.5 s latency, and the
+        // requests wait for the frame after its completion, because they run on the main thread.
+        Assert.Equal(1 / 60.0 + 0.5, game.TimeOf("Initialization complete."), 3);
+        Assert.Equal(2 / 60.0 + 0.5, game.TimeOf("Requesting Banner ad."), 3);
+        Assert.True(game.Network!.Overlay.BannerShown);
+        Assert.NotNull(game.Controller!.bannerView);
+        Assert.NotNull(game.Controller.interstitialAd);
+
+        game.Tap("/Canvas/Play");
+        game.Seconds(1.2);
+        Assert.Equal("girlSelection", game.Scene);
+    }
+
+    [Fact]
+    public void A_banner_shown_before_initialisation_logs_the_failure_and_the_game_goes_on()
+    {
+        using var game = AdGame.Start("MainScene", "latency=5");
+        game.Seconds(1);
+        game.Controller!.ShowBannerAd();
+        game.Controller.RemoveBannerAd();
+        game.Controller.DestroyBannerAd();
+        Assert.Equal([NoBannerYet, NoBannerYet], game.Lines);
+        Assert.False(game.Network!.Overlay.BannerShown);
+        game.Tap("/Canvas/Play");
+        game.Seconds(1.2);
+        Assert.Equal("girlSelection", game.Scene);
+    }
+
+    [Theory]
+    [InlineData("level2", false)]
+    [InlineData("level2", true)]
+    [InlineData("level4", false)]
+    public void Entering_a_level_shows_the_interstitial_and_requests_a_new_one_3_s_later_wherever_the_game_is(string level, bool leave)
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        game.ClearLines();
+        var entered = game.World.Clock.TimeExact;
+        game.Enter(level);
+        game.Frames();
+        if (leave)
+        {
+            game.Seconds(1);
+            game.Enter("girlSelection");
+        }
+        game.Seconds(4);
+
+        Assert.Equal(
+        [
+            "Interstitial ad is shown",
+            "Interstitial ad opening.",
+            "Interstitial ad recorded an impression.",
+            InterstitialPaid,
+            "Requesting Interstitial ad.",
+            "Interstitial ad loaded.",
+        ], game.Lines);
+        var shown = game.TimeOf("Interstitial ad is shown", entered);
+        Assert.Equal(3.0, game.TimeOf("Requesting Interstitial ad.", entered) - shown, 3);
+        Assert.Equal(leave ? "girlSelection" : level, game.Scene);
+    }
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level3")]
+    public void The_other_levels_ask_for_no_advert(string level)
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        game.ClearLines();
+        game.Enter(level);
+        game.Seconds(4);
+        Assert.Empty(game.Lines);
+        Assert.Equal(AdCoverKind.None, game.Network!.Overlay.Cover);
+    }
+
+    [Fact]
+    public void The_interstitial_takes_the_pointer_until_its_close_control_is_pressed()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        game.Enter("level2");
+        game.Frames();
+        game.ClearLines();
+        game.Tap(new System.Numerics.Vector2(540, 960));
+        game.Tap(AdOverlay.CloseRect.Centre);
+        Assert.Equal(AdCoverKind.Advert, game.Network!.Overlay.Cover);
+        game.Seconds(3);
+        game.Tap(AdOverlay.CloseRect.Centre);
+        Assert.Equal(AdCoverKind.None, game.Network.Overlay.Cover);
+        Assert.Equal(["Interstitial ad recorded a click.", "Requesting Interstitial ad.", "Interstitial ad closed."], game.Lines);
+    }
+
+    [Fact]
+    public void With_no_fill_the_interstitial_is_not_ready_and_is_still_requested_again_3_s_later()
+    {
+        using var game = AdGame.Start("MainScene", "fill=0,latency=0.5,fail=0,showfail=0");
+        game.Seconds(1.5);
+        Assert.Equal(
+        [
+            NoBannerYet,
+            "Initialization complete.",
+            "Requesting Banner ad.",
+            "Requesting Interstitial ad.",
+            "Banner ad failed to load with error: No house banner matched the request.",
+            "Interstitial ad failed to load.",
+        ], game.Lines);
+        game.ClearLines();
+        game.Enter("level2");
+        game.Seconds(4);
+        Assert.Equal(["Interstitial ad is not ready yet.", "Requesting Interstitial ad.", "Interstitial ad failed to load."], game.Lines);
+        Assert.Equal(AdCoverKind.None, game.Network!.Overlay.Cover);
+    }
+
+    [Fact]
+    public void A_load_that_brings_an_advert_and_an_error_counts_as_failed()
+    {
+        using var game = AdGame.Start("MainScene", "fill=1,fail=1");
+        game.Seconds(1.5);
+        Assert.Contains("Interstitial ad failed to load with error: The house advert could not be fetched.", game.Lines);
+        Assert.DoesNotContain("Interstitial ad loaded.", game.Lines);
+        Assert.Null(game.Controller!.interstitialAd);
+        game.ClearLines();
+        game.Enter("level2");
+        game.Frames();
+        Assert.Equal(["Interstitial ad is not ready yet."], game.Lines);
+    }
+
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(3.99, true)]
+    [InlineData(4.0, false)]
+    [InlineData(5.0, false)]
+    public void The_app_open_advert_counts_as_usable_for_4_hours_after_it_loaded(double hoursLater, bool shows)
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        var clock = new SetClock(new DateTimeOffset(2025, 6, 1, 9, 0, 0, TimeSpan.Zero));
+        var ads = game.Controller!;
+        ads.LocalClock = clock;
+        ads.RequestAndLoadAppOpenAd();
+        game.Seconds(0.6);
+        Assert.Equal(new DateTime(2025, 6, 1, 13, 0, 0), ads.appOpenExpireTime);
+        clock.Advance(TimeSpan.FromHours(hoursLater));
+        game.ClearLines();
+
+        Assert.Equal(shows, ads.IsAppOpenAdAvailable);
+        ads.ShowAppOpenAd();
+        if (!shows)
+        {
+            game.Frames();
+            Assert.Empty(game.Lines);
+            Assert.Equal(AdCoverKind.None, game.Network!.Overlay.Cover);
+            return;
+        }
+        // The next one is requested at once, which destroys the one just shown and drops its handle.
+        Assert.Equal(["Requesting App Open ad."], game.Lines);
+        Assert.Null(ads.appOpenAd);
+        game.Frames();
+        Assert.Equal(["Requesting App Open ad.", "App open ad opened.", "App open ad recorded an impression.",
+            "App open ad received a paid event. (currency: XTS, value: 0"], game.Lines);
+        Assert.Equal(AdFormat.AppOpen, game.Network!.Overlay.Format);
+    }
+
+    [Fact]
+    public void Rewarded_adverts_shown_before_any_request_are_not_ready()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        game.ClearLines();
+        game.Controller!.ShowRewardedAd();
+        game.Controller.ShowRewardedInterstitialAd();
+        game.Frames();
+        Assert.Equal(["Rewarded ad is not ready yet.", "Rewarded Interstitial ad is not ready yet."], game.Lines);
+    }
+
+    [Fact]
+    public void A_rewarded_advert_logs_its_reward_and_neither_it_nor_a_failed_show_raises_the_events_offered_for_them()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        var ads = game.Controller!;
+        var raised = 0;
+        ads.OnUserEarnedRewardEvent += () => raised++;
+        ads.OnAdFailedToShowEvent += () => raised++;
+        ads.RequestAndLoadRewardedAd();
+        ads.RequestAndLoadRewardedInterstitialAd();
+        game.Seconds(0.6);
+        game.ClearLines();
+
+        ads.ShowRewardedAd();
+        game.Seconds(5.1);
+        game.Tap(AdOverlay.CloseRect.Centre);
+        ads.ShowRewardedInterstitialAd();
+        game.Seconds(5.1);
+        game.Tap(AdOverlay.CloseRect.Centre);
+        // Each advert shows once: the second show fails.
+        ads.ShowRewardedAd();
+        game.Frames();
+        Assert.Equal(
+        [
+            "Rewarded ad opening.",
+            "Rewarded ad recorded an impression.",
+            "Rewarded ad received a paid event. (currency: XTS, value: 0",
+            "Rewarded ad granted a reward: 10",
+            "Rewarded ad closed.",
+            "Rewarded intersitial ad opening.",
+            "Rewarded intersitial ad recorded an impression.",
+            "Rewarded intersitial ad received a paid event. (currency: XTS, value: 0",
+            "Rewarded interstitial granded a reward: 10",
+            "Rewarded intersitial ad closed.",
+            "Rewarded ad failed to show with error: This advert was shown already.",
+        ], game.Lines);
+        Assert.Equal(0, raised);
+    }
+
+    [Fact]
+    public void A_second_controller_in_a_later_scene_changes_nothing()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        var first = game.Controller!;
+        var banner = first.bannerView;
+        var interstitial = first.interstitialAd;
+        game.Enter("girlSelection");
+        game.Seconds(0.5);
+        game.ClearLines();
+        game.Enter("MainScene");
+        game.Seconds(1);
+
+        Assert.Same(first, AdController.Instance);
+        Assert.Single(game.World.Roots, r => r.Name == "Ads");
+        Assert.Equal(1, game.Network!.InitializeCount);
+        Assert.Same(banner, first.bannerView);
+        Assert.Same(interstitial, first.interstitialAd);
+        Assert.Empty(game.Lines);
+        // The menu showed the banner again on its return.
+        Assert.True(game.Network.Overlay.BannerShown);
+    }
+
+    [Fact]
+    public void The_banner_steps_aside_in_other_scenes_and_returns_with_the_menu()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        game.Enter("level1");
+        game.Frames();
+        Assert.False(game.Network!.Overlay.BannerShown);
+        game.Enter("MainScene");
+        game.Frames();
+        Assert.True(game.Network.Overlay.BannerShown);
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_back_writes_two_lines_and_shows_nothing()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        game.ClearLines();
+        game.World.SetBackground(true);
+        game.Frames();
+        game.World.SetBackground(false);
+        game.Frames();
+        Assert.Equal(["App State is Background", "App State is Foreground"], game.Lines);
+        Assert.Equal(AdCoverKind.None, game.Network!.Overlay.Cover);
+    }
+
+    [Fact]
+    public void Handlers_run_on_a_worker_thread_and_each_event_follows_its_log_line()
+    {
+        using var game = AdGame.Start("MainScene", "latency=0.5", seed: 4);
+        var main = Environment.CurrentManagedThreadId;
+        var seen = new List<(string Event, int Thread, string LastLine)>();
+        game.Frames();
+        var ads = game.Controller!;
+        void Record(string name) => seen.Add((name, Environment.CurrentManagedThreadId, game.Lines[^1]));
+        ads.OnAdLoadedEvent += () => Record("loaded");
+        ads.OnAdOpeningEvent += () => Record("opening");
+        ads.OnAdClosedEvent += () => Record("closed");
+        game.Seconds(1.5);
+        game.Enter("level2");
+        game.Seconds(3.1);
+        game.Tap(AdOverlay.CloseRect.Centre);
+
+        Assert.Equal(["loaded", "opening", "closed"], seen.Select(s => s.Event));
+        Assert.Equal(["Banner ad loaded.", "Interstitial ad opening.", "Interstitial ad closed."], seen.Select(s => s.LastLine));
+        Assert.All(seen, s => Assert.NotEqual(main, s.Thread));
+    }
+
+    [Fact]
+    public void The_parents_corner_opens_only_after_a_two_second_hold_and_leads_to_the_inspector()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        game.ClearLines();
+        var padlock = game.ScreenOf("/Ads/corner");
+        game.Tap(padlock);
+        game.Hold(padlock, 100);
+        Assert.False(game.World.FindPath("/Ads/panel")!.ActiveSelf);
+        game.Hold(padlock, 125);
+        Assert.True(game.World.FindPath("/Ads/panel")!.ActiveSelf);
+
+        game.Tap("/Ads/panel/inspector");
+        game.Frames();
+        Assert.False(game.World.FindPath("/Ads/panel")!.ActiveSelf);
+        Assert.Equal(["Opening Ad inspector.", "Ad inspector opened successfully."], game.Lines);
+        Assert.Equal(AdCoverKind.Inspector, game.Network!.Overlay.Cover);
+        game.Tap(AdOverlay.CloseRect.Centre);
+        Assert.Equal(AdCoverKind.None, game.Network.Overlay.Cover);
+    }
+
+    [Fact]
+    public void The_consent_screen_is_reached_from_the_parents_corner_and_leads_back_to_the_menu()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        var first = game.Controller;
+        game.Hold(game.ScreenOf("/Ads/corner"), 125);
+        game.Tap("/Ads/panel/consent");
+        game.Frames();
+        Assert.Equal("ConsentScene", game.Scene);
+        Assert.Same(first, game.Controller);
+        Assert.False(game.World.FindPath("/Ads/corner")!.ActiveSelf);
+        Assert.False(game.Network!.Overlay.BannerShown);
+
+        game.Tap("/Canvas/Back");
+        game.Frames();
+        Assert.Equal("MainScene", game.Scene);
+        Assert.True(game.World.FindPath("/Ads/corner")!.ActiveSelf);
+        Assert.True(game.Network.Overlay.BannerShown);
+    }
+
+    [Fact]
+    public void Without_an_ad_network_the_controller_removes_itself_and_the_game_has_no_adverts()
+    {
+        using var game = AdGame.Start("MainScene", settings: null);
+        game.Seconds(1);
+        Assert.Null(game.Controller);
+        Assert.DoesNotContain(game.World.Roots, r => r.Name == "Ads");
+        game.Enter("level2");
+        game.Seconds(4);
+        Assert.Empty(game.Lines);
+        Assert.Equal("level2", game.Scene);
+    }
+}
