@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Takes the screenshots the game is judged by, in a virtual display: the three menu screens, the
+# main menu's banner, a spa level mid-step, a level under its interstitial, and both dress-up levels
+# with a decorated girl. Usage: bash tools/screenshots.sh [OUT_DIR]   (needs xvfb-run)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=${1:-shots}
+mkdir -p "$out"
+data=$(mktemp -d)
+dotnet build src/BubbleSpa -v q -nologo >/dev/null
+run() { xvfb-run -a -s "-screen 0 1280x1100x24" dotnet run --no-build --project src/BubbleSpa -- --window-size 540x960 --data-dir "$data" "$@" >/dev/null 2>&1; }
+run --scene MainScene --frames 120 --screenshot "$out/main-menu.png"
+run --scene girlSelection --frames 90 --screenshot "$out/girl-selection.png"
+run --scene levelSelection --frames 90 --screenshot "$out/level-selection.png"
+run --scene level1 --autoplay --frames 135 --screenshot "$out/level1-foam-half-laid.png"
+run --scene level2 --autoplay --frames 1500 --screenshot "$out/level2-mid-chain.png"
+run --replay tools/shots/menus-to-level2.jsonl --ads latency=0.1 --frames 420 --screenshot "$out/level2-interstitial.png"
+run --scene level3 --autoplay --frames 400 --screenshot "$out/level3-decorated.png"
+run --scene level4 --autoplay --frames 400 --screenshot "$out/level4-decorated.png"
+rm -rf "$data"
+ls -1 "$out"
