@@ -17,9 +17,7 @@ public sealed partial class level3
         CountSpot(spots);
         if (MaskCounter < (spots?.ChildCount ?? 0)) return;
 
-        SetChildBox(soap, 0, false);
-        Lock(soap);
-        SetBox(soap, false);
+        LockSpotTool(soap);
         SetSpots(spots, show: true, maskOn: true, colliderOn: false);
         SetScaleXY(soap, 1f);
         HomeTween(soap);
@@ -40,10 +38,7 @@ public sealed partial class level3
         SetChildrenAlpha(shampooDrops, BarValue);
         if (!done) return;
 
-        SetBox(headCollider, false);
-        SetBox(shampoo, false);
-        SetPulse(shampoo, false);
-        Lock(shampoo);
+        LockHeldTool(shampoo, headCollider);
         SetChildrenAlpha(shampooDrops, 1f);
         SetWorldRotationZ(shampoo, 0f);
         HomeTween(shampoo);
@@ -67,9 +62,7 @@ public sealed partial class level3
         SetChildrenAlpha(shampooDrops, 1f - BarValue);
         if (MaskCounter < (spots?.ChildCount ?? 0)) return;
 
-        SetChildBox(sponge, 0, false);
-        Lock(sponge);
-        SetBox(sponge, false);
+        LockSpotTool(sponge);
         SetSpots(spots, show: true, maskOn: true, colliderOn: false);
         SetChildrenAlpha(dust, 0f);
         SetChildrenAlpha(shampooDrops, 0f);
@@ -100,9 +93,7 @@ public sealed partial class level3
         // The rinse completes one spot before every spot is touched.
         if (MaskCounter < (spots?.ChildCount ?? 0) - 1) return;
 
-        SetChildBox(shower2, 0, false);
-        Lock(shower2);
-        SetBox(shower2, false);
+        LockSpotTool(shower2);
         SetSpots(spots, show: false, maskOn: false, colliderOn: false);
         SetAlpha(waterDrops, 1f);
         SetScaleXY(shower2, 1f);
@@ -127,10 +118,7 @@ public sealed partial class level3
         SetAlpha(waterDrops, 1f - BarValue);
         if (!done) return;
 
-        SetBox(headCollider, false);
-        SetBox(towel, false);
-        SetPulse(towel, false);
-        Lock(towel);
+        LockHeldTool(towel, headCollider);
         SetAlpha(waterDrops, 0f);
         ShowSprite(towel, true);
         ShowSprite(Child(towel, 0), false);
@@ -151,10 +139,7 @@ public sealed partial class level3
         SetAlpha(waterDrops, 1f - BarValue);
         if (!done) return;
 
-        SetBox(headCollider, false);
-        SetBox(dryer, false);
-        SetPulse(dryer, false);
-        Lock(dryer);
+        LockHeldTool(dryer, headCollider);
         SetScaleXY(dryer, 1f);
         HomeTween(dryer);
         ResetBar();
@@ -182,10 +167,7 @@ public sealed partial class level3
         SetChildrenAlpha(hairCut, 1f - BarValue);
         if (fillValue < 0.9f) return;
 
-        SetBox(headCollider, false);
-        SetBox(scissor, false);
-        SetPulse(scissor, false);
-        Lock(scissor);
+        LockHeldTool(scissor, headCollider);
         SetChildrenAlpha(hairCut, 0f);
         ChildEffect(scissor, 1)?.Stop();
         SetScaleXY(scissor, 1f);
@@ -207,10 +189,7 @@ public sealed partial class level3
         foreach (var h in hairComb) SetAlpha(h, 1f - BarValue);
         if (!done) return;
 
-        SetBox(headCollider, false);
-        SetBox(comb, false);
-        SetPulse(comb, false);
-        Lock(comb);
+        LockHeldTool(comb, headCollider);
         SetScaleXY(comb, 1f);
         SetWorldRotationZ(comb, 0f);
         HomeTween(comb);
@@ -234,9 +213,7 @@ public sealed partial class level3
         CountSpot(maskFoam);
         if (MaskCounter < (maskFoam?.ChildCount ?? 0)) return;
 
-        SetChildBox(brushM, 0, false);
-        Lock(brushM);
-        SetBox(brushM, false);
+        LockSpotTool(brushM);
         // The whole mask is laid on, and its spots are ready to be rinsed.
         SetSpots(maskFoam, show: true, maskOn: true, colliderOn: true);
         SetWorldRotationZ(brushM, 0f);
@@ -263,9 +240,7 @@ public sealed partial class level3
         CountSpot(maskTwizzer);
         if (MaskCounter < (maskTwizzer?.ChildCount ?? 0)) return;
 
-        SetChildBox(twizzer, 0, false);
-        Lock(twizzer);
-        SetBox(twizzer, false);
+        LockSpotTool(twizzer);
         SetSpots(maskTwizzer, show: true, maskOn: true, colliderOn: false);
         SetScaleXY(twizzer, 1f);
         if (eyeBrow != null)
@@ -288,10 +263,7 @@ public sealed partial class level3
         SetAlpha(blackHeads, 1f - BarValue);
         if (!done) return;
 
-        SetBox(blackHeads, false);
-        SetBox(remover, false);
-        SetPulse(remover, false);
-        Lock(remover);
+        LockHeldTool(remover, blackHeads);
         SetChildBox(remover, 0, false);
         SetAlpha(blackHeads, 0f);
         HomeTween(remover);
@@ -300,6 +272,23 @@ public sealed partial class level3
         completion?.Play();
         rubSound?.Stop();
         SetPulse(NextBtn, true);
+    }
+
+    /// <summary>A spot step is over: the tool's collider child, its lock and its own collider.</summary>
+    private static void LockSpotTool(SceneObject? tool)
+    {
+        SetChildBox(tool, 0, false);
+        Lock(tool);
+        SetBox(tool, false);
+    }
+
+    /// <summary>A continuous step is over: the target's collider, the tool's collider, its pulse and its lock.</summary>
+    private static void LockHeldTool(SceneObject? tool, SceneObject? target)
+    {
+        SetBox(target, false);
+        SetBox(tool, false);
+        SetPulse(tool, false);
+        Lock(tool);
     }
 
     private static void ShowSprite(SceneObject? obj, bool shown)
