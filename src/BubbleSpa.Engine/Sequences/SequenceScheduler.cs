@@ -23,7 +23,9 @@ public sealed class SequenceScheduler
     }
 
     private const double Epsilon = 1e-6;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // Keyed by type, name, parameter count and whether a sequence is wanted; the look-up builds no text and
+    // captures nothing, so a self-restarting sequence (a blink) costs only its new iterator.
+    private static readonly ConcurrentDictionary<(Type Type, string Name, int Parameters, bool Routine), MethodInfo?> MethodCache = new();
     private static readonly ConcurrentDictionary<Type, string> RoutineNames = new();
 
     private readonly GameWorld _world;
@@ -72,7 +74,8 @@ public sealed class SequenceScheduler
             _world.Log.Info($"{owner.GetType().Name} has no timed sequence named '{methodName}'.");
             return default;
         }
-        var routine = (IEnumerator<Wait>)method.Invoke(owner, method.GetParameters().Length == 0 ? null : [argument])!;
+        // The method was matched on its parameter count, so the argument decides the call's shape.
+        var routine = (IEnumerator<Wait>)method.Invoke(owner, argument == null ? null : [argument])!;
         return Start(owner, routine, methodName);
     }
 
@@ -203,15 +206,15 @@ public sealed class SequenceScheduler
     });
 
     private static MethodInfo? FindMethod(Type type, string name, int parameters, bool returnsRoutine) =>
-        MethodCache.GetOrAdd((type, name + "/" + parameters + (returnsRoutine ? "r" : "c")), key =>
+        MethodCache.GetOrAdd((type, name, parameters, returnsRoutine), static key =>
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            for (var t = key.Item1; t != null; t = t.BaseType)
+            for (var t = key.Type; t != null; t = t.BaseType)
             {
                 foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name != name || m.GetParameters().Length != parameters) continue;
-                    if (returnsRoutine != typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
+                    if (m.Name != key.Name || m.GetParameters().Length != key.Parameters) continue;
+                    if (key.Routine != typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
                     return m;
                 }
             }
