@@ -1,8 +1,19 @@
 using BenchmarkDotNet.Running;
 using BubbleSpa.Bench;
+using BubbleSpa.Bench.Game;
 
 // BenchmarkDotNet suites: dotnet run -c Release --project bench/BubbleSpa.Bench -- --filter '*'
 // Window start-up against a bare raylib window (under xvfb-run): ... -- startup
-if (args.Length > 0 && args[0] == "startup") return StartupComparison.Run(args);
-BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
-return 0;
+// Bytes and collections of 600 frames of the busiest moment: ... -- frame-alloc
+return args.Length > 0 ? args[0] switch
+{
+    "startup" => StartupComparison.Run(args),
+    "frame-alloc" => FrameAllocationCheck.Run(args),
+    _ => Suites(args),
+} : Suites(args);
+
+static int Suites(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
+    return 0;
+}
