@@ -23,6 +23,15 @@ public class BusiestFrameBenchmark
         for (var i = 0; i < BusiestMoment.LegFrames * 4; i++) _moment.Frame();
     }
 
+    // A fresh world per iteration leaves too few frames for the runtime to finish compiling the game's
+    // code at its best; a long warm run first makes these frames comparable with the held drag.
+    [GlobalSetup(Target = nameof(FromTheTouch))]
+    public void SetupFromTheTouchOnce()
+    {
+        var warm = BusiestMoment.Reach();
+        for (var i = 0; i < 60_000; i++) warm.Frame();
+    }
+
     [IterationSetup(Target = nameof(FromTheTouch))]
     public void SetupFromTheTouch() => _moment = BusiestMoment.Reach();
 
