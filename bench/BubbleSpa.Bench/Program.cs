@@ -1,8 +1,23 @@
 using BenchmarkDotNet.Running;
 using BubbleSpa.Bench;
+using BubbleSpa.Bench.Game;
 
 // BenchmarkDotNet suites: dotnet run -c Release --project bench/BubbleSpa.Bench -- --filter '*'
 // Window start-up against a bare raylib window (under xvfb-run): ... -- startup
-if (args.Length > 0 && args[0] == "startup") return StartupComparison.Run(args);
-BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
-return 0;
+// Bytes and collections of 600 frames of the busiest moment: ... -- frame-alloc
+// The whole game played by the bot, speed and peak memory: ... -- whole-game
+// A process that only writes preferences, for the robustness tests: ... -- prefs-writer DIR N [KEY]
+return args.Length > 0 ? args[0] switch
+{
+    "startup" => StartupComparison.Run(args),
+    "frame-alloc" => FrameAllocationCheck.Run(args),
+    "whole-game" => WholeGameRun.Run(args),
+    "prefs-writer" => BubbleSpa.Bench.Prefs.PrefsWriter.Run(args),
+    _ => Suites(args),
+} : Suites(args);
+
+static int Suites(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
+    return 0;
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -5,7 +6,8 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// Text keys to 32-bit integers; an absent key reads 0. Saved to prefs.json by an atomic replace on
-/// every change. A damaged file is kept aside and the game starts with defaults.
+/// every change. A damaged file is kept aside and the game starts with defaults. Temporary files that
+/// a game killed mid-save left behind are removed when the store opens.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -19,7 +21,9 @@ public sealed class PreferenceStore
     {
         _path = path;
         _log = log;
-        if (path != null) Load(path);
+        if (path == null) return;
+        Load(path);
+        RemoveLeftovers(path);
     }
 
     /// <summary>Receives every write as a trace event.</summary>
@@ -90,11 +94,14 @@ public sealed class PreferenceStore
         }
     }
 
+    private const string TempPrefix = ".prefs.";
+    private const string TempSuffix = ".tmp";
+
     private void Save()
     {
         if (_path == null) return;
         var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
-        var temp = Path.Combine(dir, $".prefs.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var temp = Path.Combine(dir, $"{TempPrefix}{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
             Directory.CreateDirectory(dir);
@@ -116,6 +123,59 @@ public sealed class PreferenceStore
             if (_saveFailureReported) return;
             _saveFailureReported = true;
             _log.Info($"The preferences could not be saved to {_path} ({e.Message}); they are kept for this run only.");
+        }
+    }
+
+    /// <summary>
+    /// Deletes .prefs.PID.*.tmp files of writers that are no longer running: a game killed between
+    /// writing its temporary file and renaming it leaves one. A running writer's file (another game on
+    /// the same data folder) is about to be renamed and is left alone.
+    /// </summary>
+    private static void RemoveLeftovers(string path)
+    {
+        string[] temps;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (!Directory.Exists(dir)) return;
+            temps = Directory.GetFiles(dir, TempPrefix + "*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var temp in temps)
+        {
+            var name = Path.GetFileName(temp);
+            var pidText = name.AsSpan(TempPrefix.Length);
+            var dot = pidText.IndexOf('.');
+            if (dot <= 0 || !int.TryParse(pidText[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+            if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another game may have removed it first; one left over does no harm.
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false; // no process has that number
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return true; // cannot tell: keep the file
         }
     }
 }

@@ -18,6 +18,6 @@ public readonly struct SequenceHandle
     /// <summary>Ends the sequence if it is still the one this handle was made for.</summary>
     public void Stop()
     {
-        if (IsRunning) _entry!.Alive = false;
+        if (IsRunning) _entry!.Kill();
     }
 }

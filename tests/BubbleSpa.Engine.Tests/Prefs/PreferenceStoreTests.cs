@@ -101,4 +101,26 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, store.Get("bgsound"));
         Assert.True(store.HasKey("bgsound"));
     }
+
+    [Fact]
+    public void Temporary_files_of_writers_that_died_are_removed_and_those_of_running_writers_kept()
+    {
+        File.WriteAllText(PrefsPath, "{ \"bgsound\": 1 }");
+        // A process number far above any the system hands out: its writer is gone.
+        var dead = Path.Combine(_folder, $".prefs.{int.MaxValue}.0123456789abcdef0123456789abcdef.tmp");
+        var mine = Path.Combine(_folder, $".prefs.{Environment.ProcessId}.0123456789abcdef0123456789abcdef.tmp");
+        // Process 1 runs as long as the system does (Linux and macOS): another game in the middle of a save.
+        var running = Path.Combine(_folder, ".prefs.1.0123456789abcdef0123456789abcdef.tmp");
+        var odd = Path.Combine(_folder, ".prefs.notes.tmp");
+        foreach (var f in new[] { dead, mine, running, odd }) File.WriteAllText(f, "{ \"bgsound\"");
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(mine));
+        Assert.Equal(!OperatingSystem.IsWindows(), File.Exists(running));
+        Assert.True(File.Exists(odd));
+        Assert.Equal(1, store.Get("bgsound"));
+        Assert.Empty(_log.Lines);
+    }
 }

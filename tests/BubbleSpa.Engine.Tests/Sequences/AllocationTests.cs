@@ -26,4 +26,25 @@ public sealed class AllocationTests
         Assert.Equal(120, world.Sequences.RunningCount);
         Assert.True(busy[0].Count > 600);
     }
+
+    [Fact]
+    public void A_sequence_that_restarts_itself_by_name_allocates_only_its_new_iterators()
+    {
+        var world = new GameWorld();
+        var restarter = world.CreateObject("girl").AddComponent<NamedRestarter>();
+        Frames.Run(world, 120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var one = restarter.Fresh();
+        var iteratorBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(one);
+        var restartsBefore = restarter.Restarts;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Frames.Run(world, 600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var restarts = restarter.Restarts - restartsBefore;
+        Assert.Equal(20, restarts);
+        Assert.Equal(restarts * iteratorBytes, allocated);
+    }
 }

@@ -75,4 +75,38 @@ public sealed class WaitTests
         Assert.All(_world.Log.Lines, line => Assert.Contains("Pong", line));
         Assert.False(handle.IsRunning);
     }
+
+    [Fact]
+    public void A_sequence_that_starts_hundreds_more_mid_frame_leaves_the_later_waits_as_they_were()
+    {
+        var owner = _world.CreateObject("o").AddComponent<Caller>();
+        var resumed = new List<(string Who, int Frame)>();
+        IEnumerator<Wait> Spawner()
+        {
+            yield return Wait.NextFrame;
+            // Far more than the scheduler holds room for at first.
+            for (var i = 0; i < 600; i++) owner.StartSequence(Sleeper());
+        }
+        IEnumerator<Wait> Sleeper()
+        {
+            yield return Wait.Seconds(10);
+        }
+        IEnumerator<Wait> Later(string who, Wait wait)
+        {
+            yield return wait;
+            resumed.Add((who, _world.Clock.FrameCount));
+            yield return Wait.Seconds(0.5f);
+            resumed.Add((who, _world.Clock.FrameCount));
+        }
+        Frames.Run(_world, 1);
+        owner.StartSequence(Spawner());
+        owner.StartSequence(Later("next", Wait.NextFrame));
+        owner.StartSequence(Later("real", Wait.RealSeconds(0.1f)));
+
+        Frames.Run(_world, 60);
+
+        Assert.Equal([("next", 2), ("real", 7), ("next", 32), ("real", 37)], resumed.OrderBy(r => r.Frame));
+        Assert.Equal(600, _world.Sequences.RunningCount);
+    }
+
 }
