@@ -177,13 +177,7 @@ public sealed partial class level3 : Component
 
     protected override void OnFrame()
     {
-        if (!Input.PointerDown) return;
-        var p = Input.PointerPosition;
-        var w = World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
-        point = new Vector3(w.X, w.Y, 0);
-        if (FingerEffect == null) return;
-        FingerEffect.Position = point;
-        FingerEffect.GetComponent<ParticleEffect>()?.Play();
+        if (TouchFeedback.FingerEffect(this, FingerEffect, out var p)) point = p;
     }
 
     private IEnumerator<Wait> adLoad()

@@ -60,18 +60,4 @@ internal static class SelectionScreen
         }
         return !isSound;
     }
-
-    /// <summary>When the finger goes down anywhere, the touch effect plays there; returns the world point.</summary>
-    public static bool FingerEffect(Component screen, SceneObject? fingerEffect, out Vector3 point)
-    {
-        point = default;
-        if (!screen.Input.PointerDown) return false;
-        var p = screen.Input.PointerPosition;
-        var w = screen.World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
-        point = new Vector3(w.X, w.Y, 0);
-        if (fingerEffect == null) return true;
-        fingerEffect.Position = point;
-        fingerEffect.GetComponent<ParticleEffect>()?.Play();
-        return true;
-    }
 }

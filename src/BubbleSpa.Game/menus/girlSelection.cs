@@ -32,7 +32,7 @@ public sealed class girlSelection : Component
 
     protected override void OnFrame()
     {
-        if (SelectionScreen.FingerEffect(this, FingerEffect, out var p)) point = p;
+        if (TouchFeedback.FingerEffect(this, FingerEffect, out var p)) point = p;
     }
 
     /// <summary>Bound to every girl's choice control.</summary>

@@ -40,7 +40,7 @@ public sealed class levelSelection : Component
 
     protected override void OnFrame()
     {
-        if (SelectionScreen.FingerEffect(this, FingerEffect, out var p)) point = p;
+        if (TouchFeedback.FingerEffect(this, FingerEffect, out var p)) point = p;
     }
 
     /// <summary>Bound to every level control, with the scene name of its level.</summary>
