@@ -9,7 +9,8 @@ namespace BubbleSpa.Bench.Sequences;
 /// real seconds, round and round, with the waits staggered so some are due in every frame.
 /// <see cref="Waits"/> "game" waits 0.1 to 0.8 s, as the game's routines do (about 4 % resume in a
 /// frame); "short" waits 0.02 to 0.16 s (about 30 % resume in a frame, where the cost of stepping an
-/// iterator through its interface shows). The baseline packs the machines in one array of structs, the
+/// iterator through its interface shows); "idle" waits 100 to 800 s (none resume: the cost of finding the
+/// due among the waiting). The baseline packs the machines in one array of structs, the
 /// cheapest form there is; <see cref="StateObjects"/> is the form a component would write by hand, an
 /// object per machine with its own step method. Goals: at most 2× the state machine, 0 bytes per yield.
 /// </summary>
@@ -20,7 +21,7 @@ public class SequenceBenchmark
     private const int Owners = 100;
     private const float Dt = 1f / 60f;
 
-    [Params("game", "short")]
+    [Params("game", "short", "idle")]
     public string Waits { get; set; } = "game";
 
     private GameWorld _world = null!;
@@ -66,7 +67,12 @@ public class SequenceBenchmark
         }
     }
 
-    private float Stagger(int i) => (Waits == "short" ? 0.02f : 0.1f) * (1 + i % 8);
+    private float Stagger(int i) => Waits switch
+    {
+        "short" => 0.02f,
+        "idle" => 100f,
+        _ => 0.1f,
+    } * (1 + i % 8);
 
     [Benchmark(Description = "scheduler, 10,000 sequences")]
     public void Scheduler()

@@ -26,6 +26,9 @@ public sealed class SequenceScheduler
             if (!Alive) return;
             Alive = false;
             scheduler._ended++;
+            // Its wait never falls due and its slot holds no routine, so later frames pass it by.
+            scheduler._routines[Index] = null;
+            scheduler._waits.SetNever(Index);
         }
     }
 
@@ -37,33 +40,17 @@ public sealed class SequenceScheduler
 
     private readonly GameWorld _world;
     private readonly List<Entry> _entries = new(256);
-    // What each entry waits for, packed apart from the entries: a frame reads only this array for the
+    // What each entry waits for, packed apart from the entries: a frame reads only these arrays for the
     // many sequences still waiting, and touches an entry only when it is due.
-    private WaitSlot[] _slots = new WaitSlot[256];
+    private readonly WaitTable _waits = new(256);
+    // The running iterator of each entry beside its wait (none for delayed calls and ended entries), so
+    // a due sequence is stepped without a visit to its entry.
+    private IEnumerator<Wait>?[] _routines = new IEnumerator<Wait>?[256];
     private readonly Stack<Entry> _pool = new(256);
     // Sequences ended since the last compaction: most frames end none, and then the list is left alone.
     private int _ended;
 
     internal SequenceScheduler(GameWorld world) => _world = world;
-
-    /// <summary>
-    /// One wait in a form that needs no branching on its kind: due once the frame is past
-    /// <see cref="AfterFrame"/> and the chosen clock has reached <see cref="ResumeAt"/>. The next
-    /// frame waits on the frame alone (ResumeAt is minus infinity); timed waits on the clock alone.
-    /// </summary>
-    private struct WaitSlot
-    {
-        public double ResumeAt;
-        public int AfterFrame;
-        public bool OnRealTime;
-
-        public static WaitSlot For(Wait wait, GameClock clock) => wait.Kind switch
-        {
-            Wait.WaitKind.GameSeconds => new WaitSlot { ResumeAt = clock.TimeExact + wait.Duration, AfterFrame = int.MinValue },
-            Wait.WaitKind.RealSeconds => new WaitSlot { ResumeAt = clock.UnscaledTimeExact + wait.Duration, AfterFrame = int.MinValue, OnRealTime = true },
-            _ => new WaitSlot { ResumeAt = double.NegativeInfinity, AfterFrame = clock.FrameCount },
-        };
-    }
 
     /// <summary>Number of sequences (and delayed calls) still running.</summary>
     public int RunningCount
@@ -143,14 +130,19 @@ public sealed class SequenceScheduler
         entry.CallMethod = method;
         entry.Alive = true;
         Add(entry);
-        _slots[entry.Index] = WaitSlot.For(Wait.Seconds(seconds), _world.Clock);
+        _waits.Set(entry.Index, Wait.Seconds(seconds), _world.Clock);
     }
 
     private void Add(Entry entry)
     {
         entry.Index = _entries.Count;
         _entries.Add(entry);
-        if (_slots.Length < _entries.Count) Array.Resize(ref _slots, _slots.Length * 2);
+        if (_waits.Capacity < _entries.Count)
+        {
+            _waits.Grow(_waits.Capacity * 2);
+            Array.Resize(ref _routines, _waits.Capacity);
+        }
+        _routines[entry.Index] = entry.Routine;
     }
 
     /// <summary>Resumes every sequence whose wait is over; sequences started meanwhile wait for the next frame.</summary>
@@ -158,29 +150,51 @@ public sealed class SequenceScheduler
     {
         // The clock stands still while sequences run, so its readings are taken once.
         var clock = _world.Clock;
-        var frame = clock.FrameCount;
-        var gameNow = clock.TimeExact + Epsilon;
-        var realNow = clock.UnscaledTimeExact + Epsilon;
+        var game = clock.TimeExact + Epsilon;
+        var real = clock.UnscaledTimeExact + Epsilon;
+        var frame = clock.FrameCount + 0.5;
         var entries = _entries;
+        // Sequences started meanwhile lie past the count and wait for the next frame.
         var count = entries.Count;
-        // A sequence started meanwhile may grow the slot array; the old one still holds the waits of the
-        // entries not yet visited (only an entry's own step writes its slot), and steps write to the new one.
-        var slots = _slots.AsSpan(0, count);
-        for (var i = 0; i < slots.Length; i++)
+        for (var i = _waits.NextDue(0, count, game, real, frame); i < count; i = _waits.NextDue(i + 1, count, game, real, frame))
         {
-            ref readonly var wait = ref slots[i];
-            if (frame <= wait.AfterFrame || (wait.OnRealTime ? realNow : gameNow) < wait.ResumeAt) continue;
-            var e = entries[i];
-            if (!e.Alive) continue;
-            if (e.CallMethod != null)
+            // Steps may start sequences and so grow the arrays: they are read afresh for every entry.
+            var routine = _routines[i];
+            if (routine == null)
             {
-                e.Kill();
-                if (!e.Owner.Destroyed) e.CallMethod.Invoke(e.Owner, null);
+                CallIfDue(entries[i]);
                 continue;
             }
-            Step(e);
+            if (!MoveNext(routine, entries, i))
+            {
+                entries[i].Kill();
+                continue;
+            }
+            // A sequence that stopped itself while running has lost its routine.
+            if (_routines[i] == routine) _waits.Set(i, routine.Current, clock);
         }
         if (_ended > 0) Compact();
+    }
+
+    /// <summary>Steps a routine; one that throws is ended before the exception goes on.</summary>
+    private static bool MoveNext(IEnumerator<Wait> routine, List<Entry> entries, int i)
+    {
+        try
+        {
+            return routine.MoveNext();
+        }
+        catch
+        {
+            entries[i].Kill();
+            throw;
+        }
+    }
+
+    private static void CallIfDue(Entry e)
+    {
+        if (!e.Alive || e.CallMethod == null) return;
+        e.Kill();
+        if (!e.Owner.Destroyed) e.CallMethod.Invoke(e.Owner, null);
     }
 
     private void Step(Entry e)
@@ -201,7 +215,7 @@ public sealed class SequenceScheduler
             e.Kill();
             return;
         }
-        _slots[e.Index] = WaitSlot.For(e.Routine.Current, _world.Clock);
+        _waits.Set(e.Index, e.Routine.Current, _world.Clock);
     }
 
     private void Compact()
@@ -213,7 +227,8 @@ public sealed class SequenceScheduler
             var e = _entries[read];
             if (e.Alive)
             {
-                _slots[write] = _slots[read];
+                _waits.Move(read, write);
+                _routines[write] = _routines[read];
                 e.Index = write;
                 _entries[write++] = e;
                 continue;
@@ -226,6 +241,7 @@ public sealed class SequenceScheduler
             e.StartName = null;
             _pool.Push(e);
         }
+        Array.Clear(_routines, write, _entries.Count - write);
         _entries.RemoveRange(write, _entries.Count - write);
     }
 

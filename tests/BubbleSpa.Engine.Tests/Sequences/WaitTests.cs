@@ -109,4 +109,51 @@ public sealed class WaitTests
         Assert.Equal(600, _world.Sequences.RunningCount);
     }
 
+    [Fact]
+    public void Thirteen_mixed_waits_each_resume_in_their_own_frame_and_stopped_ones_never()
+    {
+        // Thirteen sequences fill three groups of four and one past them; every third is stopped from
+        // outside before its wait ends, and number 5 throws when it resumes.
+        var owner = _world.CreateObject("o").AddComponent<Caller>();
+        var resumed = new int[13];
+        var handles = new SequenceHandle[13];
+        IEnumerator<Wait> Run(int n, Wait wait)
+        {
+            yield return wait;
+            resumed[n] = _world.Clock.FrameCount;
+            if (n == 5) throw new InvalidOperationException("five");
+        }
+        Frames.Run(_world, 1);
+        for (var n = 0; n < 13; n++)
+        {
+            var wait = (n % 3) switch
+            {
+                0 => Wait.Seconds(0.1f * (n + 1)),
+                1 => Wait.RealSeconds(0.05f * (n + 1)),
+                _ => Wait.NextFrame,
+            };
+            handles[n] = owner.StartSequence(Run(n, wait));
+        }
+        foreach (var n in new[] { 3, 6, 9 }) handles[n].Stop();
+
+        var thrown = 0;
+        for (var f = 0; f < 120; f++)
+        {
+            try
+            {
+                Frames.Run(_world, 1);
+            }
+            catch (InvalidOperationException)
+            {
+                thrown++;
+            }
+        }
+
+        // Started in frame 1: the next frame is 2; t seconds later is frame 1 + 60 t. The throw ends frame
+        // 2's resuming, so the later ones due then (8 and 11) come a frame late.
+        int[] expected = [7, 7, 2, 0, 16, 2, 0, 25, 3, 0, 34, 3, 79];
+        Assert.Equal(expected, resumed);
+        Assert.Equal(1, thrown);
+        Assert.Equal(0, _world.Sequences.RunningCount);
+    }
 }
