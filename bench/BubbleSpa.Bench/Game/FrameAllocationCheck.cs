@@ -4,15 +4,12 @@ namespace BubbleSpa.Bench.Game;
 /// The busiest moment outside BenchmarkDotNet: 600 frames of the soap drag from the touch of the
 /// second spot on, with the bytes they allocate and the gen-0 collections they cause. A first world
 /// plays the same frames beforehand, so what the process keeps (compiled code, method look-ups) is warm.
-/// Starting a timed sequence makes its iterator, so new sequences (the girl's blink restarts itself
-/// every 2.4 s) are counted beside the bytes.
+/// The girl's blink restarts itself every 2.4 s; new sequences are counted beside the bytes. Goal: 0 bytes
+/// and no collection; the run exits 1 otherwise.
 /// <c>dotnet run -c Release --project bench/BubbleSpa.Bench -- frame-alloc [FRAMES]</c>
 /// </summary>
 public static class FrameAllocationCheck
 {
-    // An iterator of a sequence without locals is 40 bytes on a 64-bit runtime; a little room for one with a few.
-    private const int BytesPerNewSequence = 64;
-
     public static int Run(string[] args)
     {
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
@@ -50,8 +47,6 @@ public static class FrameAllocationCheck
             + $"{collections} gen-0 collections, {starts.Starts} timed sequences started");
         var steady = moment.StepRunning && moment.SpotsDone == spotsBefore;
         if (!steady) Console.WriteLine($"the moment did not hold: step running {moment.StepRunning}, spots {spotsBefore} -> {moment.SpotsDone}");
-        var onlyIterators = allocated <= (long)starts.Starts * BytesPerNewSequence;
-        if (!onlyIterators) Console.WriteLine("the frames allocate more than the iterators of the sequences they start");
-        return collections == 0 && steady && onlyIterators ? 0 : 1;
+        return collections == 0 && steady && allocated == 0 ? 0 : 1;
     }
 }

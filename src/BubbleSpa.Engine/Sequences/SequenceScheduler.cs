@@ -70,6 +70,7 @@ public sealed class SequenceScheduler
         if (!owner.Object.ActiveInHierarchy || owner.Destroyed)
         {
             _world.Log.Info($"A timed sequence of {owner.GetType().Name} on '{owner.Object.Path}' was not started: its object is hidden.");
+            routine.Dispose();
             return default;
         }
         _world.Trace?.Sequence(owner.GetType().Name, startName ?? RoutineName(routine));

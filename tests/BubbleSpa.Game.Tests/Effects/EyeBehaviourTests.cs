@@ -41,6 +41,22 @@ public class EyeBehaviourTests
     }
 
     [Fact]
+    public void BlinkingOnAndOnAllocatesNothingOnceTwoBlinksHavePassed()
+    {
+        var girl = _w.Create("girl");
+        var closeEye = _w.Create("closeEye", girl);
+        girl.AddComponent(new EyeClose { closeEye = closeEye });
+        _w.Run(320);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _w.Run(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(closeEye.ActiveSelf); // frame 920: between blinks
+    }
+
+    [Fact]
     public void HidingAndShowingTheGirlStopsTheBlinkingForGood()
     {
         var girl = _w.Create("girl");
