@@ -20,6 +20,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly string? _dataDir;
     private readonly WindowSettings _settings;
+    // As read at the start: window.json is written again only when the window has changed.
+    private readonly WindowSettings _loadedSettings;
     private TextureCache? _textures;
     private Renderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
@@ -31,6 +33,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _dataDir = dataDir;
         _settings = WindowSettings.Load(dataDir);
+        _loadedSettings = _settings with { };
     }
 
     /// <summary>
@@ -199,7 +202,7 @@ public sealed class DesktopHost : IDisposable
             _settings.X = (int)pos.X;
             _settings.Y = (int)pos.Y;
         }
-        _settings.Save(_dataDir);
+        if (_settings != _loadedSettings) _settings.Save(_dataDir);
     }
 
     public void Dispose()

@@ -51,16 +51,15 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void PrepareFromDisk(IEnumerable<Sprite> sprites, float pixelsPerWorldUnit)
     {
+        // Each picture is independent: they are read side by side.
+        var wanted = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var sprite in sprites)
+            if (sprite.SourcePath != null && !_prepared.ContainsKey(sprite)) wanted.Add(sprite);
+        Parallel.ForEach(wanted, sprite =>
         {
-            if (sprite.SourcePath == null || _prepared.ContainsKey(sprite)) continue;
             var (w, h) = RasterSize(sprite, pixelsPerWorldUnit);
-            var cached = CachePath(sprite.SourcePath, w, h);
-            if (cached == null || !File.Exists(cached)) continue;
-            var image = Raylib.LoadImage(cached);
-            if (image.Width == w && image.Height == h) _prepared[sprite] = image;
-            else Raylib.UnloadImage(image);
-        }
+            if (LoadCached(CachePath(sprite.SourcePath!, w, h), w, h) is { } image && !_prepared.TryAdd(sprite, image)) Raylib.UnloadImage(image);
+        });
     }
 
     private static (int W, int H) RasterSize(Sprite sprite, float pixelsPerWorldUnit)
@@ -90,11 +89,11 @@ public sealed class TextureCache : IDisposable
             Raylib.UnloadTexture(uploaded);
         }
         var cached = CachePath(sprite.SourcePath, w, h);
-        if (cached != null && File.Exists(cached))
+        if (LoadCached(cached, w, h) is { } fromDisk)
         {
-            var fromDisk = Raylib.LoadTexture(cached);
-            if (fromDisk.Id != 0 && fromDisk.Width == w && fromDisk.Height == h) return Finish(fromDisk);
-            if (fromDisk.Id != 0) Raylib.UnloadTexture(fromDisk);
+            var uploaded = Raylib.LoadTextureFromImage(fromDisk);
+            Raylib.UnloadImage(fromDisk);
+            return Finish(uploaded);
         }
         var picture = LoadPicture(sprite.SourcePath);
         if (picture == null) return default;
@@ -136,14 +135,50 @@ public sealed class TextureCache : IDisposable
         {
             var info = new FileInfo(svgPath);
             if (!info.Exists) return null;
-            var key = $"{Path.GetFullPath(svgPath)}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{w}x{h}";
-            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key)))[..32];
-            return Path.Combine(_diskCache, hash + ".png");
+            var key = $"{Path.GetFullPath(svgPath)}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
+            return Path.Combine(_diskCache, $"{Fnv1a(key):X16}-{w}x{h}.rgba");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// A 64-bit FNV-1a hash of the picture's path, length and change time: the size is in the name
+    /// beside it, so two pictures share a file only if both the hash and the size agree. A cryptographic
+    /// hash would cost the start of every run its set-up, for no gain here.
+    /// </summary>
+    private static ulong Fnv1a(string key)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var c in key)
+        {
+            hash = (hash ^ (byte)c) * 1099511628211UL;
+            hash = (hash ^ (byte)(c >> 8)) * 1099511628211UL;
+        }
+        return hash;
+    }
+
+    /// <summary>
+    /// A cached picture: its pixels as they are uploaded, four bytes each, nothing else. Reading them
+    /// back costs a copy, where a compressed picture cost a start-up tens of milliseconds of decoding.
+    /// A file of the wrong length (cut short by a crash) is taken for missing.
+    /// </summary>
+    private static Raylib_cs.Image? LoadCached(string? path, int w, int h)
+    {
+        if (path == null) return null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != (long)w * h * 4) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var image = Raylib.LoadImageRaw(path, w, h, PixelFormat.UncompressedR8G8B8A8, 0);
+        return Raylib.IsImageValid(image) ? image : null;
     }
 
     private void Store(SKBitmap bitmap, string path)
@@ -152,15 +187,25 @@ public sealed class TextureCache : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + $".{Environment.ProcessId}.tmp";
-            using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
             using (var file = File.Create(temp))
-                data.SaveTo(file);
+                file.Write(bitmap.GetPixelSpan());
             File.Move(temp, path, overwrite: true);
+            DropOldCacheFiles();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Info($"The picture cache in {_diskCache} cannot be written ({e.Message}); pictures are made afresh each start.");
         }
+    }
+
+    private bool _oldFilesDropped;
+
+    /// <summary>Earlier versions kept the pictures as PNG files; once new ones are written those are only in the way.</summary>
+    private void DropOldCacheFiles()
+    {
+        if (_oldFilesDropped || _diskCache == null) return;
+        _oldFilesDropped = true;
+        foreach (var old in Directory.EnumerateFiles(_diskCache, "*.png")) File.Delete(old);
     }
 
     private SKPicture? LoadPicture(string? path)
@@ -186,12 +231,7 @@ public sealed class TextureCache : IDisposable
     public unsafe Raylib_cs.Image? RasteriseImage(string path, int size)
     {
         var cached = CachePath(path, size, size);
-        if (cached != null && File.Exists(cached))
-        {
-            var fromDisk = Raylib.LoadImage(cached);
-            if (fromDisk.Width == size && fromDisk.Height == size) return fromDisk;
-            Raylib.UnloadImage(fromDisk);
-        }
+        if (LoadCached(cached, size, size) is { } fromDisk) return fromDisk;
         var picture = LoadPicture(path);
         if (picture == null) return null;
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
