@@ -190,7 +190,7 @@ public sealed class TextureCache : IDisposable
             using (var file = File.Create(temp))
                 file.Write(bitmap.GetPixelSpan());
             File.Move(temp, path, overwrite: true);
-            DropOldCacheFiles();
+            TidyCache();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -198,14 +198,35 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    private bool _oldFilesDropped;
+    private bool _tidied;
 
-    /// <summary>Earlier versions kept the pictures as PNG files; once new ones are written those are only in the way.</summary>
-    private void DropOldCacheFiles()
+    /// <summary>Once a run, when it first adds a picture: the cache is kept under a size a player would not mind.</summary>
+    public const long CacheLimitBytes = 256L << 20;
+
+    /// <summary>
+    /// Earlier versions kept the pictures as PNG files, which are only in the way now; and every window
+    /// size leaves pictures of its own, so past the limit the ones unused longest go first, down to
+    /// three quarters of it.
+    /// </summary>
+    private void TidyCache()
     {
-        if (_oldFilesDropped || _diskCache == null) return;
-        _oldFilesDropped = true;
-        foreach (var old in Directory.EnumerateFiles(_diskCache, "*.png")) File.Delete(old);
+        if (_tidied || _diskCache == null) return;
+        _tidied = true;
+        Tidy(_diskCache, CacheLimitBytes);
+    }
+
+    internal static void Tidy(string folder, long limitBytes)
+    {
+        foreach (var old in Directory.EnumerateFiles(folder, "*.png")) File.Delete(old);
+        var files = new DirectoryInfo(folder).GetFiles("*.rgba");
+        var total = files.Sum(f => f.Length);
+        if (total <= limitBytes) return;
+        foreach (var f in files.OrderBy(f => f.LastAccessTimeUtc > f.LastWriteTimeUtc ? f.LastAccessTimeUtc : f.LastWriteTimeUtc))
+        {
+            if (total <= limitBytes / 4 * 3) break;
+            total -= f.Length;
+            f.Delete();
+        }
     }
 
     private SKPicture? LoadPicture(string? path)
