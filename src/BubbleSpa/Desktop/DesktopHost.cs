@@ -14,6 +14,14 @@ public sealed class DesktopHost : IDisposable
 {
     private const string Title = "Bubble Spa";
 
+    /// <summary>
+    /// Printed once the first frame is on the screen when BUBBLESPA_REPORT_FIRST_FRAME is set, so a
+    /// start-up measurement can stop its clock there rather than at the end of the process.
+    /// </summary>
+    public const string FirstFrameMarker = "first frame drawn";
+
+    private static readonly bool ReportFirstFrame = Environment.GetEnvironmentVariable("BUBBLESPA_REPORT_FIRST_FRAME") == "1";
+
     // 9:32, 1:1, 16:9, 32:9 and back to 9:16.
     private static readonly (int W, int H)[] OddShapes = [(540, 1920), (800, 800), (1280, 720), (1600, 450), (540, 960)];
     private GameSession _session = null!;
@@ -141,6 +149,7 @@ public sealed class DesktopHost : IDisposable
             var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls);
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
         }
         RememberWindow();
     }
