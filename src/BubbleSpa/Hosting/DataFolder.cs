@@ -15,8 +15,16 @@ public static class DataFolder
     }
 
     /// <summary>Creates the folder if needed; returns null and says why in one line when it cannot be used.</summary>
-    public static string? Prepare(string path, TextWriter errors)
+    public static string? Prepare(string path, TextWriter errors) => Prepare(path, errors, out _);
+
+    /// <summary>
+    /// Creates the folder if needed. A folder that is there but cannot be written is still returned, with
+    /// <paramref name="readOnly"/> set and one line said: its preferences are read, changes are not kept.
+    /// Returns null and says why when the folder cannot be used at all.
+    /// </summary>
+    public static string? Prepare(string path, TextWriter errors, out bool readOnly)
     {
+        readOnly = false;
         try
         {
             Directory.CreateDirectory(path);
@@ -27,6 +35,12 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            if (Directory.Exists(path) && e is not ArgumentException and not NotSupportedException)
+            {
+                readOnly = true;
+                errors.WriteLine($"The data folder {path} cannot be written ({e.Message}); the preferences in it are read, but changes are kept for this run only.");
+                return path;
+            }
             errors.WriteLine($"The data folder {path} cannot be used ({e.Message}); preferences are kept for this run only.");
             return null;
         }

@@ -24,7 +24,7 @@ public sealed class GameSession : IDisposable
     public ContentLibrary Content { get; }
     public GameLog Log { get; }
 
-    /// <summary>The data folder in use, or null when it could not be used.</summary>
+    /// <summary>The data folder in use, or null when it could not be used or written.</summary>
     public string? DataDir { get; }
 
     /// <summary>
@@ -39,9 +39,9 @@ public sealed class GameSession : IDisposable
         var first = options.Scene ?? content.Game.FirstScene;
         if (!content.Contains(first)) throw new StartupException($"There is no scene named '{first}' in {options.ContentDir}.");
 
-        var dataDir = DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors);
-        var log = new GameLog(dataDir == null ? null : Path.Combine(dataDir, "log.txt"), echoLog);
-        var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log);
+        var dataDir = DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out var readOnly);
+        var log = new GameLog(dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt"), echoLog);
+        var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var world = new GameWorld(prefs, log, options.Seed ?? 0) { Assets = content };
         world.Scenes.Source = content;
         if (!options.NoAds) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);
@@ -61,7 +61,7 @@ public sealed class GameSession : IDisposable
             world.Trace = trace;
         }
 
-        var session = new GameSession(world, content, log, trace, dataDir);
+        var session = new GameSession(world, content, log, trace, readOnly ? null : dataDir);
         try
         {
             world.Scenes.LoadNow(first);

@@ -89,9 +89,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_write_that_cannot_replace_the_file_leaves_no_temporary_file_and_reports_once()
     {
-        // A folder where the file should be: every replace fails.
-        Directory.CreateDirectory(PrefsPath);
+        // A folder made where the file should be once the game has started: every replace fails.
         var store = new PreferenceStore(PrefsPath, _log);
+        Directory.CreateDirectory(PrefsPath);
 
         store.Set("bgsound", 1);
         store.Set("bgsound", 0);
@@ -121,6 +121,88 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(!OperatingSystem.IsWindows(), File.Exists(running));
         Assert.True(File.Exists(odd));
         Assert.Equal(1, store.Get("bgsound"));
+        Assert.Empty(_log.Lines);
+    }
+}
+
+/// <summary>prefs.json files no store writes: each is kept aside and the game starts, at once, on defaults.</summary>
+public sealed class HostilePreferenceFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("bubblespa-prefs-hostile-").FullName;
+    private readonly GameLog _log = new(null, echo: false);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string PrefsPath => Path.Combine(_folder, "prefs.json");
+
+    public static TheoryData<string> Cases() =>
+    [
+        "invalid UTF-8 in a key", "a lone surrogate in a key", "a folder", "a link to an endless device",
+        "a named pipe", "a file of 2 MB", "a link to nowhere", "keys nested without end",
+    ];
+
+    private void Make(string what)
+    {
+        switch (what)
+        {
+            case "invalid UTF-8 in a key":
+                File.WriteAllBytes(PrefsPath, [.. "{ \""u8, 0xC3, 0x28, .. "\": 1 }"u8]);
+                break;
+            case "a lone surrogate in a key":
+                File.WriteAllText(PrefsPath, "{ \"girl\\ud800\": 1 }");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+                break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsPath)) mkfifo.WaitForExit();
+                break;
+            case "a file of 2 MB":
+                File.WriteAllText(PrefsPath, "{ \"bgsound\": 1, \"pad\": \"" + new string('x', 2 << 20) + "\" }");
+                break;
+            case "a link to nowhere":
+                File.CreateSymbolicLink(PrefsPath, Path.Combine(_folder, "gone.json"));
+                break;
+            case "keys nested without end":
+                File.WriteAllText(PrefsPath, new string('[', 100_000));
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task AHostileFileIsKeptAsideAndTheGameStartsOnDefaults(string what)
+    {
+        if (OperatingSystem.IsWindows() && what is "a link to an endless device" or "a named pipe") return;
+        Make(what);
+
+        // A pipe with no writer would block a plain read for ever.
+        var store = await Task.Run(() => new PreferenceStore(PrefsPath, _log)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Empty(store.Values);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("damaged", line);
+        Assert.Single(Directory.GetFileSystemEntries(_folder, "prefs.json.damaged-*"));
+        store.Set("isFirst", 1);
+        Assert.Equal(1, new PreferenceStore(PrefsPath, _log).Get("isFirst"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void AReadOnlyStoreReadsTheFileAndNeverWritesIt()
+    {
+        File.WriteAllText(PrefsPath, "{ \"bgsound\": 1 }");
+        var store = new PreferenceStore(PrefsPath, _log, readOnly: true);
+
+        store.Set("bgsound", 0);
+        store.Set("girlSelected", 2);
+
+        Assert.Equal(0, store.Get("bgsound"));
+        Assert.Equal("{ \"bgsound\": 1 }", File.ReadAllText(PrefsPath));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
         Assert.Empty(_log.Lines);
     }
 }

@@ -85,6 +85,37 @@ public sealed class PreferencesUnderKillTests : IDisposable
         Assert.True(reads > 10, $"the file was read only {reads} times while the writers ran");
     }
 
+    [Fact]
+    public void TwoWritersOfDifferentKeysBothKeepWhatTheyWrote()
+    {
+        SeedFile();
+        var count = Writes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var first = BenchProgram.Start("prefs-writer", _dir, count, "levelSelected");
+        using var second = BenchProgram.Start("prefs-writer", _dir, count, "isFirst");
+        WaitForReady(first);
+        WaitForReady(second);
+        Assert.Equal($"wrote levelSelected up to {Writes}", first.StandardOutput.ReadToEnd().Trim());
+        Assert.Equal($"wrote isFirst up to {Writes}", second.StandardOutput.ReadToEnd().Trim());
+        first.WaitForExit();
+        second.WaitForExit();
+
+        // Whichever saved last, the other's key is there with its last value.
+        var final = ReadSound(PrefsPath);
+        Assert.Equal(Writes, final.GetValueOrDefault("levelSelected"));
+        Assert.Equal(Writes, final.GetValueOrDefault("isFirst"));
+        Assert.Equal(3, final.GetValueOrDefault("girlSelected"));
+        Assert.Equal(1, final.GetValueOrDefault("bgsound"));
+
+        // A writer that starts after both and writes one key of its own keeps theirs as well.
+        using var third = BenchProgram.Start("prefs-writer", _dir, "1", "counter");
+        WaitForReady(third);
+        third.WaitForExit();
+        final = ReadSound(PrefsPath);
+        Assert.Equal(Writes, final.GetValueOrDefault("levelSelected"));
+        Assert.Equal(Writes, final.GetValueOrDefault("isFirst"));
+        Assert.Equal(1, final.GetValueOrDefault("counter"));
+    }
+
     /// <summary>Values a player set before the writers came; every save must carry them along.</summary>
     private void SeedFile()
     {
