@@ -2,32 +2,65 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// The information log: standard output and log.txt in the data folder. Thread-safe, because the
-/// ad network calls back from worker threads.
+/// ad network calls back from worker threads. A second game on the same data folder writes log-2.txt
+/// (a third log-3.txt...), so two games never write over each other's lines: each holds a lock file
+/// beside its log while it runs, which the system lets go when the game ends or dies. A log that stops
+/// being writable (a full disk) says so once on the error output, and the game goes on.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
     private const int KeptLines = 4096;
     private readonly Lock _lock = new();
     private readonly Queue<string> _recent = new();
+    private const int MaxCopies = 16;
     private readonly StreamWriter? _file;
+    private readonly FileStream? _claim;
     private readonly bool _echo;
+    private readonly TextWriter _errors;
+    private bool _fileFailed;
+    private bool _echoFailed;
 
     /// <param name="filePath">log.txt to append to, or null for no file.</param>
     /// <param name="echo">Also write each line to standard output.</param>
-    public GameLog(string? filePath, bool echo = true)
+    /// <param name="errors">Where a log that cannot be written is reported (the error output by default).</param>
+    public GameLog(string? filePath, bool echo = true, TextWriter? errors = null)
     {
         _echo = echo;
+        _errors = errors ?? Console.Error;
         if (filePath == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var full = Path.GetFullPath(filePath);
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            var stem = Path.GetFileNameWithoutExtension(full);
+            var extension = Path.GetExtension(full);
+            for (var copy = 1; copy <= MaxCopies && _claim == null; copy++)
+            {
+                var name = copy == 1 ? stem : $"{stem}-{copy}";
+                try
+                {
+                    _claim = new FileStream(Path.Combine(dir, $".{name}.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                    FilePath = Path.Combine(dir, name + extension);
+                }
+                catch (IOException) when (copy < MaxCopies && File.Exists(Path.Combine(dir, $".{name}.lock")))
+                {
+                    // Another game running on this folder holds that log; try the next.
+                }
+            }
+            _file = new StreamWriter(new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"The log file {filePath} cannot be written ({e.Message}); logging to the console only.");
+            _claim?.Dispose();
+            _claim = null;
+            FilePath = null;
+            ReportError($"The log file {filePath} cannot be written ({e.Message}); logging to the console only.");
         }
     }
+
+    /// <summary>The log file this game writes, or null when it writes none.</summary>
+    public string? FilePath { get; }
 
     /// <summary>Receives every line as a trace event.</summary>
     public ITraceSink? Trace { get; set; }
@@ -39,8 +72,29 @@ public sealed class GameLog : IDisposable
         {
             _recent.Enqueue(message);
             if (_recent.Count > KeptLines) _recent.Dequeue();
-            if (_echo) Console.Out.WriteLine(message);
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+            if (_echo && !_echoFailed)
+            {
+                try
+                {
+                    Console.Out.WriteLine(message);
+                }
+                catch (IOException)
+                {
+                    _echoFailed = true; // standard output is a full disk or gone; the log file still has every line
+                }
+            }
+            if (_file != null && !_fileFailed)
+            {
+                try
+                {
+                    _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _fileFailed = true;
+                    ReportError($"The log file {FilePath} cannot be written any more ({e.Message}); the game goes on without it.");
+                }
+            }
         }
         Trace?.Log(message);
     }
@@ -60,8 +114,31 @@ public sealed class GameLog : IDisposable
         lock (_lock) _recent.Clear();
     }
 
+    private void ReportError(string line)
+    {
+        try
+        {
+            _errors.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
     public void Dispose()
     {
-        lock (_lock) _file?.Dispose();
+        lock (_lock)
+        {
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The last lines could not be flushed; that was said when they failed.
+            }
+            _claim?.Dispose();
+        }
     }
 }

@@ -41,3 +41,63 @@ public sealed class GameLogTests
         }
     }
 }
+
+public sealed class GameLogFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("bubblespa-log-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string LogPath => Path.Combine(_folder, "log.txt");
+
+    [Fact]
+    public void TwoGamesOnOneDataFolderEachKeepAWholeLogOfTheirOwn()
+    {
+        const int lines = 2000;
+        var first = new GameLog(LogPath, echo: false);
+        var second = new GameLog(LogPath, echo: false);
+        Parallel.Invoke(
+            () => { for (var i = 0; i < lines; i++) first.Info($"first {i}"); },
+            () => { for (var i = 0; i < lines; i++) second.Info($"second {i}"); });
+        first.Dispose();
+        second.Dispose();
+
+        Assert.Equal(LogPath, first.FilePath);
+        Assert.Equal(Path.Combine(_folder, "log-2.txt"), second.FilePath);
+        Assert.Equal(Enumerable.Range(0, lines).Select(i => $"first {i}"), File.ReadAllLines(LogPath).Select(l => l[24..]));
+        Assert.Equal(Enumerable.Range(0, lines).Select(i => $"second {i}"), File.ReadAllLines(second.FilePath!).Select(l => l[24..]));
+
+        // Once they have ended, the next game appends to the first log again.
+        using var third = new GameLog(LogPath, echo: false);
+        third.Info("third");
+        Assert.Equal(LogPath, third.FilePath);
+    }
+
+    [Fact]
+    public void ALogOnAFullDiskSaysSoOnceAndTheGameGoesOn()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(LogPath, "/dev/full");
+        var errors = new StringWriter();
+        using var log = new GameLog(LogPath, echo: false, errors);
+
+        for (var i = 0; i < 100; i++) log.Info(new string('x', 100) + i);
+
+        Assert.Equal(100, log.Lines.Count);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(LogPath, line);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/dev/null/log.txt")]
+    public void ALogThatCannotBeOpenedSaysSoOnceAndLogsToTheConsoleOnly(string path)
+    {
+        var errors = new StringWriter();
+        using var log = new GameLog(path, echo: false, errors);
+        log.Info("still here");
+        Assert.Null(log.FilePath);
+        Assert.Equal(["still here"], log.Lines);
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
