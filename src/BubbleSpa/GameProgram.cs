@@ -86,6 +86,13 @@ public static class GameProgram
             errors.WriteLine("--autoplay and --replay both drive the pointer; use one of them.");
             return ExitBadInput;
         }
+        if (EmptyPath(options.DataDir, "--data-dir", "a folder (leave the option out for the usual one)", errors) ||
+            EmptyPath(parsed.GetValue(content), "--content", "a folder", errors) ||
+            EmptyPath(options.TracePath, "--trace", "a file", errors) ||
+            EmptyPath(options.RecordPath, "--record", "a file", errors) ||
+            EmptyPath(options.ReplayPath, "--replay", "a file", errors) ||
+            EmptyPath(parsed.GetValue(screenshot), "--screenshot", "a PNG file", errors))
+            return ExitBadInput;
         if (parsed.GetValue(content) is { } dir) options.ContentDir = Path.GetFullPath(dir);
         if (options.Frames is < 0 || options.Seconds is < 0)
         {
@@ -109,6 +116,7 @@ public static class GameProgram
                 errors.WriteLine("--screenshot-every takes a number of frames (1 or more) and a folder.");
                 return ExitBadInput;
             }
+            if (EmptyPath(every[1], "--screenshot-every", "a number of frames and a folder", errors)) return ExitBadInput;
             options.Desktop.ScreenshotEvery = n;
             options.Desktop.ScreenshotDir = every[1];
         }
@@ -222,7 +230,10 @@ public static class GameProgram
         {
             try
             {
-                recorder = new InputRecorder(new StreamWriter(recordPath, append: false) { AutoFlush = options.Monkey != null });
+                recorder = new InputRecorder(new StreamWriter(recordPath, append: false) { AutoFlush = options.Monkey != null })
+                {
+                    WriteFailed = why => errors.WriteLine($"The input script {recordPath} cannot be written any more ({why}); the game goes on without recording."),
+                };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -293,6 +304,14 @@ public static class GameProgram
             host?.Dispose();
             session.Dispose();
         }
+    }
+
+    /// <summary>An empty path would mean the current folder, which is nobody's choice: said in one line.</summary>
+    private static bool EmptyPath(string? value, string option, string expected, TextWriter errors)
+    {
+        if (value == null || !string.IsNullOrWhiteSpace(value)) return false;
+        errors.WriteLine($"{option} needs {expected}, not an empty name.");
+        return true;
     }
 
     private static string MonkeyScriptPath(GameSession session) =>

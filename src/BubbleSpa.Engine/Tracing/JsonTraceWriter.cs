@@ -4,7 +4,11 @@ using System.Text.Json;
 
 namespace BubbleSpa.Engine;
 
-/// <summary>Writes trace events as JSON Lines: one object a line with "frame", "t" and "kind".</summary>
+/// <summary>
+/// Writes trace events as JSON Lines: one object a line with "frame", "t" and "kind". A file that
+/// stops taking lines (a full disk) is reported once through <see cref="WriteFailed"/> and then left
+/// alone; the game goes on.
+/// </summary>
 public sealed class JsonTraceWriter : ITraceSink, IDisposable
 {
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -13,6 +17,7 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
     private readonly Lock _lock = new();
     private readonly MemoryStream _buffer = new();
     private readonly Utf8JsonWriter _json;
+    private bool _failed;
 
     public JsonTraceWriter(TextWriter output, GameClock clock)
     {
@@ -20,6 +25,9 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
         _clock = clock;
         _json = new Utf8JsonWriter(_buffer, Options);
     }
+
+    /// <summary>Told once, with the reason, when the output cannot be written any more.</summary>
+    public Action<string>? WriteFailed { get; init; }
 
     public void Scene(string name) => Write("scene", "name", name);
     public void Sequence(string owner, string name) => Write("sequence", "owner", owner, "name", name);
@@ -31,25 +39,29 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
 
     public void Pref(string key, int value)
     {
+        string? failure;
         lock (_lock)
         {
             Begin("pref");
             _json.WriteString("key", key);
             _json.WriteNumber("value", value);
-            End();
+            failure = End();
         }
+        Report(failure);
     }
 
     private void Write(string kind, string? k1 = null, string? v1 = null, string? k2 = null, string? v2 = null, string? k3 = null, string? v3 = null)
     {
+        string? failure;
         lock (_lock)
         {
             Begin(kind);
             if (k1 != null && v1 != null) _json.WriteString(k1, v1);
             if (k2 != null && v2 != null) _json.WriteString(k2, v2);
             if (k3 != null && v3 != null) _json.WriteString(k3, v3);
-            End();
+            failure = End();
         }
+        Report(failure);
     }
 
     private void Begin(string kind)
@@ -62,25 +74,58 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
         _json.WriteString("kind", kind);
     }
 
-    private void End()
+    /// <summary>Writes the event's line; the reason when the output has just failed, else null.</summary>
+    private string? End()
     {
         _json.WriteEndObject();
         _json.Flush();
-        _out.WriteLine(Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length));
+        return Guard(() => _out.WriteLine(Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length)));
+    }
+
+    private string? Guard(Action write)
+    {
+        if (_failed) return null;
+        try
+        {
+            write();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _failed = true;
+            return e.Message;
+        }
+    }
+
+    // Outside the lock: whoever hears of it may log, and the log traces.
+    private void Report(string? failure)
+    {
+        if (failure != null) WriteFailed?.Invoke(failure);
     }
 
     public void Flush()
     {
-        lock (_lock) _out.Flush();
+        string? failure;
+        lock (_lock) failure = Guard(_out.Flush);
+        Report(failure);
     }
 
     public void Dispose()
     {
+        string? failure;
         lock (_lock)
         {
             _json.Dispose();
-            _out.Flush();
-            _out.Dispose();
+            failure = Guard(_out.Flush);
+            try
+            {
+                _out.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Already said when the flush failed.
+            }
         }
+        Report(failure);
     }
 }

@@ -155,14 +155,39 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Saves the frame being drawn: flushes the batch, then reads the screen back.</summary>
-    private void Save(string path)
+    private bool _screenshotFailed;
+
+    /// <summary>
+    /// Saves the frame as PNG. The picture is made in memory and written by the game itself, so a full
+    /// disk or an impossible path is noticed; it is said once, and the game goes on.
+    /// </summary>
+    private unsafe void Save(string path)
     {
+        if (_screenshotFailed) return;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(image, path)) _session.Log.Info($"The screenshot {path} could not be written.");
-        Raylib.UnloadImage(image);
+        byte* png = null;
+        try
+        {
+            var size = 0;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0) throw new IOException("the picture could not be made");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+            file.Write(new ReadOnlySpan<byte>(png, size));
+            file.Flush(flushToDisk: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _screenshotFailed = true;
+            _session.Log.Info($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
+        }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+            Raylib.UnloadImage(image);
+        }
     }
 
     private void HandleWindowKeys()

@@ -51,7 +51,11 @@ public sealed class GameSession : IDisposable
         {
             try
             {
-                trace = new JsonTraceWriter(new StreamWriter(options.TracePath, append: false), world.Clock);
+                var tracePath = options.TracePath;
+                trace = new JsonTraceWriter(new StreamWriter(tracePath, append: false), world.Clock)
+                {
+                    WriteFailed = why => errors.WriteLine($"The trace file {tracePath} cannot be written any more ({why}); the game goes on without it."),
+                };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -2,11 +2,18 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Scripts;
 
-/// <summary>Writes what the player did as an input script that --replay repeats exactly.</summary>
+/// <summary>
+/// Writes what the player did as an input script that --replay repeats exactly. A script that stops
+/// taking lines (a full disk) is reported once through <see cref="WriteFailed"/>; the game goes on.
+/// </summary>
 public sealed class InputRecorder(TextWriter output) : IDisposable
 {
     private FrameInput _last;
     private bool _any;
+    private bool _failed;
+
+    /// <summary>Told once, with the reason, when the script cannot be written any more.</summary>
+    public Action<string>? WriteFailed { get; init; }
 
     /// <summary>Records the input of a frame that has just run.</summary>
     public void Record(int frame, in FrameInput input)
@@ -22,11 +29,32 @@ public sealed class InputRecorder(TextWriter output) : IDisposable
         _any = true;
     }
 
-    private void Write(InputEvent e) => output.WriteLine(InputScript.Format(e));
+    private void Write(InputEvent e) => Guard(() => output.WriteLine(InputScript.Format(e)));
+
+    private void Guard(Action write)
+    {
+        if (_failed) return;
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _failed = true;
+            WriteFailed?.Invoke(e.Message);
+        }
+    }
 
     public void Dispose()
     {
-        output.Flush();
-        output.Dispose();
+        Guard(output.Flush);
+        try
+        {
+            output.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Already said when the flush failed.
+        }
     }
 }
