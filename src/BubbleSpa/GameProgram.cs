@@ -277,9 +277,16 @@ public static class GameProgram
             }
             if (monkeyInput != null)
             {
-                output.WriteLine($"Random input: {monkeyInput.EventsSent} events over {session.World.Clock.FrameCount} frames, ending in '{session.World.Scenes.ActiveSceneName}'.");
+                output.WriteLine($"Random input: {monkeyInput.EventsSent} of {options.Monkey} events sent over {session.World.Clock.FrameCount} frames, ending in '{session.World.Scenes.ActiveSceneName}'.");
                 recorder?.Dispose();
                 recorder = null;
+                if (monkeyInput.EventsSent < options.Monkey)
+                {
+                    var why = session.World.QuitRequested ? "the game quit" : "the run was stopped";
+                    errors.WriteLine($"Random input: only {monkeyInput.EventsSent} of {options.Monkey} events were sent before {why} at frame {session.World.Clock.FrameCount}.");
+                    if (recordPath != null) errors.WriteLine($"The input is in {recordPath}; replay it with: --headless --replay {recordPath} --seed {options.Seed ?? 0}");
+                    return ExitCrash;
+                }
                 if (options.RecordPath == null && recordPath != null) TryDelete(recordPath);
             }
             if (code == ExitOk && bot?.StalledIn != null)

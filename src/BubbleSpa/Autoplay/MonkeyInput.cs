@@ -66,9 +66,19 @@ public sealed class MonkeyInput : IInputSource
             _botUntil = world.Clock.TimeExact + BotSeconds;
             input = _current.Next(world);
         }
+        // Whatever asked for it (a random tap, the sound switch, the bot's plan under a panel that just
+        // opened), a press that would land on the exit panel's yes is not made: quitting would end the run.
+        if (input.PointerHeld && !_last.PointerHeld && OnYes(world, input.Pointer))
+        {
+            input.PointerHeld = false;
+            YesPressesHeldBack++;
+        }
         _last = input;
         return input;
     }
+
+    /// <summary>Presses that would have landed on the exit panel's yes and were not made.</summary>
+    public int YesPressesHeldBack { get; private set; }
 
     private FrameInput Take()
     {
