@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using BubbleSpa.Autoplay;
 using BubbleSpa.Engine;
 using BubbleSpa.Hosting;
@@ -16,12 +17,12 @@ public static class GameProgram
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed 1/60 s a frame, as fast as possible." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game time." };
+        var frames = new Option<string?>("--frames") { Description = "Stop after this many frames." };
+        var seconds = new Option<string?>("--seconds") { Description = "Stop after this many seconds of game time." };
         var scene = new Option<string?>("--scene") { Description = "The scene to start in (default: the first scene of content/game.yaml)." };
         var content = new Option<string?>("--content") { Description = "The content folder to use (default: the one next to the program)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences and the log are kept (default: the user's data folder)." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers." };
+        var seed = new Option<string?>("--seed") { Description = "Seed of the game's random numbers." };
         var trace = new Option<string?>("--trace") { Description = "Write what happens, one JSON event a line, to this file." };
         var record = new Option<string?>("--record") { Description = "Write the input as a script that --replay repeats." };
         var replay = new Option<string?>("--replay") { Description = "Play an input script back." };
@@ -33,9 +34,9 @@ public static class GameProgram
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
-        var monkey = new Option<int?>("--monkey") { Description = "Send N random taps, drags and key presses, with autoplay moving through the scenes between bursts." };
+        var monkey = new Option<string?>("--monkey") { Description = "Send N random taps, drags and key presses, with autoplay moving through the scenes between bursts." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
-        var resizeEvery = new Option<int?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
+        var resizeEvery = new Option<string?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play without adverts: the game starts without its ad controller." };
@@ -56,26 +57,29 @@ public static class GameProgram
         // --help and --version carry their own actions; the game itself has none.
         if (parsed.Action != null) return parsed.Invoke();
 
+        // Numbers are read here, in the invariant culture, so "0,5" is an error everywhere and an error
+        // names the option and what it takes.
+        if (!WholeNumber(parsed.GetValue(frames), "--frames", "a number of frames, 0 or more", 0, errors, out var frameLimit) ||
+            !Seconds(parsed.GetValue(seconds), errors, out var secondLimit) ||
+            !WholeNumber(parsed.GetValue(seed), "--seed", "a whole number", int.MinValue, errors, out var seedValue) ||
+            !WholeNumber(parsed.GetValue(monkey), "--monkey", "a number of random events, 1 or more", 1, errors, out var monkeyEvents) ||
+            !WholeNumber(parsed.GetValue(resizeEvery), "--resize-every", "a number of frames, 1 or more", 1, errors, out var resizeFrames))
+            return ExitBadInput;
         var options = new RunOptions
         {
             Headless = parsed.GetValue(headless),
-            Frames = parsed.GetValue(frames),
-            Seconds = parsed.GetValue(seconds),
+            Frames = frameLimit,
+            Seconds = secondLimit,
             Scene = parsed.GetValue(scene),
             DataDir = parsed.GetValue(dataDir),
-            Seed = parsed.GetValue(seed),
+            Seed = seedValue,
             TracePath = parsed.GetValue(trace),
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
             CheckContent = parsed.GetValue(check),
             Autoplay = parsed.GetValue(autoplay),
-            Monkey = parsed.GetValue(monkey),
+            Monkey = monkeyEvents,
         };
-        if (options.Monkey is < 1)
-        {
-            errors.WriteLine("--monkey takes a number of random events, 1 or more.");
-            return ExitBadInput;
-        }
         if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
         {
             errors.WriteLine("--monkey drives the pointer itself; it goes with neither --autoplay nor --replay.");
@@ -94,24 +98,11 @@ public static class GameProgram
             EmptyPath(parsed.GetValue(screenshot), "--screenshot", "a PNG file", errors))
             return ExitBadInput;
         if (parsed.GetValue(content) is { } dir) options.ContentDir = Path.GetFullPath(dir);
-        if (options.Frames is < 0 || options.Seconds is < 0)
-        {
-            errors.WriteLine("--frames and --seconds take a number of 0 or more.");
-            return ExitBadInput;
-        }
         options.Desktop.ScreenshotPath = parsed.GetValue(screenshot);
-        if (parsed.GetValue(resizeEvery) is { } every1)
-        {
-            if (every1 < 1)
-            {
-                errors.WriteLine("--resize-every takes a number of frames, 1 or more.");
-                return ExitBadInput;
-            }
-            options.Desktop.ResizeEvery = every1;
-        }
+        if (resizeFrames is { } every1) options.Desktop.ResizeEvery = every1;
         if (parsed.GetValue(screenshotEvery) is { Length: 2 } every)
         {
-            if (!int.TryParse(every[0], out var n) || n < 1)
+            if (!int.TryParse(every[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
             {
                 errors.WriteLine("--screenshot-every takes a number of frames (1 or more) and a folder.");
                 return ExitBadInput;
@@ -138,7 +129,8 @@ public static class GameProgram
         if (parsed.GetValue(windowSize) is { } size)
         {
             var parts = size.Split('x', 'X');
-            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 90 || h < 90 || w > 16384 || h > 16384)
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 90 || h < 90 || w > 16384 || h > 16384)
             {
                 errors.WriteLine("--window-size takes WIDTHxHEIGHT in pixels, for example 540x960.");
                 return ExitBadInput;
@@ -311,6 +303,35 @@ public static class GameProgram
             host?.Dispose();
             session.Dispose();
         }
+    }
+
+    /// <summary>An absent option, or a whole number of at least <paramref name="min"/>; else one line naming the option.</summary>
+    private static bool WholeNumber(string? text, string option, string expected, int min, TextWriter errors, out int? value)
+    {
+        value = null;
+        if (text == null) return true;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min)
+        {
+            value = n;
+            return true;
+        }
+        errors.WriteLine($"{option} takes {expected}, not '{text}'.");
+        return false;
+    }
+
+    /// <summary>An absent --seconds, or a finite number of seconds of 0 or more.</summary>
+    private static bool Seconds(string? text, TextWriter errors, out float? value)
+    {
+        value = null;
+        if (text == null) return true;
+        if (float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var s)
+            && float.IsFinite(s) && s >= 0)
+        {
+            value = s;
+            return true;
+        }
+        errors.WriteLine($"--seconds takes a number of seconds, 0 or more, with a point for decimals (such as 2.5), not '{text}'.");
+        return false;
     }
 
     /// <summary>An empty path would mean the current folder, which is nobody's choice: said in one line.</summary>

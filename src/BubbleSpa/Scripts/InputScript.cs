@@ -9,15 +9,24 @@ namespace BubbleSpa.Scripts;
 /// </summary>
 public static class InputScript
 {
+    /// <summary>No line the recorder writes comes near this; a longer one is refused before it fills the memory.</summary>
+    public const int MaxLineChars = 64 * 1024;
+
+    /// <summary>Ten days of play at 60 frames a second: a later frame is a mistake, not a plan.</summary>
+    public const int MaxFrame = 60 * 60 * 60 * 24 * 10;
+
     /// <summary>Reads a script; a malformed line is an <see cref="InputScriptException"/> naming the line.</summary>
     public static List<InputEvent> Parse(TextReader reader, string name)
     {
         var events = new List<InputEvent>();
         var lineNo = 0;
         var lastFrame = 0;
-        while (reader.ReadLine() is { } line)
+        var buffer = new System.Text.StringBuilder();
+        while (ReadLine(reader, buffer) is var read && read != LineRead.End)
         {
             lineNo++;
+            if (read == LineRead.TooLong) throw new InputScriptException($"{name}:{lineNo}: the line is longer than {MaxLineChars} characters");
+            var line = buffer.ToString();
             if (string.IsNullOrWhiteSpace(line)) continue;
             InputEvent ev;
             try
@@ -28,12 +37,37 @@ public static class InputScript
             {
                 throw new InputScriptException($"{name}:{lineNo}: {e.Message}");
             }
-            if (ev.Frame < 1) throw new InputScriptException($"{name}:{lineNo}: frame must be 1 or more");
+            if (ev.Frame < 1 || ev.Frame > MaxFrame) throw new InputScriptException($"{name}:{lineNo}: frame must be from 1 to {MaxFrame}, found {ev.Frame}");
+            if (!float.IsFinite(ev.X) || !float.IsFinite(ev.Y)) throw new InputScriptException($"{name}:{lineNo}: \"x\" and \"y\" must be finite numbers");
             if (ev.Frame < lastFrame) throw new InputScriptException($"{name}:{lineNo}: frame {ev.Frame} comes after frame {lastFrame}");
             lastFrame = ev.Frame;
             events.Add(ev);
         }
         return events;
+    }
+
+    private enum LineRead { Line, TooLong, End }
+
+    /// <summary>The next line into the buffer; a line past the cap is skipped to its end, never kept whole.</summary>
+    private static LineRead ReadLine(TextReader reader, System.Text.StringBuilder buffer)
+    {
+        buffer.Clear();
+        var tooLong = false;
+        var any = false;
+        while (reader.Read() is var c && c >= 0)
+        {
+            any = true;
+            if (c == '\n') break;
+            if (c == '\r')
+            {
+                if (reader.Peek() == '\n') reader.Read();
+                break;
+            }
+            if (buffer.Length < MaxLineChars) buffer.Append((char)c);
+            else tooLong = true;
+        }
+        if (!any) return LineRead.End;
+        return tooLong ? LineRead.TooLong : LineRead.Line;
     }
 
     public static List<InputEvent> Load(string path)
