@@ -36,11 +36,21 @@ internal sealed class YamlFileCache(string contentDir)
         return entry.Root;
     }
 
-    private static Entry Parse(string full, DateTime stamp)
+    /// <summary>No scene, prefab or recipe comes near these; past them a file is a content problem, not a hang.</summary>
+    public const long MaxFileBytes = 8L << 20;
+    public const int MaxDepth = 64;
+    public const int MaxNodes = 500_000;
+
+    private Entry Parse(string full, DateTime stamp)
     {
         try
         {
-            using var reader = new StreamReader(full);
+            if (FileGuard.Regular(full, contentDir, MaxFileBytes, out var why) is not { } file)
+                return why == FileGuard.Empty ? new Entry(stamp, null, 1, "the file is empty")
+                    : new Entry(stamp, null, 0, "cannot be read: " + (why ?? "the file is not there"));
+            using (var scan = new StreamReader(file.FullName))
+                if (FileGuard.CheckYaml(scan, MaxDepth, MaxNodes) is { } refused) return new Entry(stamp, null, refused.Line, refused.Why);
+            using var reader = new StreamReader(file.FullName);
             var stream = new YamlStream();
             stream.Load(reader);
             if (stream.Documents.Count == 0) return new Entry(stamp, null, 1, "the file is empty");

@@ -85,32 +85,15 @@ public sealed class PreferenceStore
         why = null;
         try
         {
-            if (Directory.Exists(path))
+            // Only a regular file of a sane size is opened, through any links: never a pipe or a device.
+            if (FileGuard.Regular(path, null, MaxFileBytes, out why) is not { } info)
             {
-                why = "it is a folder, not a file";
-                return null;
-            }
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                if (info.LinkTarget == null) return null;
-                why = $"it links to {info.LinkTarget}, which does not exist";
-                return null;
-            }
-            // Pipes, devices and sockets report no length, like an empty file; neither is a store.
-            if (info.Length == 0)
-            {
-                why = "it is empty or not a regular file";
-                return null;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                why = $"it holds {info.Length} bytes, more than a store ever does ({MaxFileBytes})";
+                if (why == null && IsLink(path)) why = "it links to nothing";
                 return null;
             }
             var bytes = new byte[(int)info.Length + 1];
             var length = 0;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None))
+            using (var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None))
             {
                 while (length < bytes.Length && stream.Read(bytes, length, bytes.Length - length) is var n and > 0) length += n;
             }

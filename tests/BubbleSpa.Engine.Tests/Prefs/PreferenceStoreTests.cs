@@ -138,7 +138,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
     public static TheoryData<string> Cases() =>
     [
         "invalid UTF-8 in a key", "a lone surrogate in a key", "a folder", "a link to an endless device",
-        "a named pipe", "a file of 2 MB", "a link to nowhere", "keys nested without end",
+        "a named pipe", "a link to a named pipe", "a file of 2 MB", "a link to nowhere", "keys nested without end",
     ];
 
     private void Make(string what)
@@ -160,6 +160,11 @@ public sealed class HostilePreferenceFileTests : IDisposable
             case "a named pipe":
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsPath)) mkfifo.WaitForExit();
                 break;
+            case "a link to a named pipe":
+                var pipe = Path.Combine(_folder, "pipe");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+                File.CreateSymbolicLink(PrefsPath, pipe);
+                break;
             case "a file of 2 MB":
                 File.WriteAllText(PrefsPath, "{ \"bgsound\": 1, \"pad\": \"" + new string('x', 2 << 20) + "\" }");
                 break;
@@ -176,7 +181,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
     [MemberData(nameof(Cases))]
     public async Task AHostileFileIsKeptAsideAndTheGameStartsOnDefaults(string what)
     {
-        if (OperatingSystem.IsWindows() && what is "a link to an endless device" or "a named pipe") return;
+        if (OperatingSystem.IsWindows() && what is "a link to an endless device" or "a named pipe" or "a link to a named pipe") return;
         Make(what);
 
         // A pipe with no writer would block a plain read for ever.
