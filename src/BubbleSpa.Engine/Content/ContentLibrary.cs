@@ -76,6 +76,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
         foreach (var name in SceneFilesOnDisk(problems))
             if (!names.Contains(name)) names.Add(name);
         foreach (var name in names) problems.AddRange(Check(name).Problems);
+        CheckPictures(problems);
         return problems.ToProblems();
     }
 
@@ -94,7 +95,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
             string? reason;
             if (!ContentNames.IsAssetName(name)) reason = $"'{name}' is not an asset name such as art/tools/soap";
             else if (!File.Exists(_files.FullPath(file))) reason = $"there is no sprite '{name}' ({file})";
-            else sprite = SvgSizeReader.Read(name, _files.FullPath(file), file, out reason);
+            else sprite = SvgSizeReader.Read(name, _files.FullPath(file), file, out reason, ContentDir);
             _sprites[name] = entry = (sprite, reason);
         }
         why = entry.Why;
@@ -125,6 +126,17 @@ public sealed class ContentLibrary : ISceneSource, IAssets
         new ReferenceResolver(roots, problems).ResolveTree();
         RequiredFieldCheck.Run(sceneName, roots, problems);
         return (roots, problems.ToProblems());
+    }
+
+    /// <summary>Every SVG of the folder, placed in a scene or not: each may use only itself.</summary>
+    private void CheckPictures(ProblemList problems)
+    {
+        foreach (var full in FileGuard.Walk(ContentDir, ".svg", (dir, why) => problems.Add(Path.GetRelativePath(ContentDir, dir).Replace('\\', '/') + "/", 0, null, "cannot be listed: " + why)))
+        {
+            if (SvgGuard.Read(full, ContentDir, out var refusal) == null && refusal != null)
+                problems.Add(Path.GetRelativePath(ContentDir, full).Replace('\\', '/'), refusal.Line,
+                    null, refusal.Element.Length == 0 ? refusal.Why : $"<{refusal.Element}> {refusal.Why}");
+        }
     }
 
     private List<string> SceneFilesOnDisk(ProblemList problems)

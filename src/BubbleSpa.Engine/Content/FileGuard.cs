@@ -73,6 +73,42 @@ internal static class FileGuard
         }
     }
 
+    /// <summary>
+    /// The files under a folder whose names end in the suffix, in a stable order. Linked folders are not
+    /// entered, so the walk never leaves the folder through a link nor goes round a loop of links; linked
+    /// files are listed, for the caller's <see cref="Regular"/> to judge.
+    /// </summary>
+    public static List<string> Walk(string root, string suffix, Action<string, string>? unreadable = null)
+    {
+        var found = new List<string>();
+        var pending = new Stack<string>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            var dir = pending.Pop();
+            try
+            {
+                foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos())
+                {
+                    if (entry is DirectoryInfo sub)
+                    {
+                        if (sub.LinkTarget == null) pending.Push(sub.FullName);
+                    }
+                    else if (entry.Name.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+                    {
+                        found.Add(entry.FullName);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unreadable?.Invoke(dir, e.Message);
+            }
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
     /// <summary>True when the path is the folder or lies under it (both full paths).</summary>
     public static bool Inside(string root, string path)
     {

@@ -22,13 +22,19 @@ internal static class SvgSizeReader
     };
 
     /// <summary>The sprite, or null with the reason.</summary>
-    public static Sprite? Read(string name, string fullPath, string file, out string? why)
+    /// <param name="root">The content folder: a link out of it, a pipe or a device is not opened.</param>
+    public static Sprite? Read(string name, string fullPath, string file, out string? why, string? root = null)
     {
         why = null;
         string? width, height, viewBox, ppuText, pivotText;
+        if (FileGuard.Regular(fullPath, root, SvgGuard.MaxFileBytes, out var refused) is not { } regular)
+        {
+            why = $"{file} cannot be read: {refused ?? "the file is not there"}";
+            return null;
+        }
         try
         {
-            using var reader = XmlReader.Create(fullPath, Settings);
+            using var reader = XmlReader.Create(regular.FullName, Settings);
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg")
             {
                 why = $"{file} is not an SVG (its root element is '{reader.LocalName}')";

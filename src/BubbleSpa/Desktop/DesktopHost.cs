@@ -51,7 +51,7 @@ public sealed class DesktopHost : IDisposable
     public void PrepareFirstScene(GameSession session)
     {
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
-        _textures ??= new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
+        _textures ??= new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), session.Content.ContentDir);
         var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
         var sprites = new List<Sprite>();
         foreach (var obj in session.World.AllObjects)
@@ -95,7 +95,7 @@ public sealed class DesktopHost : IDisposable
     public void Attach(GameSession session)
     {
         _session = session;
-        _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
+        _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), _session.Content.ContentDir);
         _renderer = new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures);
         SetIcon();

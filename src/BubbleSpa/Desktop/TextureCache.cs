@@ -20,12 +20,15 @@ public sealed class TextureCache : IDisposable
     private float _pixelsPerWorldUnit = 192f;
 
     private readonly string? _diskCache;
+    private readonly string? _contentDir;
 
     /// <param name="diskCache">A folder for rasterised pictures, so later starts skip the vector work; null for none.</param>
-    public TextureCache(GameLog log, string? diskCache = null)
+    /// <param name="contentDir">The folder every picture must lie in, links and all; null for anywhere.</param>
+    public TextureCache(GameLog log, string? diskCache = null, string? contentDir = null)
     {
         _log = log;
         _diskCache = diskCache;
+        _contentDir = contentDir;
     }
 
     /// <summary>Window pixels per world unit the textures are made for.</summary>
@@ -236,8 +239,17 @@ public sealed class TextureCache : IDisposable
         SKPicture? picture = null;
         try
         {
+            // The rasteriser is handed checked text, never the path: it would follow a picture's references
+            // to other files and to the network.
+            var text = SvgGuard.Read(path, _contentDir, out var refusal);
+            if (text == null)
+            {
+                _log.Info($"The picture {path} is not drawn: {refusal}.");
+                _pictures[path] = null;
+                return null;
+            }
             var svg = new SKSvg();
-            picture = svg.Load(path);
+            picture = svg.FromSvg(text);
             if (picture == null) _log.Info($"The picture {path} could not be read; it is not drawn.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
