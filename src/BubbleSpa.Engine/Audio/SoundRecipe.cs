@@ -41,7 +41,10 @@ public sealed class SoundRecipe
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Never a pipe, a device or a file larger than any recipe: those would block or fill the memory.
+            if (FileGuard.Regular(path, null, YamlFileCache.MaxFileBytes, out var why) is not { } file)
+                throw new ContentException(path, 0, "cannot read the sound recipe: " + (why ?? "the file is not there"));
+            text = File.ReadAllText(file.FullName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

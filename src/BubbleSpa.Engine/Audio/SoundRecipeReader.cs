@@ -9,6 +9,14 @@ internal sealed class SoundRecipeReader
     /// <summary>The longest sound a recipe may make, in seconds: plenty for a looped tune.</summary>
     public const double MaxLength = 60;
 
+    /// <summary>Voices a recipe may layer, notes a voice may play, and seconds of voice a recipe may render in all.</summary>
+    public const int MaxLayers = 32;
+    public const int MaxNotes = 2048;
+    public const double MaxVoiceSeconds = 8 * MaxLength;
+
+    /// <summary>Characters of recipe text: no recipe comes near it.</summary>
+    public const int MaxTextChars = 1 << 20;
+
     private const double Slack = 1e-6;
 
     private static readonly HashSet<string> RecipeKeys = ["length", "volume", "loop", "seed", "layers"];
@@ -39,6 +47,16 @@ internal sealed class SoundRecipeReader
 
     private SoundRecipe? ReadText(string text)
     {
+        if (text.Length > MaxTextChars)
+        {
+            _problems.Add(new ContentProblem(_file, 1, "", $"the recipe is longer than {MaxTextChars} characters"));
+            return null;
+        }
+        if (FileGuard.CheckYaml(new StringReader(text), YamlFileCache.MaxDepth, YamlFileCache.MaxNodes) is { } refused)
+        {
+            _problems.Add(new ContentProblem(_file, refused.Line, "", refused.Why));
+            return null;
+        }
         var stream = new YamlStream();
         try
         {
@@ -80,6 +98,9 @@ internal sealed class SoundRecipeReader
             // A one-voice sound keeps its voice's keys at the top; the sound's length and volume are its own.
             voices.Add(ReadVoice(top, isTop: true));
         }
+        double rendered = voices.Sum(v => v.Length * (v.Repeat?.Count ?? 1));
+        if (rendered > MaxVoiceSeconds)
+            top.Problem(top.Get("layers") ?? top.Node, $"the voices render {RecipeFields.Text(rendered)} s of sound in all, more than a recipe may ({RecipeFields.Text(MaxVoiceSeconds)} s)");
         return new SoundRecipe(double.IsNaN(_length) ? 1 : _length, (float)volume, _loop, seed, voices);
     }
 
@@ -88,6 +109,11 @@ internal sealed class SoundRecipeReader
         if (layers is not YamlSequenceNode { Children.Count: > 0 } list)
         {
             top.Problem(layers, "layers must be a list of voices");
+            return;
+        }
+        if (list.Children.Count > MaxLayers)
+        {
+            top.Problem(layers, $"a recipe layers at most {MaxLayers} voices, found {list.Children.Count}");
             return;
         }
         for (int i = 0; i < list.Children.Count; i++)
@@ -221,7 +247,8 @@ internal sealed class SoundRecipeReader
         double tempo = f.Number("tempo", 120, 1, 1000);
         var errors = new List<string>();
         List<SoundNote> notes = NoteSequence.Parse(text, 60 / tempo, errors, out double beats);
-        foreach (string error in errors) f.Problem(node, error);
+        foreach (string error in errors.Take(10)) f.Problem(node, error);
+        if (notes.Count > MaxNotes) f.Problem(node, $"a voice plays at most {MaxNotes} notes, found {notes.Count}");
         double held = start + beats * 60 / tempo;
         if (double.IsNaN(_length)) return notes;
         if (held > _length + Slack)

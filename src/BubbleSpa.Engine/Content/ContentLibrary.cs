@@ -77,6 +77,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
             if (!names.Contains(name)) names.Add(name);
         foreach (var name in names) problems.AddRange(Check(name).Problems);
         CheckPictures(problems);
+        CheckSounds(problems);
         return problems.ToProblems();
     }
 
@@ -136,6 +137,34 @@ public sealed class ContentLibrary : ISceneSource, IAssets
             if (SvgGuard.Read(full, ContentDir, out var refusal) == null && refusal != null)
                 problems.Add(Path.GetRelativePath(ContentDir, full).Replace('\\', '/'), refusal.Line,
                     null, refusal.Element.Length == 0 ? refusal.Why : $"<{refusal.Element}> {refusal.Why}");
+        }
+    }
+
+    /// <summary>Every sound recipe of the folder, read whole as the synthesiser reads it: pitch, wave, every field.</summary>
+    private void CheckSounds(ProblemList problems)
+    {
+        var dir = _files.FullPath("sounds");
+        if (!Directory.Exists(dir)) return;
+        foreach (var full in FileGuard.Walk(dir, ".yaml"))
+        {
+            var file = Path.GetRelativePath(ContentDir, full).Replace('\\', '/');
+            if (FileGuard.Regular(full, ContentDir, YamlFileCache.MaxFileBytes, out var why) is not { } regular)
+            {
+                problems.Add(file, 0, null, "cannot be read: " + (why ?? "the file is not there"));
+                continue;
+            }
+            try
+            {
+                SoundRecipe.Parse(File.ReadAllText(regular.FullName), file);
+            }
+            catch (ContentException e)
+            {
+                foreach (var p in e.Problems) problems.Add(p);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add(file, 0, null, "cannot be read: " + e.Message);
+            }
         }
     }
 

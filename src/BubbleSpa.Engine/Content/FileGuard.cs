@@ -9,7 +9,7 @@ namespace BubbleSpa.Engine;
 /// opened (it could block the start or never end); a YAML file is walked once, as events, for nesting
 /// and aliases before any tree is built from it.
 /// </summary>
-internal static class FileGuard
+public static class FileGuard
 {
     public const string Empty = "the file is empty or is no regular file (a pipe, a device)";
 

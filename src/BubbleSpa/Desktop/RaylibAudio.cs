@@ -36,7 +36,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         var dir = Path.Combine(content.ContentDir, "sounds");
         if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories))
+        // Linked folders are not entered: the walk stays in the content folder and never goes round a loop.
+        foreach (var file in FileGuard.Walk(dir, ".yaml"))
         {
             var name = "sounds/" + Path.GetRelativePath(dir, file).Replace('\\', '/')[..^5];
             if (content.GetSound(name) is { } clip) Load(clip);

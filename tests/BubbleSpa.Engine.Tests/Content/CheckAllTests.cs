@@ -6,7 +6,8 @@ public sealed class CheckAllTests
     public void CheckAllFindsTheBrokenScenesOfTheFolderAndPassesTheGoodOnes()
     {
         var problems = TestContent.Library().CheckAll();
-        Assert.Equal(["scenes/broken_many.yaml", "scenes/broken_syntax.yaml"], problems.Select(p => p.File).Distinct());
+        // nolength.yaml is a recipe without its length on purpose: every recipe is read whole, placed or not.
+        Assert.Equal(["scenes/broken_many.yaml", "scenes/broken_syntax.yaml", "sounds/nolength.yaml"], problems.Select(p => p.File).Distinct());
         Assert.Equal(9, problems.Count(p => p.File == "scenes/broken_many.yaml"));
         Assert.Equal(new ContentProblem("scenes/broken_syntax.yaml", 3, "", "malformed YAML: the text cannot be parsed after this line"),
             Assert.Single(problems, p => p.File == "scenes/broken_syntax.yaml"));

@@ -71,4 +71,36 @@ public sealed class HostileContentTests
 
         Assert.Equal(Case, Assert.Single(e.Problems).File);
     }
+
+    private static string Layers(int count, double length) =>
+        $"length: {length}\nlayers:\n" + string.Concat(Enumerable.Repeat($"  - {{ wave: sine, pitch: 440, length: {length} }}\n", count));
+
+    public static TheoryData<string, string> Recipes() => new()
+    {
+        { Layers(40, 1), "at most 32 voices, found 40" },
+        { Layers(20, 60), "more than a recipe may (480 s)" },
+        { "length: 60\nwave: sine\ntempo: 1000\nnotes: \"" + string.Join(' ', Enumerable.Repeat("C5:0.1", 3000)) + "\"\n", "at most 2048 notes, found 3000" },
+        { "length: 1\nwave: sine\npitch: &p [" + string.Join(", ", Enumerable.Repeat("*p", 1)) + "]\n", "lies inside the node it names" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void ARecipeThatWouldRenderWithoutEndIsAProblem(string text, string message)
+    {
+        var e = Assert.Throws<ContentException>(() => { SoundRecipe.Parse(text, "sounds/big.yaml"); });
+        Assert.Contains(e.Problems, p => p.File == "sounds/big.yaml" && p.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheContentCheckReadsEveryRecipeWholeNotJustItsLength()
+    {
+        using var content = new ContentCopy();
+        content.Write("sounds/odd.yaml", "length: 0.5\nwave: triangl\npitch: 440\n");
+        content.Write("sounds/high.yaml", "length: 0.5\nwave: sine\npitch: 90000\n");
+
+        var problems = content.Library().CheckAll();
+
+        Assert.Contains("triangl", Assert.Single(problems, p => p.File == "sounds/odd.yaml").Message);
+        Assert.Equal(3, Assert.Single(problems, p => p.File == "sounds/high.yaml").Line);
+    }
 }
