@@ -130,16 +130,24 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Where a picture rasterised at this size is kept: named by the file, its change time and the size.</summary>
-    private string? CachePath(string svgPath, int w, int h)
+    // Content hashes of the pictures read this run, by path, length and change time.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Length, long Ticks, ulong Hash)> _sourceHashes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Where a picture rasterised at this size is kept: named by a hash of the file's path, size and
+    /// content, and the raster size. A changed picture gets a new name, even with the same size and time.
+    /// </summary>
+    internal string? CachePath(string svgPath, int w, int h)
     {
         if (_diskCache == null) return null;
         try
         {
             var info = new FileInfo(svgPath);
-            if (!info.Exists) return null;
-            var key = $"{Path.GetFullPath(svgPath)}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
-            return Path.Combine(_diskCache, $"{Fnv1a(key):X16}-{w}x{h}.rgba");
+            if (!info.Exists || info.Length > SvgGuard.MaxFileBytes) return null;
+            var stamp = (info.Length, info.LastWriteTimeUtc.Ticks);
+            if (!_sourceHashes.TryGetValue(svgPath, out var known) || (known.Length, known.Ticks) != stamp)
+                _sourceHashes[svgPath] = known = (info.Length, stamp.Ticks, Checksum(File.ReadAllBytes(svgPath)));
+            return Path.Combine(_diskCache, CacheName(Path.GetFullPath(svgPath), known.Length, known.Hash, w, h));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -147,11 +155,10 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>
-    /// A 64-bit FNV-1a hash of the picture's path, length and change time: the size is in the name
-    /// beside it, so two pictures share a file only if both the hash and the size agree. A cryptographic
-    /// hash would cost the start of every run its set-up, for no gain here.
-    /// </summary>
+    internal static string CacheName(string fullPath, long length, ulong contentHash, int w, int h) =>
+        $"{Fnv1a($"{fullPath}|{length}|{contentHash:X16}"):X16}-{w}x{h}.rgba";
+
+    /// <summary>A 64-bit FNV-1a hash of a text: the cache file's name.</summary>
     private static ulong Fnv1a(string key)
     {
         var hash = 14695981039346656037UL;
@@ -164,35 +171,80 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// A cached picture: its pixels as they are uploaded, four bytes each, nothing else. Reading them
-    /// back costs a copy, where a compressed picture cost a start-up tens of milliseconds of decoding.
-    /// A file of the wrong length (cut short by a crash) is taken for missing.
+    /// A 64-bit checksum of bytes, eight at a time: it tells a damaged or swapped file from a sound one.
+    /// Not a defence against a forger, and it need not be: the cache is the player's own folder.
     /// </summary>
-    private static Raylib_cs.Image? LoadCached(string? path, int w, int h)
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
-        if (path == null) return null;
+        const ulong p1 = 0x9E3779B185EBCA87UL, p2 = 0xC2B2AE3D27D4EB4FUL;
+        var hash = (ulong)bytes.Length * p1;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var word in words) hash = System.Numerics.BitOperations.RotateLeft(hash ^ (word * p2), 31) * p1;
+        foreach (var b in bytes[(words.Length * 8)..]) hash = System.Numerics.BitOperations.RotateLeft(hash ^ (b * p2), 31) * p1;
+        hash ^= hash >> 33;
+        hash *= p2;
+        return hash ^ (hash >> 29);
+    }
+
+    /// <summary>After the pixels, the file's own name hashed and the pixels' checksum: 16 bytes.</summary>
+    private const int TrailerBytes = 16;
+
+    /// <summary>
+    /// A cached picture's pixels as they are uploaded, four bytes each, then the trailer. A file of the
+    /// wrong length (cut short by a crash), whose pixels do not match their checksum (damaged on disk),
+    /// or made for another name (swapped) is taken for missing, and the picture is rasterised again.
+    /// </summary>
+    internal static byte[]? ReadCached(string path, int w, int h)
+    {
+        var pixels = (long)w * h * 4;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length != (long)w * h * 4) return null;
+            if (!info.Exists || info.Length != pixels + TrailerBytes) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.LongLength != pixels + TrailerBytes) return null;
+            var trailer = bytes.AsSpan((int)pixels);
+            if (BitConverter.ToUInt64(trailer) != Fnv1a(Path.GetFileName(path))) return null;
+            if (BitConverter.ToUInt64(trailer[8..]) != Checksum(bytes.AsSpan(0, (int)pixels))) return null;
+            return bytes;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
         {
             return null;
         }
-        var image = Raylib.LoadImageRaw(path, w, h, PixelFormat.UncompressedR8G8B8A8, 0);
-        return Raylib.IsImageValid(image) ? image : null;
+    }
+
+    /// <summary>Writes pixels with their trailer to a temporary file, then renames it into place.</summary>
+    internal static void WriteCached(string path, ReadOnlySpan<byte> pixels)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Span<byte> trailer = stackalloc byte[TrailerBytes];
+        BitConverter.TryWriteBytes(trailer, Fnv1a(Path.GetFileName(path)));
+        BitConverter.TryWriteBytes(trailer[8..], Checksum(pixels));
+        var temp = path + $".{Environment.ProcessId}.tmp";
+        using (var file = File.Create(temp))
+        {
+            file.Write(pixels);
+            file.Write(trailer);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static unsafe Raylib_cs.Image? LoadCached(string? path, int w, int h)
+    {
+        if (path == null || ReadCached(path, w, h) is not { } bytes) return null;
+        var size = w * h * 4;
+        var data = Raylib.MemAlloc((uint)size);
+        if (data == null) return null;
+        fixed (byte* from = bytes) Buffer.MemoryCopy(from, data, size, size);
+        return new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private void Store(SKBitmap bitmap, string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + $".{Environment.ProcessId}.tmp";
-            using (var file = File.Create(temp))
-                file.Write(bitmap.GetPixelSpan());
-            File.Move(temp, path, overwrite: true);
+            WriteCached(path, bitmap.GetPixelSpan());
             TidyCache();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
