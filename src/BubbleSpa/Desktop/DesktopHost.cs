@@ -86,7 +86,8 @@ public sealed class DesktopHost : IDisposable
         FitToMonitor(w, h);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        if (_settings.X is { } x && _settings.Y is { } y && _options.Width == null) Raylib.SetWindowPosition(x, y);
+        if (_options.Width == null && WindowPlacement.Place(_settings.X, _settings.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Monitors()) is { } place)
+            Raylib.SetWindowPosition(place.X, place.Y);
         if (!_options.FixedStep) Raylib.SetTargetFPS(60);
         return true;
     }
@@ -200,6 +201,19 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.ToggleBorderlessWindowed();
         _settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>The screens as the system lists them, the primary first.</summary>
+    private static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var (w, h) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (w > 0 && h > 0) monitors.Add(new MonitorArea((int)at.X, (int)at.Y, w, h));
+        }
+        return monitors;
     }
 
     private static void FitToMonitor(int w, int h)

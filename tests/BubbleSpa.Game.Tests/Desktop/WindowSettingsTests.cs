@@ -42,3 +42,45 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal((width, height, x), (read.Width, read.Height, read.X));
     }
 }
+
+public sealed class WindowPlacementTests
+{
+    private static readonly MonitorArea[] TwoScreens = [new(0, 0, 1920, 1080), new(1920, -200, 1280, 1024)];
+
+    [Theory]
+    [InlineData(100, 50, 100, 50)]        // on the primary screen
+    [InlineData(2000, 0, 2000, 0)]        // on the second screen, which stands higher
+    [InlineData(1900, 100, 1900, 100)]    // across both
+    [InlineData(1850, 900, 1850, 900)]    // a corner of the window still on the primary screen
+    [InlineData(5000, 100, 690, 60)]      // the screen it was on is gone: centred on the primary
+    [InlineData(-2000, 0, 690, 60)]
+    [InlineData(100, -900, 690, 60)]      // its title bar above every screen
+    [InlineData(1900, 1050, 690, 60)]     // a sliver of 20 x 30 pixels is no grip
+    [InlineData(int.MaxValue, int.MinValue, 690, 60)]
+    public void ARememberedWindowOpensWhereItWasOrCentredOnThePrimaryScreen(int x, int y, int expectedX, int expectedY)
+    {
+        Assert.Equal((expectedX, expectedY), WindowPlacement.Place(x, y, 540, 960, TwoScreens));
+    }
+
+    [Fact]
+    public void AWindowWithNoRememberedPlaceOrNoScreenKnownIsLeftWhereTheSystemPutsIt()
+    {
+        Assert.Null(WindowPlacement.Place(null, null, 540, 960, TwoScreens));
+        Assert.Null(WindowPlacement.Place(100, 100, 540, 960, []));
+    }
+
+    [WindowFact]
+    public void AWindowRememberedOnAScreenThatIsGoneOpensOnTheScreen()
+    {
+        var dir = Directory.CreateTempSubdirectory("bubblespa-window-").FullName;
+        new WindowSettings { Width = 540, Height = 960, X = 40000, Y = 30000 }.Save(dir);
+
+        var result = ProgramRunner.Run(["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--frames", "10", "--data-dir", dir], window: true);
+
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+        var placed = WindowSettings.Load(dir);
+        Assert.InRange(placed.X ?? -1, 0, 1280 - 100);
+        Assert.InRange(placed.Y ?? -1, 0, 1100 - 100);
+        Directory.Delete(dir, recursive: true);
+    }
+}
