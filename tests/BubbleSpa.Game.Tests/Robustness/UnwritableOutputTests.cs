@@ -74,4 +74,19 @@ public sealed class UnwritableOutputTests : IDisposable
         Assert.Single(Lines(result.Output), l => l.Contains("The screenshot /dev/full cannot be written"));
         Assert.DoesNotContain("   at ", result.Errors);
     }
+
+    [Fact]
+    public void ADataFolderThatCannotBeWrittenIsStillReadAndSaysOnceThatChangesAreNotKept()
+    {
+        // Nothing may be created in a process's folder of /proc, not even by the system's administrator.
+        const string folder = "/proc/1";
+        if (!Directory.Exists(folder)) return;
+        var errors = new StringWriter();
+
+        var used = Hosting.DataFolder.Prepare(folder, errors, out var readOnly);
+
+        Assert.Equal(folder, used);
+        Assert.True(readOnly);
+        Assert.Contains("changes are kept for this run only", Assert.Single(Lines(errors.ToString())));
+    }
 }
