@@ -271,7 +271,10 @@ def check_macos(path, version):
                 o += size
             p.check(types.get("ic10") == (1024, 1024) and types.get("ic07") == (128, 128),
                     "the icon has its 128 and 1024 pixel images")
-        for name in [executable, "MacOS/libraylib.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/libHarfBuzzSharp.dylib"]:
+        native = sorted(n[len(top):] for n in infos if n.startswith(top + "MacOS/") and n.endswith(".dylib"))
+        for name in ["MacOS/libraylib.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/libHarfBuzzSharp.dylib"]:
+            p.check(name in native, f"{name} is beside the program")
+        for name in [executable] + native:
             data = read(name) or b""
             arm = macho_arm64(data) if len(data) > 32 else None
             if not p.check(arm is not None, f"{name} is there for Apple silicon"):

@@ -5,12 +5,17 @@
 # BubbleSpa-VERSION-osx-arm64.zip.
 #
 # Each is self-contained (the .NET runtime travels with the game) and compiled ahead of time with
-# ReadyToRun, in one program file beside the native libraries of the window, picture and sound
-# libraries and the content folder. Native AOT is not used: it cannot build for Windows or macOS
-# from Linux (it links with each platform's own linker and system libraries), and the game finds
-# its components and reads its scenes by reflection, which AOT's trimming would cut away. The
+# ReadyToRun. Native AOT is not used: it cannot build for Windows or macOS from Linux (it links
+# with each platform's own linker and system libraries), and the game finds its components and
+# reads its scenes by reflection, which AOT's trimming would cut away.
+#
+# The Linux program is one file beside the native libraries of the window, picture and sound
+# libraries and the content folder, so the unpacked folder shows a parent what to start. The
 # runtime's own assemblies come compiled already; compiling them again with the game into one
-# composite image (the single-file default) took four times as long and opened the window no sooner.
+# composite image (the single-file default) took four times as long and opened the window no
+# sooner. The Windows and macOS programs keep the runtime's files beside them, as a plain publish
+# lays them out: a single-file Windows build could not be started under Wine to be checked here,
+# and inside the macOS app the layout is hidden anyway.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
@@ -45,8 +50,10 @@ rids=(linux-x64 win-x64 osx-arm64)
 declare -A pids
 for rid in "${rids[@]}"; do
   echo "building $rid"
-  dotnet publish src/BubbleSpa -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:PublishReadyToRunComposite=false -p:Version="$version" -p:GameIcon="$stage/icons/BubbleSpa.ico" \
+  shape=()
+  [ "$rid" = linux-x64 ] && shape=(-p:PublishSingleFile=true -p:PublishReadyToRunComposite=false)
+  dotnet publish src/BubbleSpa -c Release -r "$rid" --self-contained "${shape[@]}" \
+    -p:Version="$version" -p:GameIcon="$stage/icons/BubbleSpa.ico" \
     --artifacts-path "$stage/build-$rid" -o "$stage/$rid" >"$stage/$rid.log" 2>&1 &
   pids[$rid]=$!
 done
