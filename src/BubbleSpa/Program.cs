@@ -1,3 +1,5 @@
 using BubbleSpa;
+using BubbleSpa.Hosting;
 
+WindowsConsole.AttachToParent();
 return GameProgram.Run(args, Console.Out, Console.Error);

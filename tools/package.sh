@@ -1,0 +1,121 @@
+#!/usr/bin/env bash
+# Makes the releases a family downloads, one for each desktop:
+#   tools/package.sh VERSION [OUT_DIR]          (OUT_DIR defaults to out/)
+# writes OUT_DIR/BubbleSpa-VERSION-linux-x64.tar.gz, BubbleSpa-VERSION-win-x64.zip and
+# BubbleSpa-VERSION-osx-arm64.zip.
+#
+# Each is self-contained (the .NET runtime travels with the game) and compiled ahead of time with
+# ReadyToRun. Native AOT is not used: it cannot build for Windows or macOS from Linux (it links
+# with each platform's own linker and system libraries), and the game finds its components and
+# reads its scenes by reflection, which AOT's trimming would cut away.
+#
+# The Linux program is one file beside the native libraries of the window, picture and sound
+# libraries and the content folder, so the unpacked folder shows a parent what to start. The
+# runtime's own assemblies come compiled already; compiling them again with the game into one
+# composite image (the single-file default) took four times as long and opened the window no
+# sooner. The Windows and macOS programs keep the runtime's files beside them, as a plain publish
+# lays them out: a single-file Windows build could not be started under Wine to be checked here,
+# and inside the macOS app the layout is hidden anyway.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+version=${1:-}
+if ! [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.]+)?$ ]]; then
+  echo "Usage: tools/package.sh VERSION [OUT_DIR], VERSION like 1.2.0 or 1.2.0-beta.1" >&2
+  exit 2
+fi
+out=${2:-out}
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+for tool in zip tar; do
+  if ! command -v "$tool" >/dev/null 2>&1; then
+    echo "installing $tool"
+    (apt-get update -qq && apt-get install -y -qq "$tool") >/dev/null 2>&1 || { echo "$tool could not be installed" >&2; exit 1; }
+  fi
+done
+
+stage=$(mktemp -d)
+trap 'rm -rf "$stage"' EXIT
+# The oldest macOS that every native library in the app loads on (raylib's is built for 15).
+macos_min=15.0
+
+echo "making the icons"
+dotnet run -c Release --project tools/MakeIcons -- src/BubbleSpa.Game/content/art/icon.svg "$stage/icons" >"$stage/icons.log" 2>&1 \
+  || { cat "$stage/icons.log"; exit 1; }
+
+# The three builds run side by side, each in its own build folder, so none of them touches the
+# developers' bin/ and obj/ or another build's files.
+rids=(linux-x64 win-x64 osx-arm64)
+declare -A pids
+for rid in "${rids[@]}"; do
+  echo "building $rid"
+  shape=()
+  [ "$rid" = linux-x64 ] && shape=(-p:PublishSingleFile=true -p:PublishReadyToRunComposite=false)
+  dotnet publish src/BubbleSpa -c Release -r "$rid" --self-contained "${shape[@]}" \
+    -p:Version="$version" -p:GameIcon="$stage/icons/BubbleSpa.ico" \
+    --artifacts-path "$stage/build-$rid" -o "$stage/$rid" >"$stage/$rid.log" 2>&1 &
+  pids[$rid]=$!
+done
+status=0
+for rid in "${rids[@]}"; do
+  if ! wait "${pids[$rid]}" || grep -qE ': (warning|error) ' "$stage/$rid.log"; then
+    echo "the $rid build failed:"; grep -E ': (warning|error) ' "$stage/$rid.log" | sort -u | head -20 || tail -n 30 "$stage/$rid.log"
+    status=1
+  fi
+  # The native libraries' debugging symbols are for their own developers; the game's stay, so an
+  # error report names its lines.
+  find "$stage/$rid" -name '*.pdb' ! -name 'BubbleSpa*.pdb' -delete
+done
+[ "$status" -eq 0 ] || exit 1
+
+# The picture library's native parts must be the very version of its managed part on every
+# platform (and the same for its text shaper): a mismatch fails only on the player's machine.
+python3 - "$stage"/build-*/obj/BubbleSpa/project.assets.json <<'PY' || exit 1
+import json, sys
+for path in sys.argv[1:]:
+    libraries = [name.split("/") for name in json.load(open(path))["libraries"]]
+    for family in ("SkiaSharp", "HarfBuzzSharp"):
+        versions = {f"{name} {version}" for name, version in libraries if name == family or name.startswith(family + ".NativeAssets.")}
+        if len({v.split()[1] for v in versions}) != 1:
+            sys.exit(f"{family} and its native assets differ in version: {', '.join(sorted(versions))}")
+PY
+
+name=BubbleSpa-$version
+fill() { sed -e "s/@VERSION@/$version/g" -e "s/@MACOS_MIN@/$macos_min/g" "$1"; }
+
+# Linux: a folder to unpack anywhere, with the menu entry, the icons and how to install them.
+dir=$stage/linux/$name-linux-x64
+mkdir -p "$dir"
+cp -a "$stage/linux-x64/." "$dir/"
+mkdir -p "$dir/icons"
+cp -a "$stage/icons/hicolor" "$dir/icons/"
+cp tools/release/linux/bubblespa.desktop "$dir/"
+install -m 755 tools/release/linux/install-menu.sh "$dir/"
+fill tools/release/linux/README.txt >"$dir/README.txt"
+chmod 755 "$dir/BubbleSpa"
+tar -C "$stage/linux" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$name-linux-x64.tar.gz" "$name-linux-x64"
+
+# Windows: a folder with BubbleSpa.exe, which carries the icon and opens no console.
+dir=$stage/windows/$name-win-x64
+mkdir -p "$dir"
+cp -a "$stage/win-x64/." "$dir/"
+fill tools/release/windows/README.txt | sed 's/$/\r/' >"$dir/README.txt"
+rm -f "$out/$name-win-x64.zip"
+(cd "$stage/windows" && zip -q -r -X "$out/$name-win-x64.zip" "$name-win-x64")
+
+# macOS: an app bundle, the program and its files in Contents/MacOS, the icon in Contents/Resources.
+app="$stage/macos/Bubble Spa.app"
+mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
+cp -a "$stage/osx-arm64/." "$app/Contents/MacOS/"
+chmod 755 "$app/Contents/MacOS/BubbleSpa"
+cp "$stage/icons/BubbleSpa.icns" "$app/Contents/Resources/"
+fill tools/release/macos/Info.plist >"$app/Contents/Info.plist"
+printf 'APPL????' >"$app/Contents/PkgInfo"
+rm -f "$out/$name-osx-arm64.zip"
+(cd "$stage/macos" && zip -q -r -y -X "$out/$name-osx-arm64.zip" "Bubble Spa.app")
+
+python3 tools/check_release.py "$version" "$out"
+for f in "$out/$name-linux-x64.tar.gz" "$out/$name-win-x64.zip" "$out/$name-osx-arm64.zip"; do
+  stat -c '%s %n' "$f" | awk '{ n = split($2, p, "/"); printf "%-40s %6.1f MB\n", p[n], $1 / 1048576 }'
+done
