@@ -11,6 +11,8 @@ public sealed class ExitPanel : Component
 {
     private static readonly Vector3 OutOfView = new(1700, 0, 0);
 
+    private readonly SoundLevels levels = new();
+
     /// <summary>The surviving exit panel.</summary>
     public static ExitPanel? Instance { get; set; }
 
@@ -38,6 +40,7 @@ public sealed class ExitPanel : Component
             panel.LocalPosition = Vector3.Zero;
         }
         Object.GetChild(1).SetActive(Prefs.Get("bgsound") != 1);
+        levels.Apply(World, Object.GetChild(1));
     }
 
     /// <summary>Bound to the panel's no control: the panel slides out of view and stays active.</summary>

@@ -311,22 +311,32 @@ public sealed class AdControllerTests
         Assert.All(seen, s => Assert.NotEqual(main, s.Thread));
     }
 
+    private static void OpenTheParentsCorner(AdGame game)
+    {
+        game.Tap("/Canvas/Parents");
+        game.Frames();
+        Assert.Equal("ParentsCorner", game.Scene);
+        GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
+        Assert.True(GateAnswers.Corner(game.World).Open);
+    }
+
     [Fact]
-    public void The_parents_corner_opens_only_after_a_two_second_hold_and_leads_to_the_inspector()
+    public void TheParentsCornerLeadsToTheInspectorOnlyPastItsGate()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
         game.ClearLines();
-        var padlock = game.ScreenOf("/Ads/corner");
-        game.Tap(padlock);
-        game.Hold(padlock, 100);
-        Assert.False(game.World.FindPath("/Ads/panel")!.ActiveSelf);
-        game.Hold(padlock, 125);
-        Assert.True(game.World.FindPath("/Ads/panel")!.ActiveSelf);
-
-        game.Tap("/Ads/panel/inspector");
+        game.Tap("/Canvas/Parents");
         game.Frames();
-        Assert.False(game.World.FindPath("/Ads/panel")!.ActiveSelf);
+        game.Hold(game.ScreenOf(GateAnswers.Pad + "1"), 300);
+        game.Tap("/Canvas/Settings/adTools/inspector");
+        Assert.Empty(game.Lines);
+        game.Tap("/Canvas/Home");
+        game.Frames();
+
+        OpenTheParentsCorner(game);
+        game.Tap("/Canvas/Settings/adTools/inspector");
+        game.Frames();
         Assert.Equal(["Opening Ad inspector.", "Ad inspector opened successfully."], game.Lines);
         Assert.Equal(AdCoverKind.Inspector, game.Network!.Overlay.Cover);
         game.Tap(AdOverlay.CloseRect.Centre);
@@ -334,23 +344,21 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void The_consent_screen_is_reached_from_the_parents_corner_and_leads_back_to_the_menu()
+    public void TheConsentScreenIsReachedFromTheParentsCornerAndLeadsBackToTheMenu()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
         var first = game.Controller;
-        game.Hold(game.ScreenOf("/Ads/corner"), 125);
-        game.Tap("/Ads/panel/consent");
+        OpenTheParentsCorner(game);
+        game.Tap("/Canvas/Settings/adTools/consent");
         game.Frames();
         Assert.Equal("ConsentScene", game.Scene);
         Assert.Same(first, game.Controller);
-        Assert.False(game.World.FindPath("/Ads/corner")!.ActiveSelf);
         Assert.False(game.Network!.Overlay.BannerShown);
 
         game.Tap("/Canvas/Back");
         game.Frames();
         Assert.Equal("MainScene", game.Scene);
-        Assert.True(game.World.FindPath("/Ads/corner")!.ActiveSelf);
         Assert.True(game.Network.Overlay.BannerShown);
     }
 
