@@ -97,7 +97,7 @@ public sealed class DesktopHost : IDisposable
         _session = session;
         _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"));
         _renderer = new Renderer(_textures);
-        _adOverlay = new AdOverlayRenderer(_textures);
+        _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         SetIcon();
         _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
         _session.World.Audio = _audio;

@@ -63,6 +63,9 @@ public sealed class AdControllerTests
         var entered = game.World.Clock.TimeExact;
         game.Enter(level);
         game.Frames();
+        // The level waits behind the advert; the child closes it when its close control shows.
+        game.Seconds(5);
+        game.Tap(AdOverlay.CloseRect.Centre);
         if (leave)
         {
             game.Seconds(1);
@@ -76,6 +79,7 @@ public sealed class AdControllerTests
             "Interstitial ad opening.",
             "Interstitial ad recorded an impression.",
             InterstitialPaid,
+            "Interstitial ad closed.",
             "Requesting Interstitial ad.",
             "Interstitial ad loaded.",
         ], game.Lines);
@@ -106,13 +110,25 @@ public sealed class AdControllerTests
         game.Enter("level2");
         game.Frames();
         game.ClearLines();
+        var level = game.World.Clock.TimeExact;
         game.Tap(new System.Numerics.Vector2(540, 960));
         game.Tap(AdOverlay.CloseRect.Centre);
         Assert.Equal(AdCoverKind.Advert, game.Network!.Overlay.Cover);
+        Assert.True(game.Network.Overlay.GateShown);
+        Assert.Empty(game.Lines);
+        var q = game.Network.Overlay.GateQuestion.Split(' ');
+        var answer = int.Parse(q[0]) + int.Parse(q[2]);
+        game.Tap(AdOverlay.GateKeyRect(answer / 10).Centre);
+        game.Tap(AdOverlay.GateKeyRect(answer % 10).Centre);
+        game.Frames();
+        Assert.Equal(["Interstitial ad recorded a click."], game.Lines);
         game.Seconds(3);
         game.Tap(AdOverlay.CloseRect.Centre);
         Assert.Equal(AdCoverKind.None, game.Network.Overlay.Cover);
-        Assert.Equal(["Interstitial ad recorded a click.", "Requesting Interstitial ad.", "Interstitial ad closed."], game.Lines);
+        // The level stood still under the advert, so its reload waits for the game's own three seconds.
+        Assert.InRange(game.World.Clock.TimeExact - level, 0, 0.06);
+        game.Seconds(3.2);
+        Assert.Equal(["Interstitial ad recorded a click.", "Interstitial ad closed.", "Requesting Interstitial ad."], game.Lines);
     }
 
     [Fact]
@@ -309,6 +325,23 @@ public sealed class AdControllerTests
         Assert.Equal(["loaded", "opening", "closed"], seen.Select(s => s.Event));
         Assert.Equal(["Banner ad loaded.", "Interstitial ad opening.", "Interstitial ad closed."], seen.Select(s => s.LastLine));
         Assert.All(seen, s => Assert.NotEqual(main, s.Thread));
+    }
+
+    [Fact]
+    public void TheBannerNeverLiesOverTheExitPanel()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        Assert.True(game.Network!.Overlay.BannerShown);
+        game.World.Frame(new FrameInput { Pointer = new System.Numerics.Vector2(540, 960), BackPressed = true }, GameHarness.FrameTime);
+        game.Frames();
+        Assert.False(game.Network.Overlay.BannerShown);
+        game.Tap(AdOverlay.CloseRect.Centre);
+        Assert.False(game.Network.Overlay.BannerShown);
+        game.Tap("/ExitPanel/panel/no");
+        game.Frames();
+        Assert.True(game.Network.Overlay.BannerShown);
+        Assert.Equal(AdCoverKind.None, game.Network.Overlay.Cover);
     }
 
     private static void OpenTheParentsCorner(AdGame game)
