@@ -43,9 +43,10 @@ public sealed class ParentsCorner : Component
 
     private ParentsSum? sum;
     private bool deleteAsked;
+    private bool passed;
 
     /// <summary>True once the right answer was typed.</summary>
-    public bool Open => corner != null && corner.ActiveSelf;
+    public bool Open => passed;
 
     /// <summary>The sum asked now.</summary>
     public ParentsSum? Sum => sum;
@@ -65,6 +66,7 @@ public sealed class ParentsCorner : Component
         if (sum == null || Open || digit.Length != 1 || digit[0] is < '0' or > '9') return;
         if (sum.Type(digit[0] - '0'))
         {
+            passed = true;
             gate?.SetActive(false);
             corner?.SetActive(true);
             ShowSettings();
@@ -98,6 +100,7 @@ public sealed class ParentsCorner : Component
     public void ShowPhotos()
     {
         if (!Open || photos == null) return;
+        corner?.SetActive(false);
         photos.SetActive(true);
     }
 
@@ -105,6 +108,7 @@ public sealed class ParentsCorner : Component
     public void HidePhotos()
     {
         photos?.SetActive(false);
+        if (Open) corner?.SetActive(true);
         ShowSettings();
     }
 
