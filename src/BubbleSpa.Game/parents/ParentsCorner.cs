@@ -160,13 +160,13 @@ public sealed class ParentsCorner : Component
         if (adverts != null) adverts.text = on ? "On" : "Off";
         if (advertsNote != null)
             advertsNote.text = on
-                ? (running ? "The game shows its own adverts for children." : "Adverts come back when the game starts again.")
-                : "No adverts from the next start on.";
+                ? (running ? "On: the game shows its own adverts for children." : "On again from the next start.")
+                : "Off: no adverts from the next start on.";
         if (music != null) music.text = Percent(ParentsSettings.Volume(Prefs, ParentsSettings.MusicVolumeKey));
         if (effects != null) effects.text = Percent(ParentsSettings.Volume(Prefs, ParentsSettings.EffectsVolumeKey));
         var count = PhotoStore.Of(World)?.List().Count ?? 0;
         if (photoCount != null) photoCount.text = count == 1 ? "1 photo" : $"{count} photos";
-        if (deleteAll != null) deleteAll.text = deleteAsked ? "Sure? Press again" : "Delete all";
+        if (deleteAll != null) deleteAll.text = deleteAsked ? "Sure? Again" : "Delete all";
         foreach (var tool in advertTools)
             if (tool.GetComponent<Image>() is { } image) image.Alpha = running ? 1f : 0.35f;
         if (about != null) about.text = $"Bubble Spa {Version()}\nEverything stays on this computer:\nno photo, setting or play data leaves it.";
