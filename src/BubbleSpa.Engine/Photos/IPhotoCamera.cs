@@ -7,6 +7,9 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public interface IPhotoCamera
 {
-    /// <summary>The photo as PNG bytes, or null when it cannot be taken.</summary>
-    byte[]? TakePng(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut);
+    /// <summary>
+    /// Catches what the photo shows, on the main thread and quickly; the returned work develops it into
+    /// PNG bytes (null when it cannot) on any thread. Null when no photo can be taken now.
+    /// </summary>
+    Func<byte[]?>? Take(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut);
 }

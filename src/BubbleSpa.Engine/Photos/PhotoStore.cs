@@ -5,7 +5,8 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// The photo album's files: photos/*.png in the data folder. A photo asked for during a frame is
-/// taken at the end of that frame, when everything has moved, through the program's camera. Files
+/// taken at the end of that frame, when everything has moved, through the program's camera, and
+/// developed and written on a worker thread, so the game does not stop for it. Files
 /// are written whole (a temporary file, flushed, then renamed), at most <see cref="MaxPhotos"/> are
 /// kept (the oldest go), and a damaged file is left out of the album with one log line.
 /// </summary>
@@ -23,6 +24,8 @@ public sealed class PhotoStore : IFrameSystem
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Photo> _known = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _leaveOut = [];
+    private readonly Lock _lock = new();
+    private Task _developing = Task.CompletedTask;
     private bool _wanted;
     private int _sequence;
     private bool _noFolderReported;
@@ -69,13 +72,37 @@ public sealed class PhotoStore : IFrameSystem
     {
         if (!_wanted) return;
         _wanted = false;
-        var png = Camera?.TakePng(world, _leaveOut);
+        var develop = Camera?.Take(world, _leaveOut);
         _leaveOut.Clear();
-        if (png != null) Save(png);
+        if (develop == null) return;
+        var before = _developing;
+        _developing = Task.Run(async () =>
+        {
+            await before.ConfigureAwait(false);
+            byte[]? png;
+            try
+            {
+                png = develop();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _log.Info($"The photo could not be developed ({e.Message}).");
+                return;
+            }
+            if (png != null) Save(png);
+        });
     }
+
+    /// <summary>Waits until the photos asked for so far are written (tests, and the game before it ends).</summary>
+    public void WaitForPhotos(TimeSpan timeout) => _developing.Wait(timeout);
 
     /// <summary>Keeps a PNG as the newest photo; returns it, or null when it could not be written (said in the log).</summary>
     public Photo? Save(ReadOnlySpan<byte> png)
+    {
+        lock (_lock) return SaveLocked(png);
+    }
+
+    private Photo? SaveLocked(ReadOnlySpan<byte> png)
     {
         if (!TryReadSize(png, out var w, out var h))
         {
@@ -117,6 +144,11 @@ public sealed class PhotoStore : IFrameSystem
     /// <summary>The kept photos, newest first; damaged files are left out (each said once in the log).</summary>
     public List<Photo> List()
     {
+        lock (_lock) return ListLocked();
+    }
+
+    private List<Photo> ListLocked()
+    {
         var photos = new List<Photo>();
         if (Folder == null || !Directory.Exists(Folder)) return photos;
         string[] files;
@@ -140,6 +172,11 @@ public sealed class PhotoStore : IFrameSystem
     /// <summary>Deletes one photo; false when it could not be deleted.</summary>
     public bool Delete(Photo photo)
     {
+        lock (_lock) return DeleteLocked(photo);
+    }
+
+    private bool DeleteLocked(Photo photo)
+    {
         _known.Remove(photo.Path);
         return TryDelete(photo.Path);
     }
@@ -147,7 +184,8 @@ public sealed class PhotoStore : IFrameSystem
     /// <summary>Deletes every kept photo.</summary>
     public void DeleteAll()
     {
-        foreach (var p in List()) Delete(p);
+        lock (_lock)
+            foreach (var p in ListLocked()) DeleteLocked(p);
     }
 
     private Photo? Read(string path)
@@ -176,8 +214,8 @@ public sealed class PhotoStore : IFrameSystem
 
     private void Prune()
     {
-        var photos = List();
-        for (var i = MaxPhotos; i < photos.Count; i++) Delete(photos[i]);
+        var photos = ListLocked();
+        for (var i = MaxPhotos; i < photos.Count; i++) DeleteLocked(photos[i]);
     }
 
     private static bool TryDelete(string path)

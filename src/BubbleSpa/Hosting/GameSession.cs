@@ -81,6 +81,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // A photo taken just before the end is still written.
+        PhotoStore.Of(World)?.WaitForPhotos(TimeSpan.FromSeconds(5));
         _trace?.Dispose();
         World.Trace = null;
         Log.Dispose();

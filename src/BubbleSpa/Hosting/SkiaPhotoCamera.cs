@@ -8,7 +8,8 @@ namespace BubbleSpa.Hosting;
 /// The camera of the photo album: draws the world's pictures (the girl, her make-over, the room) in
 /// their order into a 9:16 photo with the content's vector art, leaving out the user interface, the
 /// particles and the objects the level names (the hand hint, the flash). It needs no window, so the
-/// headless game keeps the same photos as the desktop one.
+/// headless game keeps the same photos as the desktop one. The frame is caught as a recording of the
+/// pictures to draw (fast, on the main thread); drawing it out and encoding it happen on the worker.
 /// </summary>
 public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
 {
@@ -18,24 +19,36 @@ public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
     private readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
     private readonly List<(int Order, int Tree, SpriteRenderer Sprite)> _items = [];
 
-    public byte[]? TakePng(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut)
+    public Func<byte[]?>? Take(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut)
     {
         var camera = world.MainCamera;
         if (camera == null) return null;
         Collect(world, leaveOut);
         var cam = camera.Object.Position;
         var s = camera.PixelsPerUnit * Height / Camera.ReferenceHeight;
-        using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        SKPicture frame;
+        using (var recorder = new SKPictureRecorder())
         {
+            var canvas = recorder.BeginRecording(new SKRect(0, 0, Width, Height));
             var bg = camera.background;
             canvas.Clear(new SKColor(Byte(bg.R), Byte(bg.G), Byte(bg.B), 255));
             foreach (var (_, _, sr) in _items) Draw(canvas, sr, s, cam.X, cam.Y);
+            frame = recorder.EndRecording();
         }
         _items.Clear();
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
-        return data?.ToArray();
+        return () => Develop(frame);
+    }
+
+    private static byte[]? Develop(SKPicture frame)
+    {
+        using (frame)
+        using (var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        {
+            using (var canvas = new SKCanvas(bitmap)) canvas.DrawPicture(frame);
+            using var image = SKImage.FromBitmap(bitmap);
+            using var data = image.Encode(SKEncodedImageFormat.Png, 90);
+            return data?.ToArray();
+        }
     }
 
     private void Collect(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut)

@@ -41,6 +41,7 @@ public sealed class PhotoAlbumTests
         game.Seconds(0.2f);
         game.Tap(level.cameraBtn!);
         game.Frames();
+        PhotoStore.Of(game.World)!.WaitForPhotos(TimeSpan.FromSeconds(30));
 
         var files = Directory.GetFiles(Path.Combine(game.DataDir, "photos"), "*.png");
         Assert.Equal(2, files.Length);
