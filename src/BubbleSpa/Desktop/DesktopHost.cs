@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private AdOverlayRenderer? _adOverlay;
     private RaylibAudio? _audio;
     private bool _open;
+    private bool _quiet;
 
     public DesktopHost(DesktopOptions options, string? dataDir)
     {
@@ -128,17 +129,20 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetWindowSize(rw, rh);
             }
             var minimised = Raylib.IsWindowMinimized();
-            if (minimised != world.InBackground)
-            {
-                world.SetBackground(minimised);
-                if (minimised) _audio?.PauseAll();
-                else _audio?.ResumeAll();
-            }
+            if (minimised != world.InBackground) world.SetBackground(minimised);
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var input = scripted?.Next(world) ?? pointer.Sample(box);
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
+            // Sound holds while the game does: in the background, and under a full-screen advert.
+            var quiet = world.InBackground || world.Clock.Held;
+            if (quiet != _quiet)
+            {
+                _quiet = quiet;
+                if (quiet) _audio?.PauseAll();
+                else _audio?.ResumeAll();
+            }
             recorder?.Record(world.Clock.FrameCount, input);
             _audio?.Update(world);
 
