@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes the screenshots the game is judged by, in a virtual display: the three menu screens, the
-# main menu's banner, a spa level mid-step, a level under its interstitial, and both dress-up levels
-# with a decorated girl. Usage: bash tools/screenshots.sh [OUT_DIR]   (needs xvfb-run)
+# main menu's banner, a spa level mid-step, a level under its interstitial, both dress-up levels
+# with a decorated girl, the album with the photos of a whole game, and the parents' gate and corner. Usage: bash tools/screenshots.sh [OUT_DIR]   (needs xvfb-run)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-shots}
@@ -17,5 +17,11 @@ run --scene level2 --autoplay --frames 1500 --screenshot "$out/level2-mid-chain.
 run --replay tools/shots/menus-to-level2.jsonl --ads latency=0.1 --frames 420 --screenshot "$out/level2-interstitial.png"
 run --scene level3 --autoplay --frames 400 --screenshot "$out/level3-decorated.png"
 run --scene level4 --autoplay --frames 400 --screenshot "$out/level4-decorated.png"
+dotnet run --no-build --project src/BubbleSpa -- --headless --autoplay --seed 1 --data-dir "$data" >/dev/null 2>&1
+run --scene album --frames 40 --no-ads --screenshot "$out/album.png"
+run --scene album --replay tools/shots/album-photo.jsonl --frames 40 --no-ads --screenshot "$out/album-photo.png"
+run --scene ParentsCorner --seed 0 --frames 30 --screenshot "$out/parents-gate.png"
+# The replay types the answer to the first sum of seed 0.
+run --scene ParentsCorner --seed 0 --replay tools/shots/parents-corner.jsonl --frames 50 --screenshot "$out/parents-corner.png"
 rm -rf "$data"
 ls -1 "$out"

@@ -24,4 +24,7 @@ internal sealed class AdCover(AdCoverKind kind, string? art, double closeAfter)
     public bool CloseShown { get; set; }
 
     public bool Clicked { get; set; }
+
+    /// <summary>The grown-ups' sum asked before a press on the advert counts as a click; null while none is asked.</summary>
+    public ParentsSum? Gate { get; set; }
 }

@@ -11,4 +11,6 @@ public enum AdCoverKind
     BannerPage,
     /// <summary>The ad inspector.</summary>
     Inspector,
+    /// <summary>The grown-ups' sum a pressed banner asks before its page opens.</summary>
+    ParentsGate,
 }

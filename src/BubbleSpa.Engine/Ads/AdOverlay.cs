@@ -12,6 +12,34 @@ public readonly struct AdOverlay
     /// <summary>What covers the game.</summary>
     public AdCoverKind Cover { get; init; }
 
+    /// <summary>The word every advert carries, so nobody takes it for the game.</summary>
+    public const string AdLabel = "Ad";
+
+    /// <summary>The sum's panel, in reference pixels: the middle of the screen, clear of the close control.</summary>
+    public static readonly AdRect GateRect = new(90, 300, 900, 1320);
+
+    /// <summary>The gate's own way out, at the bottom left of its panel.</summary>
+    public static readonly AdRect GateCancelRect = new(150, 1420, 160, 160);
+
+    /// <summary>Where the key of a digit lies on the gate's pad, in reference pixels.</summary>
+    public static AdRect GateKeyRect(int digit)
+    {
+        const float size = 160, gap = 30, left = 540 - size * 1.5f - gap, top = 700;
+        if (digit == 0) return new AdRect(540 - size / 2, top + 3 * (size + gap), size, size);
+        var row = (digit - 1) / 3;
+        var col = (digit - 1) % 3;
+        return new AdRect(left + col * (size + gap), top + row * (size + gap), size, size);
+    }
+
+    /// <summary>True while the grown-ups' sum is asked over the advert (or before a banner's page).</summary>
+    public bool GateShown { get; init; }
+
+    /// <summary>The sum asked, as shown ("14 + 7 = ?").</summary>
+    public string GateQuestion { get; init; }
+
+    /// <summary>What has been typed, as shown ("1 _").</summary>
+    public string GateTyped { get; init; }
+
     /// <summary>The covering advert's format (a banner's page counts as a banner).</summary>
     public AdFormat Format { get; init; }
 

@@ -98,8 +98,27 @@ public sealed partial class OfflineAdNetwork
     /// A banner stays on the screen it was shown on: the level screens keep their own controls along the
     /// top, so the house banner steps aside when the scene changes and comes back when it is shown again.
     /// </remarks>
+    private bool _bannerHeld;
+
+    /// <summary>
+    /// While true the banner stays off the screen, shown or not, so it never lies over what the game
+    /// put above everything (its exit panel); it comes back as it was when this turns false.
+    /// </summary>
+    public bool BannerHeldBack
+    {
+        get
+        {
+            lock (_lock) return _bannerHeld;
+        }
+        set
+        {
+            lock (_lock) _bannerHeld = value;
+        }
+    }
+
     private BannerSlot? ShownBanner()
     {
+        if (_bannerHeld) return null;
         var load = _world.Scenes.LoadCount;
         for (var i = _banners.Count - 1; i >= 0; i--)
         {

@@ -37,6 +37,9 @@ public sealed partial class OfflineAdNetwork
                     BannerRect = banner?.Rect ?? default,
                     BannerArt = banner?.Art,
                     InspectorLines = cover?.Kind == AdCoverKind.Inspector ? InspectorLines() : NoLines,
+                    GateShown = cover?.Gate != null,
+                    GateQuestion = cover?.Gate?.Question ?? "",
+                    GateTyped = cover?.Gate?.Typed ?? "",
                 };
             }
         }
@@ -72,6 +75,16 @@ public sealed partial class OfflineAdNetwork
     {
         lock (_lock)
         {
+            var filtered = FilterLocked(input, realDelta);
+            // While anything covers the game the level behind waits, as it does in the background.
+            _world.Clock.Held = _cover != null;
+            return filtered;
+        }
+    }
+
+    private FrameInput FilterLocked(in FrameInput input, float realDelta)
+    {
+        {
             _now += Math.Max(0f, realDelta);
             var down = input.PointerHeld && !_rawHeld;
             _rawHeld = input.PointerHeld;
@@ -89,10 +102,12 @@ public sealed partial class OfflineAdNetwork
                 if (down)
                 {
                     if (_cover.CloseShown && AdOverlay.CloseRect.Contains(input.Pointer)) CloseCover();
-                    else if (_cover is { Kind: AdCoverKind.Advert, Clicked: false, Ad: { } ad })
+                    else if (_cover.Gate != null) AnswerGate(_cover, input.Pointer);
+                    else if (_cover is { Kind: AdCoverKind.Advert, Clicked: false, Ad: not null })
                     {
-                        _cover.Clicked = true;
-                        Schedule(0, ad.RaiseClicked);
+                        // A child's tap on the advert asks a grown-up first: only a passed sum counts as a click.
+                        _cover.Gate = NewGate();
+                        Changed();
                     }
                     _swallowUntilUp = true;
                 }
@@ -104,14 +119,48 @@ public sealed partial class OfflineAdNetwork
             }
             if (down && banner != null && banner.Rect.Contains(input.Pointer))
             {
-                _cover = new AdCover(AdCoverKind.BannerPage, Pick(Settings.FullScreenArt), CloseDelay(AdFormat.Banner)) { Banner = banner };
+                // The banner's page opens only for a grown-up who passed the sum.
+                _cover = new AdCover(AdCoverKind.ParentsGate, null, 0) { Banner = banner, CloseShown = true, Gate = NewGate() };
                 Changed();
-                Schedule(0, banner.RaiseOpened);
                 _swallowUntilUp = true;
                 return Withheld();
             }
             _worldPointer = input.Pointer;
             return input;
+        }
+    }
+
+    private ParentsSum NewGate() => new(_random.Next());
+
+    /// <summary>A press while the sum is asked: a digit key types, the gate's own close lets it go; the right answer counts.</summary>
+    private void AnswerGate(AdCover cover, System.Numerics.Vector2 at)
+    {
+        var gate = cover.Gate!;
+        if (AdOverlay.GateCancelRect.Contains(at))
+        {
+            if (cover.Kind == AdCoverKind.ParentsGate) CloseCover();
+            else cover.Gate = null;
+            Changed();
+            return;
+        }
+        for (var digit = 0; digit <= 9; digit++)
+        {
+            if (!AdOverlay.GateKeyRect(digit).Contains(at)) continue;
+            var passed = gate.Type(digit);
+            Changed();
+            if (!passed) return;
+            cover.Gate = null;
+            if (cover.Kind == AdCoverKind.ParentsGate && cover.Banner is { } banner)
+            {
+                _cover = new AdCover(AdCoverKind.BannerPage, Pick(Settings.FullScreenArt), CloseDelay(AdFormat.Banner)) { Banner = banner };
+                Schedule(0, banner.RaiseOpened);
+            }
+            else if (cover is { Clicked: false, Ad: { } ad })
+            {
+                cover.Clicked = true;
+                Schedule(0, ad.RaiseClicked);
+            }
+            return;
         }
     }
 
@@ -140,6 +189,8 @@ public sealed partial class OfflineAdNetwork
         var cover = _cover!;
         _cover = null;
         Changed();
+        // A banner's gate let go unanswered: the page never opened, so it does not close either.
+        if (cover.Kind == AdCoverKind.ParentsGate) return;
         if (cover.Ad is { } ad)
         {
             ad.OnScreen = false;

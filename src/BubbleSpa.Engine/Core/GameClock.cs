@@ -32,13 +32,19 @@ public sealed class GameClock
     /// <summary>While paused (the app in the background) neither game nor real time advances.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// While held (something covers the whole game, such as a full-screen advert) the game stands still
+    /// as it does in the background; whatever covers it keeps its own clock.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Number of the current frame, starting at 1 in the first frame.</summary>
     public int FrameCount { get; private set; }
 
     internal void Advance(float realDelta)
     {
         FrameCount++;
-        if (Paused || realDelta < 0) realDelta = 0;
+        if (Paused || Held || realDelta < 0) realDelta = 0;
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * TimeScale;
         _unscaled += realDelta;

@@ -22,6 +22,8 @@ public sealed class EyeMovement : Component
         var held = Input.PointerHeld;
         if (held)
         {
+            // The way home gives up the moment the finger is down again, so the eyes follow at once.
+            if (Input.PointerDown) World.Tweens.Stop(Object);
             var p = Input.PointerPosition;
             clickPosition = new Vector3(p.X, p.Y, 0);
             clickPosition = World.ScreenToWorld(clickPosition);

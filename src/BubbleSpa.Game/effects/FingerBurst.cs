@@ -12,6 +12,6 @@ public sealed class FingerBurst : Component
         var p = Input.PointerPosition;
         var point = World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
         Object.Position = new Vector3(point.X, point.Y, 0);
-        GetComponent<ParticleEffect>()?.Play();
+        TouchFeedback.Burst(GetComponent<ParticleEffect>());
     }
 }

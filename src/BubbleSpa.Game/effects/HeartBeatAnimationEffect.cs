@@ -16,6 +16,9 @@ public sealed class HeartBeatAnimationEffect : Component
     private float endScaleX;
     private float endScaleY;
 
+    /// <summary>The size the beat rests at (taken when the pulse was last switched on).</summary>
+    public Vector3 RestScale => new(startScaleX, startScaleY, Object.LocalScale.Z);
+
     protected override void OnEnabled() => Capture();
 
     protected override void OnStarted() => Capture();

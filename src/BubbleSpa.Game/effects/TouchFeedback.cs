@@ -16,7 +16,15 @@ internal static class TouchFeedback
         point = new Vector3(w.X, w.Y, 0);
         if (fingerEffect == null) return true;
         fingerEffect.Position = point;
-        fingerEffect.GetComponent<ParticleEffect>()?.Play();
+        Burst(fingerEffect.GetComponent<ParticleEffect>());
         return true;
+    }
+
+    /// <summary>Starts a fresh burst even while the last one still plays, so every quick tap answers; live particles fade on.</summary>
+    public static void Burst(ParticleEffect? effect)
+    {
+        if (effect == null) return;
+        effect.Stop();
+        effect.Play();
     }
 }

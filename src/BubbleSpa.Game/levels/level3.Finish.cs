@@ -2,16 +2,20 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
 
-// The end of a level: the pretend photo, and the two ways out.
+// The end of a level: the photo for the album, and the two ways out.
 public sealed partial class level3
 {
-    /// <summary>Bound to the camera button: a shutter sound and a short white flash.</summary>
+    /// <summary>
+    /// Bound to the camera button: a shutter sound and a short white flash, and the girl's photo for the
+    /// album (the game area without the buttons, the bar, the hand hint or adverts), taken at the end of the frame.
+    /// </summary>
     public void CaptureScreenShot()
     {
         var beat = cameraBtn?.GetComponent<HeartBeatAnimationEffect>();
         if (beat != null) beat.Enabled = false;
         CaptureSound?.Play();
         StartSequence(Reactive());
+        PhotoStore.Of(World)?.Take([handIndi, flash]);
     }
 
     private IEnumerator<Wait> Reactive()

@@ -11,6 +11,9 @@ public sealed class ExitPanel : Component
 {
     private static readonly Vector3 OutOfView = new(1700, 0, 0);
 
+    private readonly SoundLevels levels = new();
+    private bool bannerHeld;
+
     /// <summary>The surviving exit panel.</summary>
     public static ExitPanel? Instance { get; set; }
 
@@ -31,13 +34,21 @@ public sealed class ExitPanel : Component
     protected override void OnFrame()
     {
         if (Object.ChildCount < 2) return;
+        var panel = Object.GetChild(0);
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            var panel = Object.GetChild(0);
             panel.SetActive(true);
             panel.LocalPosition = Vector3.Zero;
         }
+        // The banner keeps off the panel and its dimming while the panel is in view.
+        var inView = panel.ActiveInHierarchy && MathF.Abs(panel.LocalPosition.X) < OutOfView.X / 2;
+        if (inView != bannerHeld && World.GetSystem<OfflineAdNetwork>() is { } ads)
+        {
+            ads.BannerHeldBack = inView;
+            bannerHeld = inView;
+        }
         Object.GetChild(1).SetActive(Prefs.Get("bgsound") != 1);
+        levels.Apply(World, Object.GetChild(1));
     }
 
     /// <summary>Bound to the panel's no control: the panel slides out of view and stays active.</summary>

@@ -39,6 +39,16 @@ public sealed class MainController : Component
         StartSequence("goToSelection");
     }
 
+    /// <summary>Bound to the album control: the photos from the camera.</summary>
+    public void ToAlbum()
+    {
+        clickSOund?.Play();
+        Scenes.Load("album");
+    }
+
+    /// <summary>Bound to the padlock: the parents' corner, behind its gate.</summary>
+    public void ToParents() => Scenes.Load("ParentsCorner");
+
     private IEnumerator<Wait> goToSelection()
     {
         yield return Wait.Seconds(1f);

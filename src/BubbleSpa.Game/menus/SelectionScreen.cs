@@ -31,6 +31,8 @@ internal static class SelectionScreen
             marker.Position = control.Position;
             marker.LocalScale = markerScale;
         }
+        // The punch springs back to where it starts: from the beat's rest size, not from the middle of a beat.
+        if (control.GetComponent<HeartBeatAnimationEffect>() is { } beat) control.LocalScale = beat.RestScale;
         screen.World.Tweens.PunchScale(control, punch, 1f);
         completion?.Play();
     }
@@ -44,10 +46,14 @@ internal static class SelectionScreen
         if (pulse != null) pulse.Enabled = true;
     }
 
-    /// <summary>Flips the switch's picture and writes "bgsound": the first press always turns the sound off.</summary>
-    public static bool SwitchSound(Component screen, bool isSound, Sprite? soundOn, Sprite? soundOff)
+    /// <summary>
+    /// Turns the stored background sound over and shows it on the switch. The switch's state is the
+    /// store's, read at the press, so a fresh screen never contradicts what was chosen before.
+    /// </summary>
+    public static bool SwitchSound(Component screen, Sprite? soundOn, Sprite? soundOff)
     {
         var image = screen.World.SelectedControl?.GetComponent<Image>();
+        var isSound = SoundButton.IsOff(screen.Prefs);
         if (isSound)
         {
             if (image != null) image.sprite = soundOn;

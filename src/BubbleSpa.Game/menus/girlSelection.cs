@@ -28,7 +28,11 @@ public sealed class girlSelection : Component
     /// <summary>The screen's controller.</summary>
     public static girlSelection? Instance => instance;
 
-    protected override void OnStarted() => instance = this;
+    protected override void OnStarted()
+    {
+        instance = this;
+        isSound = SoundButton.IsOff(Prefs);
+    }
 
     protected override void OnFrame()
     {
@@ -55,5 +59,5 @@ public sealed class girlSelection : Component
     public void GoToMain() => Scenes.Load("MainScene");
 
     /// <summary>Bound to the sound switch.</summary>
-    public void SoundSwitch() => isSound = SelectionScreen.SwitchSound(this, isSound, SoundOn, SoundOff);
+    public void SoundSwitch() => isSound = SelectionScreen.SwitchSound(this, SoundOn, SoundOff);
 }

@@ -33,6 +33,7 @@ public sealed class levelSelection : Component
     protected override void OnStarted()
     {
         instance = this;
+        isSound = SoundButton.IsOff(Prefs);
         if (Prefs.HasKey("isFirst")) return;
         Prefs.Set("isFirst", 1);
         hand?.SetActive(true);
@@ -78,5 +79,5 @@ public sealed class levelSelection : Component
     public void GoToSelection() => Scenes.Load("girlSelection");
 
     /// <summary>Bound to the sound switch.</summary>
-    public void SoundSwitch() => isSound = SelectionScreen.SwitchSound(this, isSound, SoundOn, SoundOff);
+    public void SoundSwitch() => isSound = SelectionScreen.SwitchSound(this, SoundOn, SoundOff);
 }

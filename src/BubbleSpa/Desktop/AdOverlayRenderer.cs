@@ -22,13 +22,21 @@ public sealed class AdOverlayRenderer
     private static readonly Color PanelFill = new(255, 250, 253, 245);
     private static readonly Color PanelEdge = new(201, 138, 224, 255);
     private static readonly Color TextColour = new(70, 40, 90, 255);
+    private static readonly Color LabelFill = new(255, 214, 64, 255);
+    private static readonly Color LabelText = new(60, 30, 70, 255);
+    private static readonly Color KeyFill = new(255, 255, 255, 255);
     private readonly TextureCache _textures;
+    private readonly TextDrawer _text;
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private IReadOnlyList<string>? _encodedFor;
     private byte[][] _encoded = [];
 
     /// <summary>An overlay drawer that takes its pictures from the window's texture cache.</summary>
-    public AdOverlayRenderer(TextureCache textures) => _textures = textures;
+    public AdOverlayRenderer(TextureCache textures, TextDrawer text)
+    {
+        _textures = textures;
+        _text = text;
+    }
 
     /// <summary>Draws the network's overlay for this frame, between the game's drawing and the end of the frame.</summary>
     public void Draw(GameWorld world, int windowWidth, int windowHeight)
@@ -39,7 +47,11 @@ public sealed class AdOverlayRenderer
         if (!overlay.BannerShown && overlay.Cover == AdCoverKind.None) return;
         var box = new Letterbox(windowWidth, windowHeight);
         Raylib.BeginScissorMode((int)MathF.Round(box.X), (int)MathF.Round(box.Y), (int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
-        if (overlay.BannerShown && overlay.BannerArt != null) Picture(world, overlay.BannerArt, overlay.BannerRect, box);
+        if (overlay.BannerShown && overlay.BannerArt != null)
+        {
+            Picture(world, overlay.BannerArt, overlay.BannerRect, box);
+            AdLabel(overlay.BannerRect, box, 1f);
+        }
         switch (overlay.Cover)
         {
             case AdCoverKind.Advert:
@@ -48,8 +60,16 @@ public sealed class AdOverlayRenderer
                 var t = Math.Clamp(overlay.Elapsed / PopSeconds, 0f, 1f);
                 var eased = 1f - (1f - t) * (1f - t) * (1f - t);
                 Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Fade(Dim, eased));
-                if (overlay.Art != null) Picture(world, overlay.Art, Scaled(FullScreen, 0.86f + 0.14f * eased), box, eased);
+                var art = Scaled(FullScreen, 0.86f + 0.14f * eased);
+                if (overlay.Art != null) Picture(world, overlay.Art, art, box, eased);
+                AdLabel(art, box, eased);
                 if (t >= 1f) CloseOrCountdown(world, overlay, box);
+                if (overlay.GateShown) Gate(world, overlay, box);
+                break;
+            case AdCoverKind.ParentsGate:
+                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Dim);
+                Gate(world, overlay, box);
+                Picture(world, overlay.CloseArt, AdOverlay.CloseRect, box);
                 break;
             case AdCoverKind.Inspector:
                 Inspector(world, overlay, box);
@@ -74,6 +94,45 @@ public sealed class AdOverlayRenderer
         Raylib.DrawCircleV(centre, outer, RingBack);
         var end = -90f + 360f * Math.Clamp(overlay.Countdown, 0f, 1f);
         Raylib.DrawRing(centre, outer * 0.62f, outer * 0.92f, -90f, end, 48, RingFill);
+    }
+
+    /// <summary>The yellow "Ad" tag in the top left corner of an advert, so nobody takes it for the game.</summary>
+    private void AdLabel(AdRect art, Letterbox box, float alpha)
+    {
+        var h = MathF.Max(48f, MathF.Min(90f, art.Height * 0.3f));
+        var tag = new AdRect(art.X + 16, art.Y + 12, h * 1.7f, h);
+        var r = Window(tag, box);
+        Raylib.DrawRectangleRounded(r, 0.45f, 8, Fade(LabelFill, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.45f, 8, MathF.Max(1.5f, 4f * box.Scale), Fade(LabelText, alpha));
+        _text.Draw(AdOverlay.AdLabel, r, h * 0.62f * box.Scale, true, Fade(LabelText, alpha));
+    }
+
+    /// <summary>The grown-ups' sum over an advert: the question, what is typed, the digit pad and its way out.</summary>
+    private void Gate(GameWorld world, in AdOverlay overlay, Letterbox box)
+    {
+        var panel = Window(AdOverlay.GateRect, box);
+        Raylib.DrawRectangleRounded(panel, 0.06f, 12, PanelFill);
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.06f, 12, MathF.Max(2f, 6f * box.Scale), PanelEdge);
+        var g = AdOverlay.GateRect;
+        _text.Draw("For grown-ups: type the answer", Window(new AdRect(g.X, g.Y + 30, g.Width, 70), box), 44 * box.Scale, true, TextColour);
+        _text.Draw(overlay.GateQuestion, Window(new AdRect(g.X, g.Y + 120, g.Width, 130), box), 100 * box.Scale, true, TextColour);
+        _text.Draw(overlay.GateTyped, Window(new AdRect(g.X, g.Y + 250, g.Width, 120), box), 90 * box.Scale, true, RingFill);
+        for (var digit = 0; digit <= 9; digit++)
+        {
+            var key = Window(AdOverlay.GateKeyRect(digit), box);
+            Raylib.DrawRectangleRounded(key, 0.3f, 8, KeyFill);
+            Raylib.DrawRectangleRoundedLinesEx(key, 0.3f, 8, MathF.Max(1.5f, 5f * box.Scale), PanelEdge);
+            _text.Draw(DigitText[digit], key, 90 * box.Scale, true, TextColour);
+        }
+        Picture(world, "art/menu/btn_back", AdOverlay.GateCancelRect, box);
+    }
+
+    private static readonly string[] DigitText = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private static Rectangle Window(AdRect r, Letterbox box)
+    {
+        var tl = box.ToWindow(new Vector2(r.X, r.Y));
+        return new Rectangle(tl.X, tl.Y, r.Width * box.Scale, r.Height * box.Scale);
     }
 
     private void Inspector(GameWorld world, in AdOverlay overlay, Letterbox box)

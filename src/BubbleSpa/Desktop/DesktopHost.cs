@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private AdOverlayRenderer? _adOverlay;
     private RaylibAudio? _audio;
     private bool _open;
+    private bool _quiet;
 
     public DesktopHost(DesktopOptions options, string? dataDir)
     {
@@ -98,7 +99,7 @@ public sealed class DesktopHost : IDisposable
         _session = session;
         _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), _session.Content.ContentDir);
         _renderer = new Renderer(_textures);
-        _adOverlay = new AdOverlayRenderer(_textures);
+        _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         SetIcon();
         _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
         _session.World.Audio = _audio;
@@ -129,17 +130,20 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetWindowSize(rw, rh);
             }
             var minimised = Raylib.IsWindowMinimized();
-            if (minimised != world.InBackground)
-            {
-                world.SetBackground(minimised);
-                if (minimised) _audio?.PauseAll();
-                else _audio?.ResumeAll();
-            }
+            if (minimised != world.InBackground) world.SetBackground(minimised);
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var input = scripted?.Next(world) ?? pointer.Sample(box);
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
+            // Sound holds while the game does: in the background, and under a full-screen advert.
+            var quiet = world.InBackground || world.Clock.Held;
+            if (quiet != _quiet)
+            {
+                _quiet = quiet;
+                if (quiet) _audio?.PauseAll();
+                else _audio?.ResumeAll();
+            }
             recorder?.Record(world.Clock.FrameCount, input);
             _audio?.Update(world);
 

@@ -26,7 +26,12 @@ public sealed class Renderer : IDisposable
     private int _targetHeight;
     private uint _lastTexture;
 
+    private readonly TextDrawer _text = new();
+
     public Renderer(TextureCache textures) => _textures = textures;
+
+    /// <summary>The words of labels, with the content's font; the same drawer serves the advert overlay.</summary>
+    public TextDrawer Text => _text;
 
     /// <summary>Texture or shader changes in the last frame: an upper bound on its draw calls.</summary>
     public int DrawCalls { get; private set; }
@@ -50,6 +55,7 @@ public sealed class Renderer : IDisposable
         _pxPerUnit = refPerUnit * _box.Scale;
         _textures.SetDensity(_pxPerUnit);
 
+        _text.UseContent(world.Assets as ContentLibrary);
         Collect(world);
         PrepareMasks(world, windowWidth, windowHeight);
 
@@ -69,6 +75,7 @@ public sealed class Renderer : IDisposable
                 case SpriteRenderer sr: DrawSprite(sr); break;
                 case Engine.Image img: DrawImage(img); break;
                 case ParticleEffect pe: DrawParticles(pe); break;
+                case Label label: DrawLabel(label); break;
             }
         }
         ItemsDrawn = items.Length;
@@ -97,6 +104,9 @@ public sealed class Renderer : IDisposable
                         break;
                     case ParticleEffect pe when pe.LiveCount > 0:
                         _items.Add(new DrawItem { Order = pe.order, Tree = obj.TreeIndex, Sequence = seq++, Source = pe });
+                        break;
+                    case Label label when label.text.Length > 0 && label.color.A > 0:
+                        _items.Add(new DrawItem { Order = label.DrawOrder, Tree = obj.TreeIndex, Sequence = seq++, Source = label });
                         break;
                 }
             }
@@ -249,6 +259,20 @@ public sealed class Renderer : IDisposable
         Emit(texture, ToWindow(tl), ToWindow(bl), ToWindow(br), ToWindow(tr), u0, v0, u1, v1, tint);
     }
 
+    private void DrawLabel(Label label)
+    {
+        var rect = label.Object.GetComponent<ElementRect>();
+        if (rect == null || rect.size.Y <= 0) return;
+        rect.GetWorldCorners(_corners);
+        var bl = ToWindow(_corners[0]);
+        var tr = ToWindow(_corners[2]);
+        var pixelsPerReference = MathF.Abs(bl.Y - tr.Y) / rect.size.Y;
+        var alpha = CanvasGroup.EffectiveAlpha(label.Object);
+        _text.Draw(label.text, new Rectangle(bl.X, tr.Y, tr.X - bl.X, bl.Y - tr.Y), label.fontSize * pixelsPerReference, label.centred, ToRaylib(label.color, alpha));
+        // The font's texture replaced whatever the batch held.
+        _lastTexture = uint.MaxValue;
+    }
+
     private static void FitAspect(Sprite sprite, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector2 tl)
     {
         var w = (br - bl).Length();
@@ -310,5 +334,6 @@ public sealed class Renderer : IDisposable
         foreach (var t in _maskTargets.Values) Raylib.UnloadRenderTexture(t);
         _maskTargets.Clear();
         _maskShader?.Dispose();
+        _text.Dispose();
     }
 }

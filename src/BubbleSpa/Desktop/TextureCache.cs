@@ -57,7 +57,7 @@ public sealed class TextureCache : IDisposable
         // Each picture is independent: they are read side by side.
         var wanted = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var sprite in sprites)
-            if (sprite.SourcePath != null && !_prepared.ContainsKey(sprite)) wanted.Add(sprite);
+            if (sprite.SourcePath != null && !IsPhoto(sprite) && !_prepared.ContainsKey(sprite)) wanted.Add(sprite);
         Parallel.ForEach(wanted, sprite =>
         {
             var (w, h) = RasterSize(sprite, pixelsPerWorldUnit);
@@ -83,6 +83,7 @@ public sealed class TextureCache : IDisposable
     private unsafe Texture2D Rasterise(Sprite sprite)
     {
         if (sprite.SourcePath == null) return default;
+        if (IsPhoto(sprite)) return LoadPhoto(sprite.SourcePath);
         var (w, h) = RasterSize(sprite, _pixelsPerWorldUnit);
         if (_prepared.TryRemove(sprite, out var ready))
         {
@@ -119,6 +120,22 @@ public sealed class TextureCache : IDisposable
         };
         var texture = Raylib.LoadTextureFromImage(image);
         if (cached != null) Store(bitmap, cached);
+        return Finish(texture);
+    }
+
+    // Photos of the album are PNG files of the data folder, loaded as they are.
+    private static bool IsPhoto(Sprite sprite) => sprite.SourcePath!.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+
+    private Texture2D LoadPhoto(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0)
+        {
+            _log.Info($"The photo {Path.GetFileName(path)} cannot be shown.");
+            return default;
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         return Finish(texture);
     }
 

@@ -44,7 +44,9 @@ public sealed class GameSession : IDisposable
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var world = new GameWorld(prefs, log, options.Seed ?? 0) { Assets = content };
         world.Scenes.Source = content;
-        if (!options.NoAds) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);
+        PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
+        // A parent who switched the adverts off gets the same game as --no-ads.
+        if (!options.NoAds && ParentsSettings.AdvertsOn(prefs)) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);
 
         JsonTraceWriter? trace = null;
         if (options.TracePath != null)
@@ -83,6 +85,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // A photo taken just before the end is still written.
+        PhotoStore.Of(World)?.WaitForPhotos(TimeSpan.FromSeconds(5));
         _trace?.Dispose();
         World.Trace = null;
         Log.Dispose();

@@ -188,7 +188,80 @@ public sealed class OfflineAdNetworkTests
         t.Down(Middle);
         Assert.True(t.World.Input.PointerDown);
         t.Up();
-        Assert.Equal(["clicked", "closed"], t.Events.Where(e => e is "clicked" or "closed"));
+        // Presses on the advert's body asked the grown-ups' sum; none was answered, so nothing was clicked.
+        Assert.Equal(["closed"], t.Events.Where(e => e is "clicked" or "closed"));
+    }
+
+    private static Vector2 Key(int digit) => AdOverlay.GateKeyRect(digit).Centre;
+
+    private static void Type(AdTestWorld t, int number)
+    {
+        t.Tap(Key(number / 10));
+        t.Tap(Key(number % 10));
+    }
+
+    private static int Answer(AdTestWorld t)
+    {
+        var q = t.Network.Overlay.GateQuestion.Split(' ');
+        return int.Parse(q[0]) + int.Parse(q[2]);
+    }
+
+    [Fact]
+    public void A_press_on_an_advert_counts_as_a_click_only_once_a_grown_up_answered_the_sum()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var ad = t.LoadInterstitial().Ad!;
+        t.Watch(ad);
+        t.Network.Show(ad);
+        t.Frames();
+        t.Down(new Vector2(300, 400));
+        t.Frames(200);
+        t.Up();
+        Assert.True(t.Network.Overlay.GateShown);
+        Assert.Equal("_ _", t.Network.Overlay.GateTyped);
+
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var question = t.Network.Overlay.GateQuestion;
+            Type(t, Answer(t) == 99 ? 98 : Answer(t) + 1);
+            Assert.NotEqual(question, t.Network.Overlay.GateQuestion);
+        }
+        Assert.DoesNotContain("clicked", t.Events);
+
+        t.Tap(AdOverlay.GateCancelRect.Centre);
+        Assert.False(t.Network.Overlay.GateShown);
+        Assert.Equal(AdCoverKind.Advert, t.Network.Overlay.Cover);
+        Assert.DoesNotContain("clicked", t.Events);
+
+        t.Tap(Middle);
+        Type(t, Answer(t));
+        t.Frames();
+        Assert.False(t.Network.Overlay.GateShown);
+        Assert.Single(t.Events, "clicked");
+        // One click per advert: later presses ask nothing more.
+        t.Tap(Middle);
+        Assert.False(t.Network.Overlay.GateShown);
+        Assert.Single(t.Events, "clicked");
+    }
+
+    [Fact]
+    public void While_an_advert_covers_the_game_game_time_stands_still_and_goes_on_once_it_closes()
+    {
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var ad = t.LoadInterstitial().Ad!;
+        t.Network.Show(ad);
+        t.Frames();
+        var before = t.World.Clock.TimeExact;
+        var steps = t.World.Clock.FrameCount;
+        t.Seconds(5);
+        Assert.Equal(before, t.World.Clock.TimeExact);
+        Assert.True(t.Network.Overlay.CloseShown);
+        t.Tap(Close);
+        t.Seconds(1);
+        Assert.InRange(t.World.Clock.TimeExact - before, 0.99, 1.1);
+        Assert.True(t.World.Clock.FrameCount > steps);
     }
 
     [Fact]
@@ -295,8 +368,14 @@ public sealed class OfflineAdNetworkTests
         t.Network.LoadBanner(slot, new AdQuery());
         t.Frames();
         t.Tap(new Vector2(540, 80));
-        Assert.Equal(AdCoverKind.BannerPage, t.Network.Overlay.Cover);
+        // A grown-up's sum first, and the page only for the right answer.
+        Assert.Equal(AdCoverKind.ParentsGate, t.Network.Overlay.Cover);
         Assert.False(t.World.Input.PointerUp);
+        t.Tap(Close);
+        Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
+        t.Tap(new Vector2(540, 80));
+        Type(t, Answer(t));
+        Assert.Equal(AdCoverKind.BannerPage, t.Network.Overlay.Cover);
         t.Seconds(1.1);
         t.Tap(Close);
         Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);

@@ -63,6 +63,9 @@ public sealed class AdControllerTests
         var entered = game.World.Clock.TimeExact;
         game.Enter(level);
         game.Frames();
+        // The level waits behind the advert; the child closes it when its close control shows.
+        game.Seconds(5);
+        game.Tap(AdOverlay.CloseRect.Centre);
         if (leave)
         {
             game.Seconds(1);
@@ -76,6 +79,7 @@ public sealed class AdControllerTests
             "Interstitial ad opening.",
             "Interstitial ad recorded an impression.",
             InterstitialPaid,
+            "Interstitial ad closed.",
             "Requesting Interstitial ad.",
             "Interstitial ad loaded.",
         ], game.Lines);
@@ -106,13 +110,25 @@ public sealed class AdControllerTests
         game.Enter("level2");
         game.Frames();
         game.ClearLines();
+        var level = game.World.Clock.TimeExact;
         game.Tap(new System.Numerics.Vector2(540, 960));
         game.Tap(AdOverlay.CloseRect.Centre);
         Assert.Equal(AdCoverKind.Advert, game.Network!.Overlay.Cover);
+        Assert.True(game.Network.Overlay.GateShown);
+        Assert.Empty(game.Lines);
+        var q = game.Network.Overlay.GateQuestion.Split(' ');
+        var answer = int.Parse(q[0]) + int.Parse(q[2]);
+        game.Tap(AdOverlay.GateKeyRect(answer / 10).Centre);
+        game.Tap(AdOverlay.GateKeyRect(answer % 10).Centre);
+        game.Frames();
+        Assert.Equal(["Interstitial ad recorded a click."], game.Lines);
         game.Seconds(3);
         game.Tap(AdOverlay.CloseRect.Centre);
         Assert.Equal(AdCoverKind.None, game.Network.Overlay.Cover);
-        Assert.Equal(["Interstitial ad recorded a click.", "Requesting Interstitial ad.", "Interstitial ad closed."], game.Lines);
+        // The level stood still under the advert, so its reload waits for the game's own three seconds.
+        Assert.InRange(game.World.Clock.TimeExact - level, 0, 0.06);
+        game.Seconds(3.2);
+        Assert.Equal(["Interstitial ad recorded a click.", "Interstitial ad closed.", "Requesting Interstitial ad."], game.Lines);
     }
 
     [Fact]
@@ -312,21 +328,48 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void The_parents_corner_opens_only_after_a_two_second_hold_and_leads_to_the_inspector()
+    public void TheBannerNeverLiesOverTheExitPanel()
+    {
+        using var game = AdGame.Start("MainScene");
+        game.Seconds(1.5);
+        Assert.True(game.Network!.Overlay.BannerShown);
+        game.World.Frame(new FrameInput { Pointer = new System.Numerics.Vector2(540, 960), BackPressed = true }, GameHarness.FrameTime);
+        game.Frames();
+        Assert.False(game.Network.Overlay.BannerShown);
+        game.Tap(AdOverlay.CloseRect.Centre);
+        Assert.False(game.Network.Overlay.BannerShown);
+        game.Tap("/ExitPanel/panel/no");
+        game.Frames();
+        Assert.True(game.Network.Overlay.BannerShown);
+        Assert.Equal(AdCoverKind.None, game.Network.Overlay.Cover);
+    }
+
+    private static void OpenTheParentsCorner(AdGame game)
+    {
+        game.Tap("/Canvas/Parents");
+        game.Frames();
+        Assert.Equal("ParentsCorner", game.Scene);
+        GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
+        Assert.True(GateAnswers.Corner(game.World).Open);
+    }
+
+    [Fact]
+    public void TheParentsCornerLeadsToTheInspectorOnlyPastItsGate()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
         game.ClearLines();
-        var padlock = game.ScreenOf("/Ads/corner");
-        game.Tap(padlock);
-        game.Hold(padlock, 100);
-        Assert.False(game.World.FindPath("/Ads/panel")!.ActiveSelf);
-        game.Hold(padlock, 125);
-        Assert.True(game.World.FindPath("/Ads/panel")!.ActiveSelf);
-
-        game.Tap("/Ads/panel/inspector");
+        game.Tap("/Canvas/Parents");
         game.Frames();
-        Assert.False(game.World.FindPath("/Ads/panel")!.ActiveSelf);
+        game.Hold(game.ScreenOf(GateAnswers.Pad + "1"), 300);
+        game.Tap("/Canvas/Settings/adTools/inspector");
+        Assert.Empty(game.Lines);
+        game.Tap("/Canvas/Home");
+        game.Frames();
+
+        OpenTheParentsCorner(game);
+        game.Tap("/Canvas/Settings/adTools/inspector");
+        game.Frames();
         Assert.Equal(["Opening Ad inspector.", "Ad inspector opened successfully."], game.Lines);
         Assert.Equal(AdCoverKind.Inspector, game.Network!.Overlay.Cover);
         game.Tap(AdOverlay.CloseRect.Centre);
@@ -334,23 +377,21 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void The_consent_screen_is_reached_from_the_parents_corner_and_leads_back_to_the_menu()
+    public void TheConsentScreenIsReachedFromTheParentsCornerAndLeadsBackToTheMenu()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
         var first = game.Controller;
-        game.Hold(game.ScreenOf("/Ads/corner"), 125);
-        game.Tap("/Ads/panel/consent");
+        OpenTheParentsCorner(game);
+        game.Tap("/Canvas/Settings/adTools/consent");
         game.Frames();
         Assert.Equal("ConsentScene", game.Scene);
         Assert.Same(first, game.Controller);
-        Assert.False(game.World.FindPath("/Ads/corner")!.ActiveSelf);
         Assert.False(game.Network!.Overlay.BannerShown);
 
         game.Tap("/Canvas/Back");
         game.Frames();
         Assert.Equal("MainScene", game.Scene);
-        Assert.True(game.World.FindPath("/Ads/corner")!.ActiveSelf);
         Assert.True(game.Network.Overlay.BannerShown);
     }
 

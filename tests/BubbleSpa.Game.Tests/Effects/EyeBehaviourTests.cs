@@ -122,6 +122,25 @@ public class EyeBehaviourTests
         Assert.Equal(-0.07f, eye.LocalPosition.X, 6);
     }
 
+    // The finger lifted, rested this many frames (the way home half run, just ended, long over), then pressed far right.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(29)]
+    [InlineData(31)]
+    [InlineData(120)]
+    public void AFingerDownAfterARestIsFollowedAtOnce(int restFrames)
+    {
+        var eye = Eye(Vector3.Zero);
+        _w.Hold(FarLeft, 30);
+        _w.Run(restFrames);
+        var from = eye.LocalPosition.X;
+        _w.Hold(FarRight, 1);
+        Assert.True(eye.LocalPosition.X > from, $"the eye stayed at {eye.LocalPosition.X} after the press");
+        _w.Hold(FarRight, 8);
+        Assert.Equal(0.07f, eye.LocalPosition.X, 6);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -74,22 +74,6 @@ public sealed class MenuFlowTests
         Assert.True(game.Find("/Canvas/Next").ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void The_sound_switch_first_press_writes_1_whatever_was_stored_and_the_second_writes_0(int? stored)
-    {
-        using var game = GameHarness.Start("girlSelection", p => { if (stored is { } s) p.Set("bgsound", s); });
-        game.Frames(2);
-        game.Tap("/Canvas/Sound");
-        Assert.Equal(1, game.Prefs.Get("bgsound"));
-        Assert.Equal("art/menu/btn_sound_off", game.Find("/Canvas/Sound").GetComponent<Image>()!.sprite!.Name);
-        game.Tap("/Canvas/Sound");
-        Assert.Equal(0, game.Prefs.Get("bgsound"));
-        Assert.Equal("art/menu/btn_sound_on", game.Find("/Canvas/Sound").GetComponent<Image>()!.sprite!.Name);
-    }
-
     [Fact]
     public void The_back_key_brings_the_panel_into_view_and_no_puts_it_away()
     {
