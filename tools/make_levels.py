@@ -297,7 +297,8 @@ def level(scene):
         shelf = Obj("shelf", pos=[8, -0.55])
         sprite(shelf, "art/level/tray", 40)
         tray.child(shelf)
-        rays = Obj("rays", pos=[0, 0.1])
+        # The glow shows only behind a readied tool: the routines switch it on, completions off.
+        rays = Obj("rays", pos=[0, 0.1], active=False)
         sprite(rays, "art/level/rays", 41)
         rays.add("Rotate", speed=0.4)
         slots = []
@@ -332,12 +333,11 @@ def level(scene):
                 effect_child("sparkle", "art/menu/sparkle", working_end("tweezers"), burst=3, rate=6),
             ]))
             slots.append(tool("remover", "remover", 9.0, [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
-            for i, x in enumerate([11.2, 9.9]):
-                s, c = tool("cocumber", "cucumber", x)
+            # The slices come after the remover, one above the other, both in view at the cucumber stop.
+            for i, y in enumerate([0.55, -0.55]):
+                s, c = tool("cocumber", "cucumber", 10.0)
                 s.name = f"slot_cocumber{i}"
-                if i == 0:
-                    c.components = [(t, dict(f, enabled=True) if t == "BoxCollider" else dict(f, isStop=False) if t == "level3DragTool" else f)
-                                    for t, f in c.components]
+                s.pos = [10.0, y]
                 slots.append((s, c))
         else:
             slots.append(tool("scissor", "scissors", 11.0, [

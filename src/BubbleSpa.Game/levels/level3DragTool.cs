@@ -125,8 +125,9 @@ public sealed class level3DragTool : Component
                         level.handIndi.Position = target.Position + new Vector3(0f, 0.6f, 0f);
                         TurnZ(level.handIndi, -16f);
                     }
-                    SetBox(target, true);
                 }
+                // Either eye that still waits for a slice takes it.
+                SetPlaces(level, true);
                 SetPulse(Object, true);
                 break;
         }
@@ -230,7 +231,7 @@ public sealed class level3DragTool : Component
                 break;
             case "cocumber":
                 HandReturns(level, hideFirst: true);
-                SetBox(CurrentTarget(level), false);
+                SetPlaces(level, false);
                 SetPulse(Object, true);
                 return;
             default:
@@ -343,6 +344,11 @@ public sealed class level3DragTool : Component
         if (player == null) return;
         player.SetClip(clip);
         player.Play();
+    }
+
+    private static void SetPlaces(level3 level, bool on)
+    {
+        for (var i = Math.Max(0, level.cocumberCount); i < level.cocumberD.Count; i++) SetBox(level.cocumberD[i], on);
     }
 
     private static SceneObject? CurrentTarget(level3 level) =>

@@ -1,0 +1,97 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game.Tests;
+
+/// <summary>What the level shows a child is true: one tool to use, the glow and the hand on it, Next only at the end.</summary>
+public sealed class HonestCueTests
+{
+    /// <summary>The tools of the tray (the collider children carry a drag tool too, but no pulse).</summary>
+    private static List<SceneObject> Tools(GameHarness game) =>
+        game.World.AllObjects.Where(o => o.GetComponent<level3DragTool>() != null && o.GetComponent<ScaleHelper2>() != null).ToList();
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    public void EveryFrameOfAPlayedLevelHasAtMostOneUsableToolAndTheGlowOnlyBehindIt(string scene)
+    {
+        using var game = GameHarness.Start(scene);
+        var level = LevelPlay.Level(game);
+        var tools = Tools(game);
+        var rays = level.rays!;
+        var readied = new List<string>();
+        SceneObject? lastUsable = null;
+        var problems = new List<string>();
+        bool Done() => scene == "level1" ? level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled : level.decGrids[0].ActiveSelf;
+
+        bool Check()
+        {
+            var usable = tools.Where(LevelPlay.Usable).ToList();
+            var frame = game.World.Clock.FrameCount;
+            if (usable.Count > 1) problems.Add($"frame {frame}: {string.Join(", ", usable.Select(t => t.Name))} usable at once");
+            if (usable.Count == 1 && usable[0] != lastUsable)
+            {
+                readied.Add(usable[0].Name);
+                if (!rays.ActiveInHierarchy || rays.Parent != usable[0].Parent || rays.LocalPosition != Vector3.Zero)
+                    problems.Add($"frame {frame}: {usable[0].Name} readied without the glow behind it");
+            }
+            lastUsable = usable.Count == 1 ? usable[0] : null;
+            if (rays.ActiveInHierarchy && !usable.Any(t => t.Parent == rays.Parent))
+                problems.Add($"frame {frame}: the glow shows behind no usable tool (under {rays.Parent?.Name})");
+            if (scene == "level1" && level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled && level.cocumberCount < 2)
+                problems.Add($"frame {frame}: Next pulses before the cucumbers are laid");
+            return Done();
+        }
+
+        Assert.True(BotDriver.PlayUntil(game, Check, 300), "the level did not finish");
+        Assert.Empty(problems);
+        var chain = scene == "level1"
+            ? "soap,shower2,towel,brushM,shower2,dryer,twizer,remover,cocumber,cocumber"
+            : "shampoo,sponge,shower2,towel,brushM,shower2,dryer,scissor,comb";
+        Assert.Equal(chain, string.Join(",", readied));
+        Assert.False(rays.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheCucumberStepFollowsTheRemoverAndNextPulsesOnlyAfterIt()
+    {
+        using var game = GameHarness.Start("level1");
+        var level = LevelPlay.Level(game);
+        var slices = level.cocumberP;
+        Assert.All(slices, s => Assert.False(LevelPlay.Usable(s)));
+
+        LevelPlay.PlayUntilUsable(game, level.remover!);
+        Assert.All(slices, s => Assert.False(LevelPlay.Usable(s)));
+        Assert.True(BotDriver.PlayUntil(game, () => LevelPlay.Usable(slices[0]), 60), "slice 0 never became usable");
+        Assert.True(level.remover!.GetComponent<level3DragTool>()!.isStop);
+        Assert.False(level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled);
+        // The hand points at the slice, which is in view.
+        Assert.True(Vector3.Distance(slices[0].Position + new Vector3(0, 1, 0), level.handIndi!.Position) < 1e-3);
+        Assert.InRange(LevelPlay.Screen(game, slices[0].Position).X, 0, 1080);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ASliceLaidOnEitherEyeCountsAndGoesToItsOwnPlace(int eye)
+    {
+        using var game = GameHarness.Start("level1");
+        var level = LevelPlay.Level(game);
+        LevelPlay.PlayUntilUsable(game, level.remover!);
+        Assert.True(BotDriver.PlayUntil(game, () => LevelPlay.Usable(level.cocumberP[0]), 60));
+        game.Frames(2);
+
+        var slice = level.cocumberP[0];
+        game.Down(game.ScreenOf(slice));
+        var to = LevelPlay.Screen(game, level.cocumberD[eye].Position);
+        for (var i = 1; i <= 20; i++) game.Move(Vector2.Lerp(game.ScreenOf(slice), to, i / 20f));
+        game.Up();
+        game.Seconds(0.6f);
+
+        Assert.Equal(1, level.cocumberCount);
+        Assert.True(level.cocumberD[0].GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.False(level.cocumberD[1].GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(BotDriver.PlayUntil(game, () => LevelPlay.Usable(level.cocumberP[1]), 5), "slice 1 never became usable");
+        Assert.InRange(LevelPlay.Screen(game, level.cocumberP[1].Position).X, 0, 1080);
+    }
+}
