@@ -225,9 +225,12 @@ def level(scene):
         foam2 = Obj("foam2", pos=[0, 0])
         foam2.child(girl_layer("picture", "art/level/face_mask", 21, active=False, maskInteraction="VisibleInsideMask", maskGroup=2))
         mask_holder = foam2.child(Obj("maskFoam"))
-        face_spots = [(0, 1.15), (-0.78, -0.03), (0.78, -0.03), (0, 0.2), (0, -0.62)]
+        # A close grid of small spots over the whole face: the mask shows wherever the brush paints,
+        # and a child's scrubbing reaches every spot.
+        face_spots = [(-0.75 + 0.3 * i, 1.0 - 0.3 * j) for j in range(6) for i in range(6)]
+        face_spots = [(x, y) for x, y in face_spots if (x / 0.98) ** 2 + ((y - 0.18) / 0.98) ** 2 <= 1]
         for i, (x, y) in enumerate(face_spots):
-            mask_holder.child(spot(f"spot{i + 1}", x, y, 0.48, 0.3, 2))
+            mask_holder.child(spot(f"spot{i + 1}", round(x, 3), round(y, 3), 0.27, 0.15, 2))
         layers.child(foam2)
         fields["foam2"] = "/Layers/foam2"
         fields["maskFoam"] = "/Layers/foam2/maskFoam"
@@ -323,7 +326,7 @@ def level(scene):
         towel.child(open_towel)
         slots.append((towel_slot, towel))
         slots.append(tool("brushM", "brush", 5.4, [
-            collider_child("brushMCollider", working_end("brush"), [0.3, 0.3]),
+            collider_child("brushMCollider", working_end("brush"), [0.45, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
         ]))
         slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))

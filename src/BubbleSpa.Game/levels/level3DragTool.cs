@@ -137,7 +137,8 @@ public sealed class level3DragTool : Component
     {
         isDone = false;
         if (isStop) return;
-        var p = Input.PointerPosition;
+        // A finger that slides into the bars beside the game keeps the tool at the game's edge, in view.
+        var p = Vector2.Clamp(Input.PointerPosition, Vector2.Zero, new Vector2(Camera.ReferenceWidth, Camera.ReferenceHeight));
         var w = World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
         Object.Position = new Vector3(w.X, w.Y, Object.Position.Z);
         var animator = GetComponent<AnimationStateMachine>();
@@ -282,7 +283,7 @@ public sealed class level3DragTool : Component
         var otherName = other.Object.Name;
         switch (Name)
         {
-            case "shampoo" when otherName == "headCollider":
+            case "shampoo" when otherName == "headCollider" && NozzleOverHair(other):
                 HideHand(level);
                 level.shampooApply();
                 break;
@@ -318,6 +319,16 @@ public sealed class level3DragTool : Component
         level.handIndi.SetActive(true);
         PlayHandClip(level, "hadnIndication");
         level.handIndi.Position = currentTool.Position + new Vector3(0, 1, 0);
+    }
+
+    /// <summary>
+    /// The shampoo pours only where its nozzle is over her hair: inside the head and no lower than her
+    /// eyes, so a bottle held at her shoulder does nothing.
+    /// </summary>
+    private bool NozzleOverHair(Collider head)
+    {
+        var nozzle = ChildAt(0)?.Position ?? Object.Position;
+        return head.ContainsPoint(new Vector2(nozzle.X, nozzle.Y)) && nozzle.Y >= head.Object.Position.Y + head.offset.Y;
     }
 
     // ---------- helpers ----------
