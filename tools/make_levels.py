@@ -394,6 +394,8 @@ def level(scene):
     if grids:
         roots.append(decoration_ui(scene, grids, fields))
 
+    roots.append(celebration(fields))
+
     flash = Obj("flash", active=False)
     sprite(flash, "art/level/flash", 30000000)
     roots.append(flash)
@@ -407,6 +409,31 @@ def level(scene):
     for r in roots:
         r.write(out, 2)
     return "\n".join(out) + "\n"
+
+
+def celebration(fields):
+    """The party at the end of a level: confetti from the top, a cheer, and the photo frame."""
+    party = Obj("Celebration")
+    colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
+    for i, colour in enumerate(colours):
+        c = Obj(f"confetti{i}", pos=[-2.1 + 1.4 * i, 5.3])
+        c.add("ParticleEffect", sprite="art/level/confetti", burst=14, lifetime=3.2, speed=2.4, speedJitter=1.6,
+              direction=270, spread=70, gravity=0.9, startSize=0.2, endSize=0.16, spin=320,
+              startColor=colour, endColor=colour[:7] + "00", order=75)
+        party.child(c)
+    fields["confetti"] = [f"/Celebration/confetti{i}" for i in range(len(colours))]
+    cheer = party.child(Obj("cheerSound"))
+    cheer.add("SoundSource", clip="sounds/cheer")
+    fields["cheerSound"] = "/Celebration/cheerSound"
+    # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
+    # goes into the photo (no buttons, bar, hint, bursts or adverts).
+    frame = Obj("photoFrame", pos=[-1.8, 0.9], rotation=[0, 0, 6], active=False)
+    sprite(frame, "art/level/photo_frame", 73)
+    photo = frame.child(Obj("photo"))
+    photo.add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)
+    party.child(frame)
+    fields["photoFrame"] = "/Celebration/photoFrame"
+    return party
 
 
 def first_item(grid):

@@ -66,6 +66,7 @@ public sealed partial class level3
         Burst();
         completion?.Play();
         SetPulse(NextBtn, true);
+        Celebrate();
     }
 
     private void SlidePlaces(Vector3 by)

@@ -2,10 +2,10 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
 
-// The end of a level: the pretend photo, and the two ways out.
+// The end of a level: the photo, and the two ways out.
 public sealed partial class level3
 {
-    /// <summary>Bound to the camera button: a shutter sound and a short white flash.</summary>
+    /// <summary>Bound to the camera button: a shutter sound, a short white flash, and the photo in its frame.</summary>
     public void CaptureScreenShot()
     {
         var beat = cameraBtn?.GetComponent<HeartBeatAnimationEffect>();
@@ -18,8 +18,11 @@ public sealed partial class level3
     {
         yield return Wait.Seconds(0.04f);
         flash?.SetActive(true);
+        TakePhoto();
         yield return Wait.RealSeconds(0.1f);
         flash?.SetActive(false);
+        // The photo drops into its frame; the first one is the end of the level, and its party.
+        Celebrate();
     }
 
     /// <summary>Bound to the back control: the girl selection.</summary>

@@ -96,6 +96,8 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             _gridsTapped = 0;
             _photoTaken = false;
         }
+        // A finished level's party is watched to its end before anything else is pressed.
+        if (level.IsCelebrating) return null;
         // One tool is usable at a time, the cucumber slices too: they follow the remover.
         if (UsableTool(world) is { } tool) return PlayTool(world, level, tool);
 
