@@ -92,8 +92,10 @@ public sealed class level3DragTool : Component
             case "twizer":
                 if (level.handIndi != null)
                 {
+                    // The hint points at a stray eyebrow hair still to pluck (a fixed point would lie on her eye).
                     level.handIndi.SetActive(true);
-                    level.handIndi.Position = new Vector3(0.12f, 0.72f, 0f);
+                    level.handIndi.Position = BrowSpot(level) + new Vector3(0f, 0.05f, 0f);
+                    TurnZ(level.handIndi, 0f);
                     PlayHandClip(level, "handIndiEyeBrow");
                 }
                 SetChildBox(Object, 0, true);
@@ -109,8 +111,9 @@ public sealed class level3DragTool : Component
             case "remover":
                 if (level.handIndi != null && level.blackHeads != null)
                 {
-                    level.handIndi.Position = level.blackHeads.Position + new Vector3(0.1f, 0.8f, 0f);
-                    TurnZ(level.handIndi, -16f);
+                    // From below and to the right, so the hand never covers her eye.
+                    level.handIndi.Position = level.blackHeads.Position + new Vector3(0.15f, 0f, 0f);
+                    TurnZ(level.handIndi, -100f);
                 }
                 SetBox(level.blackHeads, true);
                 SetChildBox(Object, 0, true);
@@ -122,8 +125,9 @@ public sealed class level3DragTool : Component
                     if (level.handIndi != null)
                     {
                         level.handIndi.SetActive(true);
-                        level.handIndi.Position = target.Position + new Vector3(0f, 0.6f, 0f);
-                        TurnZ(level.handIndi, -16f);
+                        // Hanging straight above the eye, pointing down at it, clear of the eye itself.
+                        level.handIndi.Position = target.Position + new Vector3(0f, 0.65f, 0f);
+                        TurnZ(level.handIndi, 38f);
                     }
                 }
                 // Either eye that still waits for a slice takes it.
@@ -319,6 +323,8 @@ public sealed class level3DragTool : Component
         level.handIndi.SetActive(true);
         PlayHandClip(level, "hadnIndication");
         level.handIndi.Position = currentTool.Position + new Vector3(0, 1, 0);
+        // Back over the tool the hint stands upright again, whatever tilt the drop gave it.
+        TurnZ(level.handIndi, 0f);
     }
 
     /// <summary>
@@ -355,6 +361,16 @@ public sealed class level3DragTool : Component
         if (player == null) return;
         player.SetClip(clip);
         player.Play();
+    }
+
+    /// <summary>The first eyebrow spot still to pluck, or the first of them all.</summary>
+    private static Vector3 BrowSpot(level3 level)
+    {
+        var holder = level.maskTwizzer;
+        if (holder == null || holder.ChildCount == 0) return new Vector3(0.12f, 0.72f, 0f);
+        for (var i = 0; i < holder.ChildCount; i++)
+            if (holder.GetChild(i).GetComponent<CircleCollider>() is { Enabled: true }) return holder.GetChild(i).Position;
+        return holder.GetChild(0).Position;
     }
 
     private static void SetPlaces(level3 level, bool on)
