@@ -425,6 +425,9 @@ def celebration(fields):
     cheer = party.child(Obj("cheerSound"))
     cheer.add("SoundSource", clip="sounds/cheer")
     fields["cheerSound"] = "/Celebration/cheerSound"
+    nudge = party.child(Obj("nudgeSound"))
+    nudge.add("SoundSource", clip="sounds/nudge")
+    fields["nudgeSound"] = "/Celebration/nudgeSound"
     # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
     # goes into the photo (no buttons, bar, hint, bursts or adverts).
     frame = Obj("photoFrame", pos=[-1.8, 0.9], rotation=[0, 0, 6], active=False)

@@ -173,4 +173,41 @@ public sealed class HonestCueTests
         Assert.True(hand.ActiveSelf);
         Assert.Equal(0f, hand.EulerAngles.Z, 3);
     }
+
+    [Theory]
+    [InlineData("level1", "towel", "soap")]
+    [InlineData("level2", "sponge", "shampoo")]
+    public void PressingAToolThatIsNotForNowWigglesItBoopsAndBouncesTheHintOnTheToolToUse(string scene, string locked, string toUse)
+    {
+        using var game = GameHarness.Start(scene);
+        var level = LevelPlay.Level(game);
+        var tools = Tools(game);
+        var wrong = tools.Single(t => t.Name == locked);
+        var right = tools.Single(t => t.Name == toUse);
+        LevelPlay.PlayUntilUsable(game, right);
+        level.handIndi!.SetActive(false);
+        var trace = new RecordingTrace(game.World);
+        game.World.Trace = trace;
+        var rest = wrong.LocalEulerAngles;
+        var restPosition = wrong.Position;
+
+        game.Down(game.ScreenOf(wrong));
+        game.Frames(3);
+        Assert.NotEqual(rest, wrong.LocalEulerAngles);
+        Assert.Equal(restPosition, wrong.Position);
+        game.Up();
+        Assert.Contains(trace.Of("sound"), e => e.Name == "nudgeSound");
+        Assert.True(level.handIndi.ActiveSelf);
+        Assert.True(Vector3.Distance(right.Position + new Vector3(0, 1, 0), level.handIndi.Position) < 1e-3);
+        Assert.NotEqual(Vector3.One, level.handIndi.LocalScale);
+
+        game.Seconds(0.7f);
+        Assert.Equal(rest, wrong.LocalEulerAngles);
+        Assert.Equal(Vector3.One, level.handIndi.LocalScale);
+        Assert.True(LevelPlay.Usable(right));
+        Assert.False(LevelPlay.Usable(wrong));
+        Assert.Equal(0f, level.fillValue);
+        Assert.Equal(0, level.MaskCounter);
+        Assert.DoesNotContain(trace.Of("sequence"), e => e.Extra == "level3" && e.Name != "wiggle");
+    }
 }
