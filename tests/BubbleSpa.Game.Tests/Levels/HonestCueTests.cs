@@ -24,10 +24,14 @@ public sealed class HonestCueTests
         var problems = new List<string>();
         bool Done() => scene == "level1" ? level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled : level.decGrids[0].ActiveSelf;
 
+        var trayAt = level.group1!.LocalPosition;
         bool Check()
         {
             var usable = tools.Where(LevelPlay.Usable).ToList();
             var frame = game.World.Clock.FrameCount;
+            // A tool in the hand never rides away with the tray: the tray only moves between tools.
+            if (usable.Count > 0 && level.group1.LocalPosition != trayAt) problems.Add($"frame {frame}: the tray moves under the usable {usable[0].Name}");
+            trayAt = level.group1.LocalPosition;
             if (usable.Count > 1) problems.Add($"frame {frame}: {string.Join(", ", usable.Select(t => t.Name))} usable at once");
             if (usable.Count == 1 && usable[0] != lastUsable)
             {
