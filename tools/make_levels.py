@@ -203,6 +203,9 @@ def level(scene):
     # The face and hair layers of the treatments all sit on the girl's own canvas.
     layers = Obj("Layers", pos=[0, girl_y])
     roots.append(layers)
+    # A fluffy towel from below her shoulders to past the bottom of the screen, over the bottom edge of
+    # her picture (and under the foam and the decorations), so her body never ends in a straight line.
+    layers.child(girl_layer("robe", "art/level/robe", 19)).pos = [0, -4.2]
     head = Obj("headCollider", pos=[0, 0.55])
     box(head, [2.7, 2.9])
     layers.child(head)
@@ -325,22 +328,24 @@ def level(scene):
         sprite(open_towel, "art/level/towel_open", 46, enabled=False)
         towel.child(open_towel)
         slots.append((towel_slot, towel))
-        slots.append(tool("brushM", "brush", 5.4, [
+        # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
+        # view or wholly out of it.
+        far = {"brushM": 5.95, "dryer": 4.4, "twizer": 7.35, "remover": 8.15} if scene == "level1" else {"brushM": 5.4, "dryer": 6.6}
+        slots.append(tool("brushM", "brush", far["brushM"], [
             collider_child("brushMCollider", working_end("brush"), [0.45, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
         ]))
-        slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))
+        slots.append(tool("dryer", "dryer", far["dryer"], [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))
         if scene == "level1":
-            slots.append(tool("twizer", "tweezers", 7.7, [
+            slots.append(tool("twizer", "tweezers", far["twizer"], [
                 collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
                 effect_child("sparkle", "art/menu/sparkle", working_end("tweezers"), burst=3, rate=6),
             ]))
-            slots.append(tool("remover", "remover", 9.0, [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
-            # The slices come after the remover, one above the other, both in view at the cucumber stop.
-            for i, y in enumerate([0.55, -0.55]):
-                s, c = tool("cocumber", "cucumber", 10.0)
+            slots.append(tool("remover", "remover", far["remover"], [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
+            # The slices come after the remover, side by side, both in view at the cucumber stop.
+            for i, x in enumerate([9.42, 10.45]):
+                s, c = tool("cocumber", "cucumber", x)
                 s.name = f"slot_cocumber{i}"
-                s.pos = [10.0, y]
                 slots.append((s, c))
         else:
             slots.append(tool("scissor", "scissors", 11.0, [
@@ -369,6 +374,9 @@ def level(scene):
             slots[-1][1].child(effect_child("hair", "art/level/hair_bit", working_end("comb"), direction=270, spread=70, gravity=2))
 
     hand = Obj("handIndi", prefab="level/hand")
+    if scene in ("level3", "level4"):
+        # On the dress-up levels the hint shows a grid button, so it is drawn above the dress-up canvas.
+        hand.overrides.append("path: hand\n" + " " * 8 + "type: SpriteRenderer\n" + " " * 8 + "fields: { order: 10300000 }")
     roots.append(hand)
     fields["handIndi"] = "/handIndi"
 
