@@ -205,7 +205,10 @@ def level(scene):
     roots.append(layers)
     # A fluffy towel from below her shoulders to past the bottom of the screen, over the bottom edge of
     # her picture (and under the foam and the decorations), so her body never ends in a straight line.
-    layers.child(girl_layer("robe", "art/level/robe", 19)).pos = [0, -4.2]
+    # It hangs from a holder at the girl's own origin, so it bounces with her when she hops.
+    robe = layers.child(Obj("robe", pos=[0, 0]))
+    robe.child(girl_layer("towel", "art/level/robe", 19)).pos = [0, -4.2]
+    fields["robe"] = "/Layers/robe"
     head = Obj("headCollider", pos=[0, 0.55])
     box(head, [2.7, 2.9])
     layers.child(head)

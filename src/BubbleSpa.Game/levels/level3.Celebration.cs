@@ -11,6 +11,9 @@ public sealed partial class level3
     /// <summary>The photo frame: hidden until a photo drops into it; its child 0 carries the photo picture.</summary>
     public SceneObject? photoFrame;
 
+    /// <summary>The towel she wears, hung at her own origin: it hops with her.</summary>
+    public SceneObject? robe;
+
     /// <summary>Confetti thrown when the level is finished.</summary>
     public List<ParticleEffect> confetti = [];
 
@@ -47,8 +50,9 @@ public sealed partial class level3
     private IEnumerator<Wait> celebration()
     {
         IsCelebrating = true;
+        // The treatment layers stay put: by now they show nothing, and the cucumber places keep their end.
         Hop(girl);
-        Hop(headCollider?.Parent);
+        Hop(robe);
         Hop(decoParent);
         foreach (var c in confetti) c?.Play();
         cheerSound?.Play();
@@ -57,7 +61,7 @@ public sealed partial class level3
         IsCelebrating = false;
     }
 
-    /// <summary>A happy bounce; the girl and the layers on her share one origin, so they bounce together.</summary>
+    /// <summary>A happy bounce; the girl, her towel and her decorations share one origin, so they bounce together.</summary>
     private void Hop(SceneObject? part)
     {
         if (part != null) World.Tweens.PunchScale(part, new Vector3(0.07f, 0.12f, 0f), 0.9f);

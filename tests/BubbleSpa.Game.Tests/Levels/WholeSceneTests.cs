@@ -60,7 +60,7 @@ public sealed class WholeSceneTests
         using var game = GameHarness.Start(scene);
         game.Frames(2);
         var level = LevelPlay.Level(game);
-        var robe = game.Find("/Layers/robe");
+        var robe = game.Find("/Layers/robe/towel");
         var towel = ScreenQuad(game, robe);
         var girl = ScreenQuad(game, level.girl!);
         Assert.True(towel.Min(p => p.Y) < girl.Max(p => p.Y), "the towel's top lies below her picture's bottom edge");
