@@ -19,6 +19,9 @@ public sealed class PhotoPicture : Component, IDrawOrdered
     /// <summary>Only what is drawn beneath this order goes into the picture.</summary>
     public int belowOrder;
 
+    /// <summary>Asks for a picture as soon as the object starts (a mirror that shows the scene it sits in).</summary>
+    public bool takeOnStart;
+
     /// <summary>Pictures asked for since the object was made.</summary>
     public int Requested { get; private set; }
 
@@ -36,6 +39,11 @@ public sealed class PhotoPicture : Component, IDrawOrdered
 
     /// <summary>Asks for a picture of the game area as it is drawn next.</summary>
     public void Take() => Requested++;
+
+    protected internal override void OnStarted()
+    {
+        if (takeOnStart) Take();
+    }
 
     protected internal override void OnDestroyed() => Gone = true;
 }
