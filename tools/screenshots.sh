@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Takes the screenshots the game is judged by, in a virtual display: the three menu screens, the
 # main menu's banner, a spa level mid-step, a level under its interstitial, and both dress-up levels
-# with a decorated girl, and every level's celebration with its photo frame. Usage: bash tools/screenshots.sh [OUT_DIR]   (needs xvfb-run)
+# with a decorated girl, and every level's celebration with its photo frame.
+# Usage: bash tools/screenshots.sh [OUT_DIR]   (needs xvfb-run)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-shots}
