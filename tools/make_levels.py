@@ -203,6 +203,12 @@ def level(scene):
     # The face and hair layers of the treatments all sit on the girl's own canvas.
     layers = Obj("Layers", pos=[0, girl_y])
     roots.append(layers)
+    # A fluffy towel from below her shoulders to past the bottom of the screen, over the bottom edge of
+    # her picture (and under the foam and the decorations), so her body never ends in a straight line.
+    # It hangs from a holder at the girl's own origin, so it bounces with her when she hops.
+    robe = layers.child(Obj("robe", pos=[0, 0]))
+    robe.child(girl_layer("towel", "art/level/robe", 19)).pos = [0, -4.2]
+    fields["robe"] = "/Layers/robe"
     head = Obj("headCollider", pos=[0, 0.55])
     box(head, [2.7, 2.9])
     layers.child(head)
@@ -225,9 +231,12 @@ def level(scene):
         foam2 = Obj("foam2", pos=[0, 0])
         foam2.child(girl_layer("picture", "art/level/face_mask", 21, active=False, maskInteraction="VisibleInsideMask", maskGroup=2))
         mask_holder = foam2.child(Obj("maskFoam"))
-        face_spots = [(0, 1.15), (-0.78, -0.03), (0.78, -0.03), (0, 0.2), (0, -0.62)]
+        # A close grid of small spots over the whole face: the mask shows wherever the brush paints,
+        # and a child's scrubbing reaches every spot.
+        face_spots = [(-0.75 + 0.3 * i, 1.0 - 0.3 * j) for j in range(6) for i in range(6)]
+        face_spots = [(x, y) for x, y in face_spots if (x / 0.98) ** 2 + ((y - 0.18) / 0.98) ** 2 <= 1]
         for i, (x, y) in enumerate(face_spots):
-            mask_holder.child(spot(f"spot{i + 1}", x, y, 0.48, 0.3, 2))
+            mask_holder.child(spot(f"spot{i + 1}", round(x, 3), round(y, 3), 0.27, 0.15, 2))
         layers.child(foam2)
         fields["foam2"] = "/Layers/foam2"
         fields["maskFoam"] = "/Layers/foam2/maskFoam"
@@ -297,7 +306,8 @@ def level(scene):
         shelf = Obj("shelf", pos=[8, -0.55])
         sprite(shelf, "art/level/tray", 40)
         tray.child(shelf)
-        rays = Obj("rays", pos=[0, 0.1])
+        # The glow shows only behind a readied tool: the routines switch it on, completions off.
+        rays = Obj("rays", pos=[0, 0.1], active=False)
         sprite(rays, "art/level/rays", 41)
         rays.add("Rotate", speed=0.4)
         slots = []
@@ -321,23 +331,24 @@ def level(scene):
         sprite(open_towel, "art/level/towel_open", 46, enabled=False)
         towel.child(open_towel)
         slots.append((towel_slot, towel))
-        slots.append(tool("brushM", "brush", 5.4, [
-            collider_child("brushMCollider", working_end("brush"), [0.3, 0.3]),
+        # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
+        # view or wholly out of it.
+        far = {"brushM": 5.95, "dryer": 4.4, "twizer": 7.35, "remover": 8.15} if scene == "level1" else {"brushM": 5.4, "dryer": 6.6}
+        slots.append(tool("brushM", "brush", far["brushM"], [
+            collider_child("brushMCollider", working_end("brush"), [0.45, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
         ]))
-        slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))
+        slots.append(tool("dryer", "dryer", far["dryer"], [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))
         if scene == "level1":
-            slots.append(tool("twizer", "tweezers", 7.7, [
+            slots.append(tool("twizer", "tweezers", far["twizer"], [
                 collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
                 effect_child("sparkle", "art/menu/sparkle", working_end("tweezers"), burst=3, rate=6),
             ]))
-            slots.append(tool("remover", "remover", 9.0, [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
-            for i, x in enumerate([11.2, 9.9]):
+            slots.append(tool("remover", "remover", far["remover"], [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
+            # The slices come after the remover, side by side, both in view at the cucumber stop.
+            for i, x in enumerate([9.42, 10.45]):
                 s, c = tool("cocumber", "cucumber", x)
                 s.name = f"slot_cocumber{i}"
-                if i == 0:
-                    c.components = [(t, dict(f, enabled=True) if t == "BoxCollider" else dict(f, isStop=False) if t == "level3DragTool" else f)
-                                    for t, f in c.components]
                 slots.append((s, c))
         else:
             slots.append(tool("scissor", "scissors", 11.0, [
@@ -366,6 +377,9 @@ def level(scene):
             slots[-1][1].child(effect_child("hair", "art/level/hair_bit", working_end("comb"), direction=270, spread=70, gravity=2))
 
     hand = Obj("handIndi", prefab="level/hand")
+    if scene in ("level3", "level4"):
+        # On the dress-up levels the hint shows a grid button, so it is drawn above the dress-up canvas.
+        hand.overrides.append("path: hand\n" + " " * 8 + "type: SpriteRenderer\n" + " " * 8 + "fields: { order: 10300000 }")
     roots.append(hand)
     fields["handIndi"] = "/handIndi"
 
@@ -391,6 +405,8 @@ def level(scene):
     if grids:
         roots.append(decoration_ui(scene, grids, fields))
 
+    roots.append(celebration(fields))
+
     flash = Obj("flash", active=False)
     sprite(flash, "art/level/flash", 30000000)
     roots.append(flash)
@@ -404,6 +420,34 @@ def level(scene):
     for r in roots:
         r.write(out, 2)
     return "\n".join(out) + "\n"
+
+
+def celebration(fields):
+    """The party at the end of a level: confetti from the top, a cheer, and the photo frame."""
+    party = Obj("Celebration")
+    colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
+    for i, colour in enumerate(colours):
+        c = Obj(f"confetti{i}", pos=[-2.1 + 1.4 * i, 5.3])
+        c.add("ParticleEffect", sprite="art/level/confetti", burst=14, lifetime=3.2, speed=2.4, speedJitter=1.6,
+              direction=270, spread=70, gravity=0.9, startSize=0.2, endSize=0.16, spin=320,
+              startColor=colour, endColor=colour[:7] + "00", order=75)
+        party.child(c)
+    fields["confetti"] = [f"/Celebration/confetti{i}" for i in range(len(colours))]
+    cheer = party.child(Obj("cheerSound"))
+    cheer.add("SoundSource", clip="sounds/cheer")
+    fields["cheerSound"] = "/Celebration/cheerSound"
+    nudge = party.child(Obj("nudgeSound"))
+    nudge.add("SoundSource", clip="sounds/nudge")
+    fields["nudgeSound"] = "/Celebration/nudgeSound"
+    # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
+    # goes into the photo (no buttons, bar, hint, bursts or adverts).
+    frame = Obj("photoFrame", pos=[-1.8, 0.9], rotation=[0, 0, 6], active=False)
+    sprite(frame, "art/level/photo_frame", 73)
+    photo = frame.child(Obj("photo"))
+    photo.add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)
+    party.child(frame)
+    fields["photoFrame"] = "/Celebration/photoFrame"
+    return party
 
 
 def first_item(grid):

@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Takes the screenshots the game is judged by, in a virtual display: the three menu screens, the
 # main menu's banner, a spa level mid-step, a level under its interstitial, both dress-up levels
-# with a decorated girl, the album with the photos of a whole game, and the parents' gate and corner. Usage: bash tools/screenshots.sh [OUT_DIR]   (needs xvfb-run)
+# with a decorated girl, every level's celebration with its photo frame, the album with the photos of a
+# whole game, and the parents' gate and corner.
+# Usage: bash tools/screenshots.sh [OUT_DIR]   (needs xvfb-run)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-shots}
@@ -17,6 +19,11 @@ run --scene level2 --autoplay --frames 1500 --screenshot "$out/level2-mid-chain.
 run --replay tools/shots/menus-to-level2.jsonl --ads latency=0.1 --frames 420 --screenshot "$out/level2-interstitial.png"
 run --scene level3 --autoplay --frames 400 --screenshot "$out/level3-decorated.png"
 run --scene level4 --autoplay --frames 400 --screenshot "$out/level4-decorated.png"
+# Each level's party at its end, with the photo frame (about 0.5 s in).
+run --scene level1 --autoplay --frames 2300 --screenshot "$out/level1-celebration.png"
+run --scene level2 --autoplay --frames 2720 --screenshot "$out/level2-celebration-photo.png"
+run --scene level3 --autoplay --frames 490 --screenshot "$out/level3-celebration-photo.png"
+run --scene level4 --autoplay --frames 490 --screenshot "$out/level4-celebration-photo.png"
 dotnet run --no-build --project src/BubbleSpa -- --headless --autoplay --seed 1 --data-dir "$data" >/dev/null 2>&1
 run --scene album --frames 40 --no-ads --screenshot "$out/album.png"
 run --scene album --replay tools/shots/album-photo.jsonl --frames 40 --no-ads --screenshot "$out/album-photo.png"

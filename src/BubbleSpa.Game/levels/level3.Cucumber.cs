@@ -21,6 +21,7 @@ public sealed partial class level3
         var drag = slice.GetComponent<level3DragTool>();
         if (drag != null) drag.isStop = false;
         PointHand(slice.Position + new Vector3(0, 1, 0), replayClip: true);
+        MoveRays(slice.Parent);
     }
 
     private IEnumerator<Wait> cocumberPlace()
@@ -31,12 +32,16 @@ public sealed partial class level3
             Log.Info("Both cucumber slices already lie on the eyes.");
             yield break;
         }
+        // A slice touching both eyes at once begins two overlaps; it is laid once.
+        if (cocumberP[k].GetComponent<level3DragTool>() is { isStop: true }) yield break;
         eyeBlink2?.SetActive(true);
         var place = cocumberD[k];
-        SetBox(place, false);
+        // A slice dropped on either eye is laid on its own place; no place waits for a drop any more.
+        foreach (var d in cocumberD) SetBox(d, false);
         var placed = place.GetComponent<SpriteRenderer>();
         if (placed != null) placed.Enabled = true;
         var slice = cocumberP[k];
+        TakeRays(slice);
         SetBox(slice, false);
         Lock(slice);
         slice.SetActive(false);
@@ -61,6 +66,7 @@ public sealed partial class level3
         Burst();
         completion?.Play();
         SetPulse(NextBtn, true);
+        Celebrate();
     }
 
     private void SlidePlaces(Vector3 by)

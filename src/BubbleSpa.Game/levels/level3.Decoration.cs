@@ -8,6 +8,10 @@ namespace BubbleSpa.Game;
 // slot on the girl. Four different grids used (one on "level2") completes the look.
 public sealed partial class level3
 {
+    private bool gridTapped;
+
+    private bool IsDressUpLevel => SceneName is "level3" or "level4";
+
     private IEnumerator<Wait> decGridCome()
     {
         yield return Wait.Seconds(0.1f);
@@ -18,11 +22,32 @@ public sealed partial class level3
             .Set("easeType", EaseType.Linear)
             .Set("loopType", LoopType.None)
             .Set("time", 0.4f));
+        StartSequence(firstGridHint());
+    }
+
+    /// <summary>Once the bar has come in, the hand hint shows the first grid button until a grid is chosen.</summary>
+    private IEnumerator<Wait> firstGridHint()
+    {
+        yield return Wait.Seconds(0.45f);
+        if (gridTapped || handIndi == null || gridBtns == null) yield break;
+        var first = FirstGridButton(gridBtns);
+        if (first == null) yield break;
+        PointHand(first.Position, replayClip: true);
+    }
+
+    private static SceneObject? FirstGridButton(SceneObject bar)
+    {
+        foreach (var holder in bar.Children)
+            foreach (var b in holder.Children)
+                if (b.Name == "0") return b;
+        return null;
     }
 
     /// <summary>Bound to every grid button: brings in the grid named by the button.</summary>
     public void decgridIn1()
     {
+        if (!gridTapped && IsDressUpLevel) handIndi?.SetActive(false);
+        gridTapped = true;
         clickSound?.Play();
         var b = World.SelectedControl;
         if (b == null) return;

@@ -2,12 +2,12 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
 
-// The end of a level: the photo for the album, and the two ways out.
+// The end of a level: the photo for the album and its frame, and the two ways out.
 public sealed partial class level3
 {
     /// <summary>
-    /// Bound to the camera button: a shutter sound and a short white flash, and the girl's photo for the
-    /// album (the game area without the buttons, the bar, the hand hint or adverts), taken at the end of the frame.
+    /// Bound to the camera button: a shutter sound and a short white flash, and the girl's photo (the game
+    /// area without the buttons, the bar, the hand hint or adverts) for the album and in its frame on screen.
     /// </summary>
     public void CaptureScreenShot()
     {
@@ -22,8 +22,11 @@ public sealed partial class level3
     {
         yield return Wait.Seconds(0.04f);
         flash?.SetActive(true);
+        TakePhoto();
         yield return Wait.RealSeconds(0.1f);
         flash?.SetActive(false);
+        // The photo drops into its frame; the first one is the end of the level, and its party.
+        Celebrate();
     }
 
     /// <summary>Bound to the back control: the girl selection.</summary>

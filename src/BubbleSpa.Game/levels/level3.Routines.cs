@@ -104,7 +104,8 @@ public sealed partial class level3
         maskTwizzer?.SetActive(true);
         PrepareSpots(maskTwizzer, maskOn: false);
         Ready(twizzer, -0.1f, replayClip: false);
-        MoveRays(twizzer?.Parent?.Parent);
+        // The glow goes behind the tweezers themselves: their grandparent is the tray, whose origin is off to the side.
+        MoveRays(twizzer?.Parent);
         MaskCounter = 0;
     }
 
@@ -151,6 +152,8 @@ public sealed partial class level3
         var drag = tool.GetComponent<level3DragTool>();
         if (drag != null) drag.isStop = false;
         PointHand(tool.Position + new Vector3(dx, 1f, 0), replayClip);
+        // The glow marks the one tool to use now, whichever routine readied it.
+        MoveRays(tool.Parent);
     }
 
     private void PointHand(Vector3 at, bool replayClip)
@@ -163,6 +166,8 @@ public sealed partial class level3
             player.Play();
         }
         handIndi.Position = at;
+        // A tilt given while a tool was held (the remover's) does not follow the hint to the next tool.
+        handIndi.EulerAngles = Vector3.Zero;
     }
 
     private void MoveRays(SceneObject? parent)
@@ -170,5 +175,12 @@ public sealed partial class level3
         if (rays == null || parent == null) return;
         rays.SetParent(parent);
         rays.LocalPosition = Vector3.Zero;
+        rays.SetActive(true);
+    }
+
+    /// <summary>A finished tool keeps no glow: the rays go out until the next tool is readied.</summary>
+    private void TakeRays(SceneObject? tool)
+    {
+        if (rays != null && tool != null && rays.Parent == tool.Parent) rays.SetActive(false);
     }
 }

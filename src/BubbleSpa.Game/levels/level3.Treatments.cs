@@ -255,7 +255,7 @@ public sealed partial class level3
         StartSequence(removerBlink());
     }
 
-    /// <summary>Remover on the blackheads: they fade as it works; the level's chain ends here.</summary>
+    /// <summary>Remover on the blackheads: they fade as it works; the cucumber step follows.</summary>
     public void removerRub()
     {
         PlayOnce(rubSound);
@@ -271,20 +271,24 @@ public sealed partial class level3
         Burst();
         completion?.Play();
         rubSound?.Stop();
-        SetPulse(NextBtn, true);
+        // The cucumber slices come next; Next pulses when they have rested on her eyes and gone.
+        if (cocumberP.Count > 0) StartSequence(cocumberBlink());
+        else SetPulse(NextBtn, true);
     }
 
     /// <summary>A spot step is over: the tool's collider child, its lock and its own collider.</summary>
-    private static void LockSpotTool(SceneObject? tool)
+    private void LockSpotTool(SceneObject? tool)
     {
+        TakeRays(tool);
         SetChildBox(tool, 0, false);
         Lock(tool);
         SetBox(tool, false);
     }
 
     /// <summary>A continuous step is over: the target's collider, the tool's collider, its pulse and its lock.</summary>
-    private static void LockHeldTool(SceneObject? tool, SceneObject? target)
+    private void LockHeldTool(SceneObject? tool, SceneObject? target)
     {
+        TakeRays(tool);
         SetBox(target, false);
         SetBox(tool, false);
         SetPulse(tool, false);

@@ -177,7 +177,11 @@ public sealed partial class level3 : Component
 
     protected override void OnFrame()
     {
-        if (TouchFeedback.FingerEffect(this, FingerEffect, out var p)) point = p;
+        if (TouchFeedback.FingerEffect(this, FingerEffect, out var p))
+        {
+            point = p;
+            NudgeAt(p);
+        }
     }
 
     private IEnumerator<Wait> adLoad()

@@ -92,8 +92,10 @@ public sealed class level3DragTool : Component
             case "twizer":
                 if (level.handIndi != null)
                 {
+                    // The hint points at a stray eyebrow hair still to pluck (a fixed point would lie on her eye).
                     level.handIndi.SetActive(true);
-                    level.handIndi.Position = new Vector3(0.12f, 0.72f, 0f);
+                    level.handIndi.Position = BrowSpot(level) + new Vector3(0f, 0.05f, 0f);
+                    TurnZ(level.handIndi, 0f);
                     PlayHandClip(level, "handIndiEyeBrow");
                 }
                 SetChildBox(Object, 0, true);
@@ -109,8 +111,9 @@ public sealed class level3DragTool : Component
             case "remover":
                 if (level.handIndi != null && level.blackHeads != null)
                 {
-                    level.handIndi.Position = level.blackHeads.Position + new Vector3(0.1f, 0.8f, 0f);
-                    TurnZ(level.handIndi, -16f);
+                    // From below and to the right, so the hand never covers her eye.
+                    level.handIndi.Position = level.blackHeads.Position + new Vector3(0.15f, 0f, 0f);
+                    TurnZ(level.handIndi, -100f);
                 }
                 SetBox(level.blackHeads, true);
                 SetChildBox(Object, 0, true);
@@ -122,11 +125,13 @@ public sealed class level3DragTool : Component
                     if (level.handIndi != null)
                     {
                         level.handIndi.SetActive(true);
-                        level.handIndi.Position = target.Position + new Vector3(0f, 0.6f, 0f);
-                        TurnZ(level.handIndi, -16f);
+                        // Hanging straight above the eye, pointing down at it, clear of the eye itself.
+                        level.handIndi.Position = target.Position + new Vector3(0f, 0.65f, 0f);
+                        TurnZ(level.handIndi, 38f);
                     }
-                    SetBox(target, true);
                 }
+                // Either eye that still waits for a slice takes it.
+                SetPlaces(level, true);
                 SetPulse(Object, true);
                 break;
         }
@@ -136,7 +141,8 @@ public sealed class level3DragTool : Component
     {
         isDone = false;
         if (isStop) return;
-        var p = Input.PointerPosition;
+        // A finger that slides into the bars beside the game keeps the tool at the game's edge, in view.
+        var p = Vector2.Clamp(Input.PointerPosition, Vector2.Zero, new Vector2(Camera.ReferenceWidth, Camera.ReferenceHeight));
         var w = World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
         Object.Position = new Vector3(w.X, w.Y, Object.Position.Z);
         var animator = GetComponent<AnimationStateMachine>();
@@ -230,7 +236,7 @@ public sealed class level3DragTool : Component
                 break;
             case "cocumber":
                 HandReturns(level, hideFirst: true);
-                SetBox(CurrentTarget(level), false);
+                SetPlaces(level, false);
                 SetPulse(Object, true);
                 return;
             default:
@@ -281,7 +287,7 @@ public sealed class level3DragTool : Component
         var otherName = other.Object.Name;
         switch (Name)
         {
-            case "shampoo" when otherName == "headCollider":
+            case "shampoo" when otherName == "headCollider" && NozzleOverHair(other):
                 HideHand(level);
                 level.shampooApply();
                 break;
@@ -317,6 +323,18 @@ public sealed class level3DragTool : Component
         level.handIndi.SetActive(true);
         PlayHandClip(level, "hadnIndication");
         level.handIndi.Position = currentTool.Position + new Vector3(0, 1, 0);
+        // Back over the tool the hint stands upright again, whatever tilt the drop gave it.
+        TurnZ(level.handIndi, 0f);
+    }
+
+    /// <summary>
+    /// The shampoo pours only where its nozzle is over her hair: inside the head and no lower than her
+    /// eyes, so a bottle held at her shoulder does nothing.
+    /// </summary>
+    private bool NozzleOverHair(Collider head)
+    {
+        var nozzle = ChildAt(0)?.Position ?? Object.Position;
+        return head.ContainsPoint(new Vector2(nozzle.X, nozzle.Y)) && nozzle.Y >= head.Object.Position.Y + head.offset.Y;
     }
 
     // ---------- helpers ----------
@@ -343,6 +361,21 @@ public sealed class level3DragTool : Component
         if (player == null) return;
         player.SetClip(clip);
         player.Play();
+    }
+
+    /// <summary>The first eyebrow spot still to pluck, or the first of them all.</summary>
+    private static Vector3 BrowSpot(level3 level)
+    {
+        var holder = level.maskTwizzer;
+        if (holder == null || holder.ChildCount == 0) return new Vector3(0.12f, 0.72f, 0f);
+        for (var i = 0; i < holder.ChildCount; i++)
+            if (holder.GetChild(i).GetComponent<CircleCollider>() is { Enabled: true }) return holder.GetChild(i).Position;
+        return holder.GetChild(0).Position;
+    }
+
+    private static void SetPlaces(level3 level, bool on)
+    {
+        for (var i = Math.Max(0, level.cocumberCount); i < level.cocumberD.Count; i++) SetBox(level.cocumberD[i], on);
     }
 
     private static SceneObject? CurrentTarget(level3 level) =>

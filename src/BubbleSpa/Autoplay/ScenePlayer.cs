@@ -96,9 +96,10 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             _gridsTapped = 0;
             _photoTaken = false;
         }
-        // The cucumber slices wait until the tool chain is over and the Next button pulses.
-        var chainDone = level.NextBtn?.GetComponent<ScaleHelper2>() is { Enabled: true };
-        if (UsableTool(world, chainDone) is { } tool) return PlayTool(world, level, tool);
+        // A finished level's party is watched to its end before anything else is pressed.
+        if (level.IsCelebrating) return null;
+        // One tool is usable at a time, the cucumber slices too: they follow the remover.
+        if (UsableTool(world) is { } tool) return PlayTool(world, level, tool);
 
         var camera = level.cameraBtn;
         if (camera is { ActiveInHierarchy: true } && !_photoTaken)
@@ -177,7 +178,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         return null;
     }
 
-    private static SceneObject? UsableTool(GameWorld world, bool takeCucumber)
+    private static SceneObject? UsableTool(GameWorld world)
     {
         foreach (var o in world.AllObjects)
         {
@@ -187,7 +188,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             // A child only takes what she can see on the screen.
             var at = ScreenPoint(world, o.Position);
             if (at.X < 0 || at.X > Camera.ReferenceWidth || at.Y < 0 || at.Y > Camera.ReferenceHeight) continue;
-            if ((o.Name == "cocumber" && takeCucumber) || SpotTools.Contains(o.Name) || HeadTools.Contains(o.Name) || o.Name == "remover") return o;
+            if (o.Name == "cocumber" || SpotTools.Contains(o.Name) || HeadTools.Contains(o.Name) || o.Name == "remover") return o;
         }
         return null;
     }

@@ -21,6 +21,8 @@ public sealed class Renderer : IDisposable
     private readonly Dictionary<int, RenderTexture2D> _maskTargets = [];
     private readonly HashSet<int> _groupsThisFrame = [];
     private readonly Vector2[] _corners = new Vector2[4];
+    private readonly Dictionary<PhotoPicture, Photo> _photos = [];
+    private readonly List<PhotoPicture> _pendingPhotos = [];
     private MaskShader? _maskShader;
     private int _targetWidth;
     private int _targetHeight;
@@ -58,6 +60,7 @@ public sealed class Renderer : IDisposable
         _text.UseContent(world.Assets as ContentLibrary);
         Collect(world);
         PrepareMasks(world, windowWidth, windowHeight);
+        foreach (var pp in _pendingPhotos) TakePhoto(pp, windowWidth, windowHeight);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColor);
@@ -76,6 +79,7 @@ public sealed class Renderer : IDisposable
                 case Engine.Image img: DrawImage(img); break;
                 case ParticleEffect pe: DrawParticles(pe); break;
                 case Label label: DrawLabel(label); break;
+                case PhotoPicture pp: DrawPhoto(pp); break;
             }
         }
         ItemsDrawn = items.Length;
@@ -85,6 +89,8 @@ public sealed class Renderer : IDisposable
     private void Collect(GameWorld world)
     {
         _items.Clear();
+        _pendingPhotos.Clear();
+        ForgetGonePhotos();
         var objects = world.AllObjects;
         var seq = 0;
         for (var i = 0; i < objects.Count; i++)
@@ -107,6 +113,11 @@ public sealed class Renderer : IDisposable
                         break;
                     case Label label when label.text.Length > 0 && label.color.A > 0:
                         _items.Add(new DrawItem { Order = label.DrawOrder, Tree = obj.TreeIndex, Sequence = seq++, Source = label });
+                        break;
+                    case PhotoPicture pp:
+                        if (pp.Pending) _pendingPhotos.Add(pp);
+                        if (pp.Pending || _photos.ContainsKey(pp))
+                            _items.Add(new DrawItem { Order = pp.order, Tree = obj.TreeIndex, Sequence = seq++, Source = pp });
                         break;
                 }
             }
@@ -317,6 +328,68 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    // ---------- photos ----------
+
+    /// <summary>A picture of the game area: the window-sized target it was drawn into and where the game sat in it.</summary>
+    private readonly record struct Photo(RenderTexture2D Target, float U0, float U1, float VTop, float VBottom);
+
+    /// <summary>Draws the scene beneath the photo's order, as this frame shows it, into the photo's own target.</summary>
+    private void TakePhoto(PhotoPicture pp, int width, int height)
+    {
+        if (_photos.TryGetValue(pp, out var old))
+        {
+            if (old.Target.Texture.Width != width || old.Target.Texture.Height != height)
+            {
+                Raylib.UnloadRenderTexture(old.Target);
+                _photos.Remove(pp);
+            }
+        }
+        var target = _photos.TryGetValue(pp, out var kept) ? kept.Target : Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
+        var bg = pp.World.MainCamera?.background ?? new EColor(1, 0.9f, 0.95f);
+        Raylib.ClearBackground(ToRaylib(bg, 1f));
+        _lastTexture = 0;
+        foreach (ref var item in CollectionsMarshal.AsSpan(_items))
+        {
+            if (item.Order >= pp.belowOrder) continue;
+            switch (item.Source)
+            {
+                case SpriteRenderer sr: DrawSprite(sr); break;
+                case ParticleEffect pe: DrawParticles(pe); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        _lastTexture = 0;
+        // Render targets hold their rows bottom up.
+        _photos[pp] = new Photo(target, _box.X / width, (_box.X + _box.Width) / width,
+            1f - _box.Y / height, 1f - (_box.Y + _box.Height) / height);
+        pp.Taken = pp.Requested;
+    }
+
+    private void DrawPhoto(PhotoPicture pp)
+    {
+        if (!_photos.TryGetValue(pp, out var photo)) return;
+        var m = pp.Object.LocalToWorld;
+        var h = pp.size / 2f;
+        var tl = ToWindow(Vector2.Transform(new Vector2(-h.X, h.Y), m));
+        var bl = ToWindow(Vector2.Transform(new Vector2(-h.X, -h.Y), m));
+        var br = ToWindow(Vector2.Transform(new Vector2(h.X, -h.Y), m));
+        var tr = ToWindow(Vector2.Transform(new Vector2(h.X, h.Y), m));
+        Emit(photo.Target.Texture.Id, tl, bl, br, tr, photo.U0, photo.VTop, photo.U1, photo.VBottom, RColor.White);
+    }
+
+    private void ForgetGonePhotos()
+    {
+        if (_photos.Count == 0) return;
+        PhotoPicture? gone = null;
+        foreach (var pp in _photos.Keys)
+            if (pp.Gone) gone = pp;
+        if (gone == null) return;
+        Raylib.UnloadRenderTexture(_photos[gone].Target);
+        _photos.Remove(gone);
+    }
+
     // ---------- helpers ----------
 
     private Vector2 ToWindow(Vector2 world) => new(
@@ -333,6 +406,8 @@ public sealed class Renderer : IDisposable
     {
         foreach (var t in _maskTargets.Values) Raylib.UnloadRenderTexture(t);
         _maskTargets.Clear();
+        foreach (var p in _photos.Values) Raylib.UnloadRenderTexture(p.Target);
+        _photos.Clear();
         _maskShader?.Dispose();
         _text.Dispose();
     }

@@ -27,6 +27,27 @@ public sealed class WindowTests
         Assert.True(Near(png.Pixel(270, 830), 0xFF, 0xFF, 0xFF), $"button {png.Pixel(270, 830)}");
     }
 
+    [WindowFact]
+    public void APhotoPictureShowsTheGameAreaBeneathItsOrderWithoutTheButtons()
+    {
+        var shot = Temp("photo.png");
+        var result = ProgramRunner.Run(
+            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--scene", "photo", "--frames", "30", "--screenshot", shot,
+             "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
+            window: true);
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+
+        var png = PngImage.Load(shot);
+        static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
+            Math.Abs(p.R - r) < 24 && Math.Abs(p.G - g) < 24 && Math.Abs(p.B - b) < 24;
+        // The photo, centred at (385, 720) and 0.4 of the view's size, holds the green square up and to
+        // the left of its middle, upright, and not the white button that the canvas draws.
+        Assert.True(Near(png.Pixel(308, 566), 0x20, 0xC0, 0x40), $"square in the photo {png.Pixel(308, 566)}");
+        Assert.True(Near(png.Pixel(385, 720), 0x10, 0x20, 0x60), $"photo's middle {png.Pixel(385, 720)}");
+        Assert.True(Near(png.Pixel(385, 860), 0x10, 0x20, 0x60), $"button in the photo {png.Pixel(385, 860)}");
+        Assert.True(Near(png.Pixel(270, 830), 0xFF, 0xFF, 0xFF), $"the button itself {png.Pixel(270, 830)}");
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_2()
     {

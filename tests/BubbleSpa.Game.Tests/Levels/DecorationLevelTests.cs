@@ -121,12 +121,12 @@ public sealed class DecorationLevelTests
         var start0 = place0.Position;
         var start1 = place1.Position;
 
-        // The slices come into view at the end of the chain; lay the first on its eye by hand.
-        Assert.True(BotDriver.PlayUntil(game, () => level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled, 300));
+        // The slices come into view after the remover; lay the first on its eye by hand.
+        Assert.True(BotDriver.PlayUntil(game, () => LevelPlay.Usable(slice0), 300));
         game.Up();
         game.Seconds(0.5f);
         Assert.True(LevelPlay.Usable(slice0));
-        level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled = false;
+        Assert.False(level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled);
         game.Down(game.ScreenOf(slice0));
         for (var i = 0; i < 10; i++) game.Move(LevelPlay.Screen(game, place0.Position));
         game.Up();
@@ -146,6 +146,7 @@ public sealed class DecorationLevelTests
         // 0.5 s to the burst, then a rest of 3.5 s with closed eyes before the slices leave.
         game.Seconds(0.5f + 3.4f);
         Assert.Equal(start0, place0.Position);
+        Assert.False(level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled);
         Assert.True(level.eyeBlink2!.ActiveSelf);
         game.Seconds(1.3f);
         Assert.True(Vector3.Distance(start0 + new Vector3(10, -2, 0), place0.Position) < 1e-3);
