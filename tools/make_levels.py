@@ -5,10 +5,13 @@ The levels share most of their pieces (the girl, her face layers, the tray of to
 the bursts, the decoration grids), so they are laid out here once, in world units, and written as
 scene files. Edit this script and run it again rather than editing the four files by hand:
 
-    python3 tools/make_levels.py
+    python3 tools/make_levels.py [OUTPUT_FOLDER]
+
+OUTPUT_FOLDER defaults to the game's scene folder; CI writes into a temporary one and compares.
 """
 import os
 import re
+import sys
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "src", "BubbleSpa.Game", "content")
@@ -531,7 +534,8 @@ DESCRIPTIONS = {
 }
 
 if __name__ == "__main__":
+    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(CONTENT, "scenes")
     for scene in ["level1", "level2", "level3", "level4"]:
-        with open(os.path.join(CONTENT, "scenes", scene + ".yaml"), "w", encoding="utf-8") as f:
+        with open(os.path.join(out, scene + ".yaml"), "w", encoding="utf-8") as f:
             f.write(level(scene))
         print("wrote", scene)

@@ -42,7 +42,7 @@ public class FrameBenchmark
     {
         protected internal override void OnStarted() => StartSequence(Loop());
 
-        private IEnumerator<Wait> Loop()
+        private static IEnumerator<Wait> Loop()
         {
             while (true)
             {

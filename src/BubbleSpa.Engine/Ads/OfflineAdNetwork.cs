@@ -180,7 +180,7 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
         foreach (var callback in waiting) callback(status);
     }
 
-    private AdNetworkStatus Status() => new(true, "offline house-advert network, ready");
+    private static AdNetworkStatus Status() => new(true, "offline house-advert network, ready");
 
     private void OnBackgroundChanged(bool background)
     {

@@ -42,18 +42,18 @@ public sealed class ContentLibrary : ISceneSource, IAssets
     }
 
     /// <summary>True when content/scenes/NAME.yaml exists.</summary>
-    public bool Contains(string sceneName) =>
-        ContentNames.IsSceneName(sceneName) && File.Exists(_files.FullPath(ContentNames.SceneFile(sceneName)));
+    public bool Contains(string name) =>
+        ContentNames.IsSceneName(name) && File.Exists(_files.FullPath(ContentNames.SceneFile(name)));
 
     /// <summary>Checks the whole scene and returns what builds it; throws <see cref="ContentException"/> listing every problem.</summary>
-    public ISceneBuilder Prepare(string sceneName)
+    public ISceneBuilder Prepare(string name)
     {
-        if (!Contains(sceneName))
+        if (!Contains(name))
         {
-            var file = ContentNames.IsSceneName(sceneName) ? ContentNames.SceneFile(sceneName) : "scenes/";
-            throw new ContentException(file, 0, $"there is no scene '{sceneName}'");
+            var file = ContentNames.IsSceneName(name) ? ContentNames.SceneFile(name) : "scenes/";
+            throw new ContentException(file, 0, $"there is no scene '{name}'");
         }
-        var (roots, problems) = Check(sceneName);
+        var (roots, problems) = Check(name);
         if (problems.Count > 0) throw new ContentException(problems);
         return new SceneBuilder(roots);
     }

@@ -41,7 +41,7 @@ public sealed class CanvasGroup : Component
     public static bool IsInteractable(SceneObject obj) => AllAllow(obj, blocking: false);
 
     /// <summary>False when a group on the object or above it (up to one that ignores its parents) lets presses through.</summary>
-    public static bool BlocksPointer(SceneObject obj) => AllAllow(obj, blocking: true);
+    public static bool IsBlockingPointer(SceneObject obj) => AllAllow(obj, blocking: true);
 
     private bool Counts => Enabled && !Destroyed;
 

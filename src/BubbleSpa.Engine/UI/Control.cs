@@ -37,7 +37,7 @@ public sealed class Control : Component, IPointerControl
     public bool HitTest(Vector2 screenPoint)
     {
         if (!IsActiveAndEnabled || !interactable) return false;
-        if (!CanvasGroup.IsInteractable(Object) || !CanvasGroup.BlocksPointer(Object)) return false;
+        if (!CanvasGroup.IsInteractable(Object) || !CanvasGroup.IsBlockingPointer(Object)) return false;
         Canvas.Of(Object)?.Align();
 
         var rect = GetComponent<ElementRect>();
@@ -67,7 +67,7 @@ public sealed class Control : Component, IPointerControl
     {
         if (!obj.ActiveSelf || obj.GetComponent<Control>() != null) return false;
         var image = obj.GetComponent<Image>();
-        if (image != null && image.Enabled && image.pointerTarget && CanvasGroup.BlocksPointer(obj))
+        if (image != null && image.Enabled && image.pointerTarget && CanvasGroup.IsBlockingPointer(obj))
         {
             var rect = obj.GetComponent<ElementRect>();
             if (rect != null && rect.ContainsScreenPoint(World, screenPoint)) return true;

@@ -315,7 +315,7 @@ public sealed class level3DragTool : Component
     }
 
     /// <summary>The hand hint comes back above the tool, by then in its resting place.</summary>
-    private IEnumerator<Wait> handIndiPos(SceneObject currentTool)
+    private static IEnumerator<Wait> handIndiPos(SceneObject currentTool)
     {
         yield return Wait.Seconds(0.3f);
         var level = Level;
@@ -339,7 +339,7 @@ public sealed class level3DragTool : Component
 
     // ---------- helpers ----------
 
-    private void HandAboveHead(level3 level)
+    private static void HandAboveHead(level3 level)
     {
         if (level.handIndi != null && level.headCollider != null)
             level.handIndi.Position = level.headCollider.Position + new Vector3(0, 1.5f, 0);

@@ -110,7 +110,6 @@ public sealed class DesktopHost : IDisposable
     public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds)
     {
         var world = _session.World;
-        var pointer = new WindowPointer();
         var afterInput = -1;
         while (!world.QuitRequested)
         {
@@ -133,7 +132,7 @@ public sealed class DesktopHost : IDisposable
             if (minimised != world.InBackground) world.SetBackground(minimised);
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var input = scripted?.Next(world) ?? pointer.Sample(box);
+            var input = scripted?.Next(world) ?? WindowPointer.Sample(box);
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
             // Sound holds while the game does: in the background, and under a full-screen advert.
@@ -269,9 +268,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The mouse, or the first touch, in reference pixels through the letterbox.</summary>
-    private sealed class WindowPointer
+    private static class WindowPointer
     {
-        public FrameInput Sample(Letterbox box)
+        public static FrameInput Sample(Letterbox box)
         {
             Vector2 window;
             bool held;

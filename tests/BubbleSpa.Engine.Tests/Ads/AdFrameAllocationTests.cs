@@ -1,5 +1,6 @@
 namespace BubbleSpa.Engine.Tests;
 
+[Collection(nameof(AloneCollection))]
 public sealed class AdFrameAllocationTests
 {
     [Fact]

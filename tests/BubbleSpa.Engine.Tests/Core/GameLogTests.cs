@@ -36,7 +36,7 @@ public sealed class GameLogTests
         for (var w = 0; w < writers; w++)
         {
             var prefix = $"ad {w} event ";
-            var own = lines.Where(l => l.StartsWith(prefix)).Select(l => int.Parse(l[prefix.Length..]));
+            var own = lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => int.Parse(l[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(Enumerable.Range(0, perWriter), own);
         }
     }

@@ -90,7 +90,7 @@ public sealed class SceneLoadTests
         var line = Assert.Single(_world.Log.Lines);
         Assert.Contains(reason, line);
         Assert.DoesNotContain(_world.AllObjects, o => o.Name == "girl");
-        Assert.DoesNotContain(_calls, c => c.StartsWith("girl."));
+        Assert.DoesNotContain(_calls, c => c.StartsWith("girl.", StringComparison.Ordinal));
         Assert.NotEqual(name, _world.Scenes.ActiveSceneName);
     }
 
@@ -104,7 +104,7 @@ public sealed class SceneLoadTests
 
         Assert.Equal("spa", _world.Scenes.ActiveSceneName);
         Assert.Equal(["towel", "tray"], RootNames);
-        Assert.DoesNotContain(_calls, c => c.EndsWith(".disabled") || c.EndsWith(".destroyed"));
+        Assert.DoesNotContain(_calls, c => c.EndsWith(".disabled", StringComparison.Ordinal) || c.EndsWith(".destroyed", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -116,6 +116,6 @@ public sealed class SceneLoadTests
         Frames.Run(_world, 1);
 
         Assert.DoesNotContain(_world.AllObjects, o => o.Name == "girl");
-        Assert.DoesNotContain(_calls, c => c.StartsWith("girl."));
+        Assert.DoesNotContain(_calls, c => c.StartsWith("girl.", StringComparison.Ordinal));
     }
 }

@@ -52,7 +52,7 @@ public sealed class SingleInstanceTests
         Assert.Contains("bgsound1.started", _calls);
         // Later copies and their children never come to life.
         foreach (var n in new[] { 2, 3 })
-            Assert.DoesNotContain(_calls, c => c.StartsWith($"panel{n}.") || c.StartsWith($"dialog{n}.") || c.StartsWith($"bgsound{n}."));
+            Assert.DoesNotContain(_calls, c => c.StartsWith($"panel{n}.", StringComparison.Ordinal) || c.StartsWith($"dialog{n}.", StringComparison.Ordinal) || c.StartsWith($"bgsound{n}.", StringComparison.Ordinal));
         // The siblings around the panel live in every load.
         foreach (var n in new[] { 1, 2, 3 })
         {

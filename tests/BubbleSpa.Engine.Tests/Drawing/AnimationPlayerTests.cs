@@ -4,6 +4,7 @@ using static BubbleSpa.Engine.Tests.Drawing.AnimationClips;
 
 namespace BubbleSpa.Engine.Tests.Drawing;
 
+[Collection(nameof(AloneCollection))]
 public class AnimationPlayerTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Engine.Tests.Drawing;
 
+[Collection(nameof(AloneCollection))]
 public class ParticleEffectTests
 {
     private static ParticleEffect MakeEffect(GameWorld world, string name = "bubbles")

@@ -106,7 +106,7 @@ public sealed class PointerTests
     }
 
     private IEnumerable<string> PointerCalls =>
-        _calls.Where(c => c.EndsWith(".press") || c.EndsWith(".drag") || c.EndsWith(".release"));
+        _calls.Where(c => c.EndsWith(".press", StringComparison.Ordinal) || c.EndsWith(".drag", StringComparison.Ordinal) || c.EndsWith(".release", StringComparison.Ordinal));
 
     private SceneObject Target(string name, SceneObject? parent = null)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace BubbleSpa.Engine.Tests;
 
+[Collection(nameof(AloneCollection))]
 public sealed class AllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using BubbleSpa.Engine;
 namespace BubbleSpa.Engine.Tests.Tweens;
 
 // Counts bytes, not time: once warm, requests and updates must not feed the garbage collector.
+[Collection(nameof(AloneCollection))]
 public class TweenAllocationTests
 {
     private const int Objects = 50;

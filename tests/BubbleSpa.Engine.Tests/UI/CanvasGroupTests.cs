@@ -36,7 +36,7 @@ public class CanvasGroupTests
 
         Assert.Equal(alpha, CanvasGroup.EffectiveAlpha(c), 5);
         Assert.Equal(interactable, CanvasGroup.IsInteractable(c));
-        Assert.Equal(blocks, CanvasGroup.BlocksPointer(c));
+        Assert.Equal(blocks, CanvasGroup.IsBlockingPointer(c));
     }
 
     [Fact]

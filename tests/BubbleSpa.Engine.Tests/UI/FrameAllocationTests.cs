@@ -3,6 +3,7 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Engine.Tests.UI;
 
+[Collection(nameof(AloneCollection))]
 public class FrameAllocationTests
 {
     [Fact]

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace BubbleSpa.Game.Tests;
 
 public sealed class WindowTests
@@ -14,17 +16,18 @@ public sealed class WindowTests
             window: true);
         Assert.True(result.ExitCode == 0, result.Errors + result.Output);
 
-        var png = PngImage.Load(shot);
+        using var png = SKBitmap.Decode(shot);
+        Assert.NotNull(png);
         Assert.Equal(540, png.Width);
         Assert.Equal(960, png.Height);
 
-        static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
-            Math.Abs(p.R - r) < 24 && Math.Abs(p.G - g) < 24 && Math.Abs(p.B - b) < 24;
+        static bool Near(SKColor p, int r, int g, int b) =>
+            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
         // The red square shows inside its round mask and nowhere else.
-        Assert.True(Near(png.Pixel(270, 480), 0xE0, 0x20, 0x20), $"centre {png.Pixel(270, 480)}");
-        Assert.True(Near(png.Pixel(420, 480), 0x10, 0x20, 0x60), $"square outside its mask {png.Pixel(420, 480)}");
-        Assert.True(Near(png.Pixel(78, 96), 0x20, 0xC0, 0x40), $"green square {png.Pixel(78, 96)}");
-        Assert.True(Near(png.Pixel(270, 830), 0xFF, 0xFF, 0xFF), $"button {png.Pixel(270, 830)}");
+        Assert.True(Near(png.GetPixel(270, 480), 0xE0, 0x20, 0x20), $"centre {png.GetPixel(270, 480)}");
+        Assert.True(Near(png.GetPixel(420, 480), 0x10, 0x20, 0x60), $"square outside its mask {png.GetPixel(420, 480)}");
+        Assert.True(Near(png.GetPixel(78, 96), 0x20, 0xC0, 0x40), $"green square {png.GetPixel(78, 96)}");
+        Assert.True(Near(png.GetPixel(270, 830), 0xFF, 0xFF, 0xFF), $"button {png.GetPixel(270, 830)}");
     }
 
     [WindowFact]

@@ -6,7 +6,7 @@ namespace BubbleSpa.Game.Tests.Robustness;
 
 /// <summary>
 /// The preference file against processes that die mid-write and processes that write at once: it
-/// always reads as a complete old or new value. The writers are the bench program's prefs-writer.
+/// always reads as a complete old or new value. The writers are tests/BubbleSpa.PrefsWriter.
 /// </summary>
 public sealed class PreferencesUnderKillTests : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed class PreferencesUnderKillTests : IDisposable
         var killedMidway = 0;
         for (var run = 0; run < 20; run++)
         {
-            using var writer = BenchProgram.Start("prefs-writer", _dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using var writer = PrefsWriterProgram.Start(_dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
             WaitForReady(writer);
             // 1,000 saved writes take about a third of a second; the kill falls anywhere in them.
             Thread.Sleep(random.Next(0, 350));
@@ -55,8 +55,8 @@ public sealed class PreferencesUnderKillTests : IDisposable
     public void Two_writers_on_one_data_folder_never_leave_a_damaged_file()
     {
         SeedFile();
-        using var first = BenchProgram.Start("prefs-writer", _dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var second = BenchProgram.Start("prefs-writer", _dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var first = PrefsWriterProgram.Start(_dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var second = PrefsWriterProgram.Start(_dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
         WaitForReady(first);
         WaitForReady(second);
 

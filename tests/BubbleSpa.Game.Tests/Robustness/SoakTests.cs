@@ -1,5 +1,4 @@
 using BubbleSpa.Autoplay;
-using Xunit.Abstractions;
 
 namespace BubbleSpa.Game.Tests.Robustness;
 
