@@ -11,7 +11,7 @@ if (args.Length < 2 || !int.TryParse(args[1], out var count) || count < 0)
 }
 var key = args.Length > 2 ? args[2] : "counter";
 using var log = new GameLog(null, echo: true);
-var store = new PreferenceStore(Path.Combine(args[0], "prefs.json"), log);
+using var store = new PreferenceStore(Path.Combine(args[0], "prefs.json"), log);
 var start = store.Get(key);
 Console.WriteLine("ready");
 Console.Out.Flush();

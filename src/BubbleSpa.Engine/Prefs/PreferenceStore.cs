@@ -12,7 +12,7 @@ namespace BubbleSpa.Engine;
 /// writes only the keys this game changed onto it, one game at a time (a system-wide lock named
 /// after the file, which the system releases when a game dies).
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -22,6 +22,13 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int?> _unsaved = new(StringComparer.Ordinal);
     private Mutex? _saveLock;
     private bool _saveFailureReported;
+
+    /// <summary>Lets go of the system-wide save lock's handle; the values stay readable.</summary>
+    public void Dispose()
+    {
+        _saveLock?.Dispose();
+        _saveLock = null;
+    }
 
     /// <param name="path">prefs.json to load and save, or null to keep the values in memory only.</param>
     /// <param name="readOnly">Read the file but never write it (a data folder that cannot be written).</param>

@@ -61,6 +61,7 @@ public sealed class GameSession : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
+                prefs.Dispose();
                 log.Dispose();
                 throw new StartupException($"The trace file {options.TracePath} cannot be written ({e.Message}).");
             }
@@ -89,6 +90,7 @@ public sealed class GameSession : IDisposable
         PhotoStore.Of(World)?.WaitForPhotos(TimeSpan.FromSeconds(5));
         _trace?.Dispose();
         World.Trace = null;
+        World.Prefs.Dispose();
         Log.Dispose();
     }
 }

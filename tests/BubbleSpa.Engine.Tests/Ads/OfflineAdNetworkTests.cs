@@ -203,7 +203,7 @@ public sealed class OfflineAdNetworkTests
     private static int Answer(AdTestWorld t)
     {
         var q = t.Network.Overlay.GateQuestion.Split(' ');
-        return int.Parse(q[0]) + int.Parse(q[2]);
+        return int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) + int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class SvgGuardTests
         // Each group uses the one before it ten times: 10^8 shapes from a few lines.
         var text = new System.Text.StringBuilder("<defs><circle id=\"g0\" r=\"1\"/>");
         for (var i = 1; i <= 8; i++)
-            text.Append($"<g id=\"g{i}\">").Append(string.Concat(Enumerable.Repeat($"<use href=\"#g{i - 1}\"/>", 10))).Append("</g>");
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"<g id=\"g{i}\">").Append(string.Concat(Enumerable.Repeat($"<use href=\"#g{i - 1}\"/>", 10))).Append("</g>");
         return text.Append("</defs><use href=\"#g8\"/>").ToString();
     }
 

@@ -185,7 +185,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Make(what);
 
         // A pipe with no writer would block a plain read for ever.
-        var store = await Task.Run(() => new PreferenceStore(PrefsPath, _log)).WaitAsync(TimeSpan.FromSeconds(30));
+        var store = await Task.Run(() => new PreferenceStore(PrefsPath, _log)).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
         Assert.Empty(store.Values);
         var line = Assert.Single(_log.Lines);

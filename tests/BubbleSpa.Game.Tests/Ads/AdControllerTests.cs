@@ -117,7 +117,7 @@ public sealed class AdControllerTests
         Assert.True(game.Network.Overlay.GateShown);
         Assert.Empty(game.Lines);
         var q = game.Network.Overlay.GateQuestion.Split(' ');
-        var answer = int.Parse(q[0]) + int.Parse(q[2]);
+        var answer = int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) + int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
         game.Tap(AdOverlay.GateKeyRect(answer / 10).Centre);
         game.Tap(AdOverlay.GateKeyRect(answer % 10).Centre);
         game.Frames();

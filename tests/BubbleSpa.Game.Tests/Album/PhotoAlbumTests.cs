@@ -112,7 +112,7 @@ public sealed class PhotoAlbumTests
             Assert.Equal(PhotoStore.MaxPhotos - 1, fresh.List().Count);
             Assert.Single(log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
             Assert.Equal(newest.Name, fresh.List()[0].Name);
-            Assert.Null(store.Save(png[..30]));
+            Assert.Null(store.Save(png.AsSpan(0, 30).ToArray()));
         }
         finally
         {

@@ -40,15 +40,15 @@ public sealed class WindowTests
             window: true);
         Assert.True(result.ExitCode == 0, result.Errors + result.Output);
 
-        var png = PngImage.Load(shot);
-        static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
-            Math.Abs(p.R - r) < 24 && Math.Abs(p.G - g) < 24 && Math.Abs(p.B - b) < 24;
+        using var png = SKBitmap.Decode(shot);
+        static bool Near(SKColor p, int r, int g, int b) =>
+            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
         // The photo, centred at (385, 720) and 0.4 of the view's size, holds the green square up and to
         // the left of its middle, upright, and not the white button that the canvas draws.
-        Assert.True(Near(png.Pixel(308, 566), 0x20, 0xC0, 0x40), $"square in the photo {png.Pixel(308, 566)}");
-        Assert.True(Near(png.Pixel(385, 720), 0x10, 0x20, 0x60), $"photo's middle {png.Pixel(385, 720)}");
-        Assert.True(Near(png.Pixel(385, 860), 0x10, 0x20, 0x60), $"button in the photo {png.Pixel(385, 860)}");
-        Assert.True(Near(png.Pixel(270, 830), 0xFF, 0xFF, 0xFF), $"the button itself {png.Pixel(270, 830)}");
+        Assert.True(Near(png.GetPixel(308, 566), 0x20, 0xC0, 0x40), $"square in the photo {png.GetPixel(308, 566)}");
+        Assert.True(Near(png.GetPixel(385, 720), 0x10, 0x20, 0x60), $"photo's middle {png.GetPixel(385, 720)}");
+        Assert.True(Near(png.GetPixel(385, 860), 0x10, 0x20, 0x60), $"button in the photo {png.GetPixel(385, 860)}");
+        Assert.True(Near(png.GetPixel(270, 830), 0xFF, 0xFF, 0xFF), $"the button itself {png.GetPixel(270, 830)}");
     }
 
     [Fact]

@@ -90,8 +90,8 @@ public sealed class PreferencesUnderKillTests : IDisposable
     {
         SeedFile();
         var count = Writes.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using var first = BenchProgram.Start("prefs-writer", _dir, count, "levelSelected");
-        using var second = BenchProgram.Start("prefs-writer", _dir, count, "isFirst");
+        using var first = PrefsWriterProgram.Start(_dir, count, "levelSelected");
+        using var second = PrefsWriterProgram.Start(_dir, count, "isFirst");
         WaitForReady(first);
         WaitForReady(second);
         Assert.Equal($"wrote levelSelected up to {Writes}", first.StandardOutput.ReadToEnd().Trim());
@@ -107,7 +107,7 @@ public sealed class PreferencesUnderKillTests : IDisposable
         Assert.Equal(1, final.GetValueOrDefault("bgsound"));
 
         // A writer that starts after both and writes one key of its own keeps theirs as well.
-        using var third = BenchProgram.Start("prefs-writer", _dir, "1", "counter");
+        using var third = PrefsWriterProgram.Start(_dir, "1", "counter");
         WaitForReady(third);
         third.WaitForExit();
         final = ReadSound(PrefsPath);
