@@ -11,7 +11,7 @@ internal sealed class SoundRecipeReader
 
     private const double Slack = 1e-6;
 
-    private static readonly HashSet<string> RecipeKeys = ["length", "volume", "loop", "seed", "layers"];
+    private static readonly HashSet<string> RecipeKeys = ["length", "volume", "loop", "seed", "layers", "kind"];
 
     private static readonly HashSet<string> VoiceKeys =
     [
@@ -67,6 +67,11 @@ internal sealed class SoundRecipeReader
         _loop = top.Bool("loop", false);
         double volume = top.Number("volume", 0.7, 0.01, 1);
         int seed = (int)top.Number("seed", 1, 0, int.MaxValue);
+        SoundKind? kind = top.Word("kind", ["interface", "tool", "jingle", "voice", "music"]) is { } k
+            ? Enum.Parse<SoundKind>(k, ignoreCase: true)
+            : null;
+        if (kind != null && top.Get("volume") is { } peakNode)
+            top.Problem(peakNode, "a sound with a 'kind' is made at its kind's loudness: leave out 'volume'");
 
         var voices = new List<SoundVoice>();
         if (top.Get("layers") is { } layers)
@@ -80,7 +85,7 @@ internal sealed class SoundRecipeReader
             // A one-voice sound keeps its voice's keys at the top; the sound's length and volume are its own.
             voices.Add(ReadVoice(top, isTop: true));
         }
-        return new SoundRecipe(double.IsNaN(_length) ? 1 : _length, (float)volume, _loop, seed, voices);
+        return new SoundRecipe(double.IsNaN(_length) ? 1 : _length, (float)volume, _loop, seed, voices) { Kind = kind };
     }
 
     private void ReadLayers(RecipeFields top, YamlNode layers, List<SoundVoice> voices)
@@ -107,13 +112,15 @@ internal sealed class SoundRecipeReader
 
     private SoundVoice ReadVoice(RecipeFields f, bool isTop)
     {
-        string? waveName = f.Word("wave", ["sine", "square", "triangle", "saw", "noise"]);
+        string? waveName = f.Word("wave", ["sine", "square", "triangle", "saw", "noise", "pink", "brown"]);
         Waveform wave = waveName switch
         {
             "square" => Waveform.Square,
             "triangle" => Waveform.Triangle,
             "saw" => Waveform.Saw,
             "noise" => Waveform.Noise,
+            "pink" => Waveform.Pink,
+            "brown" => Waveform.Brown,
             _ => Waveform.Sine,
         };
         double start = f.Number("start", 0, 0, MaxLength);

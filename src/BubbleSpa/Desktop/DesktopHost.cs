@@ -99,7 +99,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures);
         SetIcon();
-        _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
+        _audio = RaylibAudio.TryOpen(_session.Log, _session.Content, _session.World.Mixer, _dataDir);
         _session.World.Audio = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
     }
@@ -140,7 +140,6 @@ public sealed class DesktopHost : IDisposable
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
             recorder?.Record(world.Clock.FrameCount, input);
-            _audio?.Update(world);
 
             _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _adOverlay?.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -1,0 +1,137 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace BubbleSpa.Engine;
+
+/// <summary>
+/// The samples of every sound the game has, made from the recipes on worker threads and kept on disk (in the
+/// data folder, like the pictures), so neither the first frame nor a later start waits for synthesis. A
+/// sound asked for before it is made comes back empty and fills in when ready.
+/// </summary>
+public sealed class SoundBank
+{
+    /// <summary>Raised when the way sounds are made changes, so older cached sounds are made again.</summary>
+    public const int MakerVersion = 2;
+
+    private static readonly byte[] Magic = "BSPCM\u0001"u8.ToArray();
+
+    private readonly Dictionary<string, SoundPcm> _sounds = [];
+    private readonly GameLog _log;
+    private readonly string? _cacheDir;
+    private Task _making = Task.CompletedTask;
+
+    /// <param name="cacheDir">Where made sounds are kept; null keeps nothing.</param>
+    public SoundBank(GameLog log, string? cacheDir)
+    {
+        _log = log;
+        _cacheDir = cacheDir;
+    }
+
+    /// <summary>Finishes when every sound asked for so far is made.</summary>
+    public Task Making => _making;
+
+    /// <summary>The samples of a clip; empty at first when the clip is still being made.</summary>
+    public SoundPcm Get(SoundClip clip)
+    {
+        lock (_sounds)
+        {
+            if (_sounds.TryGetValue(clip.Name, out var known)) return known;
+            var pcm = new SoundPcm(clip.Name);
+            _sounds[clip.Name] = pcm;
+            if (clip.Samples is { } made) pcm.Fill(made, SoundKind.Interface);
+            else if (clip.RecipePath == null) pcm.Fill(null, SoundKind.Interface);
+            else
+            {
+                var path = clip.RecipePath;
+                _making = Task.WhenAll(_making, Task.Run(() => Make(pcm, path)));
+            }
+            return pcm;
+        }
+    }
+
+    /// <summary>Starts making every clip on worker threads, the shortest first.</summary>
+    public void MakeAll(IEnumerable<SoundClip> clips)
+    {
+        foreach (var clip in clips.OrderBy(c => c.Length)) Get(clip);
+    }
+
+    private void Make(SoundPcm pcm, string recipePath)
+    {
+        try
+        {
+            var text = File.ReadAllText(recipePath);
+            var cacheFile = CacheFile(pcm.Name, text);
+            if (cacheFile != null && ReadCached(cacheFile) is { } cached)
+            {
+                pcm.Fill(cached.Samples, cached.Kind);
+                return;
+            }
+            var recipe = SoundRecipe.Parse(text, recipePath);
+            var samples = SoundSynth.Render(recipe, AudioMixer.SampleRate);
+            var kind = recipe.Kind ?? SoundKind.Interface;
+            pcm.Fill(samples, kind);
+            if (cacheFile != null) WriteCached(cacheFile, samples, kind);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"The sound {pcm.Name} could not be made ({e.Message}); it stays silent.");
+            pcm.Fill(null, SoundKind.Interface);
+        }
+    }
+
+    /// <summary>The cache file of a recipe, named by a hash of its text, so an edited recipe is made again.</summary>
+    private string? CacheFile(string name, string recipeText)
+    {
+        if (_cacheDir == null) return null;
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{MakerVersion}|{AudioMixer.SampleRate}|{recipeText}"));
+        var safe = name.Replace('/', '_');
+        return Path.Combine(_cacheDir, $"{safe}-{Convert.ToHexString(hash, 0, 8).ToLowerInvariant()}.pcm");
+    }
+
+    private static (float[] Samples, SoundKind Kind)? ReadCached(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(file)) return null;
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        int header = Magic.Length + 5;
+        if (bytes.Length < header || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return null;
+        var kind = (SoundKind)bytes[Magic.Length];
+        int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(Magic.Length + 1));
+        if (!Enum.IsDefined(kind) || count <= 0 || bytes.Length != header + count * 4) return null;
+        var samples = new float[count];
+        for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(header + i * 4));
+        return (samples, kind);
+    }
+
+    private void WriteCached(string file, float[] samples, SoundKind kind)
+    {
+        int header = Magic.Length + 5;
+        var bytes = new byte[header + samples.Length * 4];
+        Magic.CopyTo(bytes, 0);
+        bytes[Magic.Length] = (byte)kind;
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(Magic.Length + 1), samples.Length);
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(header + i * 4), samples[i]);
+        try
+        {
+            Directory.CreateDirectory(_cacheDir!);
+            // Written aside and moved in, so a half-written file is never read back.
+            var part = file + "." + Environment.ProcessId + ".part";
+            File.WriteAllBytes(part, bytes);
+            File.Move(part, file, overwrite: true);
+            foreach (var old in Directory.EnumerateFiles(_cacheDir!, Path.GetFileName(file)[..(Path.GetFileName(file).LastIndexOf('-') + 1)] + "*.pcm"))
+                if (old != file && old.Length == file.Length) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"The sound cache {file} could not be written ({e.Message}).");
+        }
+    }
+}
