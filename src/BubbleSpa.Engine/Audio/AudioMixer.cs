@@ -21,7 +21,8 @@ public sealed class AudioMixer
 
     private const float DuckAttack = 0.04f, DuckRelease = 0.35f;
     private const float LimiterThreshold = 0.8f, LimiterRelease = 0.15f;
-    private static readonly float RampStep = 1f / (RampSeconds * SampleRate);
+    private const float RampSamples = RampSeconds * SampleRate;
+    private static readonly float RampStep = 1f / RampSamples;
 
     private readonly object _lock = new();
     private readonly List<Voice> _voices = [];
@@ -120,7 +121,7 @@ public sealed class AudioMixer
                 for (int n = 0; n < _voices.Count; n++)
                 {
                     var v = _voices[n];
-                    if (v.Bus == AudioBus.Voices && !v.Stopping && v.Pcm.Ready) speaking |= v.Audible;
+                    if (v.Bus == AudioBus.Voices && !v.Stopping && !v.Done && v.Pcm.Ready) speaking |= v.Audible;
                     sum += v.Next(_busGain, _duck);
                 }
                 _duck = speaking ? Toward(_duck, DuckGain, duckStepDown) : Toward(_duck, 1, duckStepUp);
@@ -216,6 +217,8 @@ public sealed class AudioMixer
             int j = i + 1 < length ? i + 1 : _loop ? 0 : i;
             float s = samples[i] + (samples[j] - samples[i]) * frac;
             float g = _gain * busGain[(int)SoundKinds.Bus(Pcm.Kind)];
+            // A one-shot fades out over its last samples too, whatever its recipe ends on.
+            if (!_loop && length - _position < RampSamples) g *= (float)Math.Max(0, (length - 1 - _position) / RampSamples);
             if (SoundKinds.Ducked(Pcm.Kind)) g *= duck;
             Advance(length);
             return s * g;

@@ -28,11 +28,11 @@ public static class SoundKinds
     /// <summary>The loudness every sound of the kind is made at, in LUFS.</summary>
     public static double Target(SoundKind kind) => kind switch
     {
-        SoundKind.Interface => -20,
-        SoundKind.Tool => -23,
-        SoundKind.Jingle => -19,
-        SoundKind.Voice => -16,
-        SoundKind.Music => -21,
+        SoundKind.Interface => -18,
+        SoundKind.Tool => -21,
+        SoundKind.Jingle => -17,
+        SoundKind.Voice => -15,
+        SoundKind.Music => -20,
         _ => -20,
     };
 

@@ -51,6 +51,22 @@ public class GameSoundsTests
         Assert.True(double.TryParse(length["length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture, out _), length);
     }
 
+    [Fact]
+    public void EverySoundSitsAtItsKindsLoudnessAndEveryLoopJoinsSeamlessly()
+    {
+        // The same renders and measures as --render-sounds prints.
+        var measures = SoundReport.RenderAll(SoundsFolder()).Select(r => r.Measure).ToList();
+
+        Assert.All(measures, m =>
+        {
+            Assert.True(m.Kind != null, $"{m.Name} names no kind");
+            Assert.InRange(m.Lufs, SoundKinds.Target(m.Kind.Value) - SoundKinds.Tolerance, SoundKinds.Target(m.Kind.Value) + SoundKinds.Tolerance);
+            Assert.InRange(m.Peak, 0.05f, SoundSynth.PeakCeiling);
+            if (m.Loop) Assert.True(m.SeamJump <= 1, $"{m.Name} jumps {m.SeamJump:0.00} × its largest step at the loop's seam");
+            else Assert.Equal(0f, m.EdgeLevel);
+        });
+    }
+
     private static string[] Names() =>
         [.. Directory.GetFiles(SoundsFolder(), "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!];
 
