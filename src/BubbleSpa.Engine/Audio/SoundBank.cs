@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -91,40 +92,56 @@ public sealed class SoundBank
 
     private static (float[] Samples, SoundKind Kind)? ReadCached(string file)
     {
-        byte[] bytes;
         try
         {
             if (!File.Exists(file)) return null;
-            bytes = File.ReadAllBytes(file);
+            using var stream = File.OpenRead(file);
+            int headerLength = Magic.Length + 5;
+            Span<byte> header = stackalloc byte[headerLength];
+            if (stream.ReadAtLeast(header, headerLength, throwOnEndOfStream: false) != headerLength) return null;
+            if (!header[..Magic.Length].SequenceEqual(Magic)) return null;
+            var kind = (SoundKind)header[Magic.Length];
+            int count = BinaryPrimitives.ReadInt32LittleEndian(header[(Magic.Length + 1)..]);
+            if (!Enum.IsDefined(kind) || count <= 0 || stream.Length != headerLength + (long)count * 4) return null;
+            // Read straight into the samples: a long tune is never held twice.
+            var samples = new float[count];
+            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+            if (stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return null;
+            if (!BitConverter.IsLittleEndian)
+                for (int i = 0; i < count; i++) samples[i] = BitConverter.Int32BitsToSingle(BinaryPrimitives.ReverseEndianness(BitConverter.SingleToInt32Bits(samples[i])));
+            return (samples, kind);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        int header = Magic.Length + 5;
-        if (bytes.Length < header || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return null;
-        var kind = (SoundKind)bytes[Magic.Length];
-        int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(Magic.Length + 1));
-        if (!Enum.IsDefined(kind) || count <= 0 || bytes.Length != header + count * 4) return null;
-        var samples = new float[count];
-        for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(header + i * 4));
-        return (samples, kind);
     }
 
     private void WriteCached(string file, float[] samples, SoundKind kind)
     {
-        int header = Magic.Length + 5;
-        var bytes = new byte[header + samples.Length * 4];
-        Magic.CopyTo(bytes, 0);
-        bytes[Magic.Length] = (byte)kind;
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(Magic.Length + 1), samples.Length);
-        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(header + i * 4), samples[i]);
+        var header = new byte[Magic.Length + 5];
+        Magic.CopyTo(header, 0);
+        header[Magic.Length] = (byte)kind;
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(Magic.Length + 1), samples.Length);
         try
         {
             Directory.CreateDirectory(_cacheDir!);
             // Written aside and moved in, so a half-written file is never read back.
             var part = file + "." + Environment.ProcessId + ".part";
-            File.WriteAllBytes(part, bytes);
+            using (var stream = File.Create(part))
+            {
+                stream.Write(header);
+                if (BitConverter.IsLittleEndian) stream.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+                else
+                {
+                    var b = new byte[4];
+                    foreach (float x in samples)
+                    {
+                        BinaryPrimitives.WriteSingleLittleEndian(b, x);
+                        stream.Write(b);
+                    }
+                }
+            }
             File.Move(part, file, overwrite: true);
             foreach (var old in Directory.EnumerateFiles(_cacheDir!, Path.GetFileName(file)[..(Path.GetFileName(file).LastIndexOf('-') + 1)] + "*.pcm"))
                 if (old != file && old.Length == file.Length) File.Delete(old);

@@ -12,8 +12,9 @@ public class GameSoundsTests
     {
         string[] expected =
         [
-            "apply", "capture", "click", "comb", "completion", "drop", "dryer", "music", "rub", "scissor", "shower", "tap",
-            "twizer", "voice0", "voice1", "voice2", "voice3", "voice4", "voice5", "voice6", "voice7", "whoosh",
+            "apply", "capture", "click", "comb", "completion", "drop", "dryer", "music", "music_levels", "rub", "scissor", "shower", "tap",
+            "twizer", "whoosh",
+            .. Enumerable.Range(0, 4).SelectMany(g => new[] { "happy", "giggle", "wow", "ouch", "thanks" }.Select(line => $"girl{g}_{line}")),
         ];
         Assert.Subset(Names().ToHashSet(), expected.ToHashSet());
     }
