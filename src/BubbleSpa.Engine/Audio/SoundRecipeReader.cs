@@ -244,7 +244,7 @@ internal sealed class SoundRecipeReader
         if (melody && f.Has("pitch")) f.Problem(f.Get("pitch")!, "a voice has either a pitch or notes, not both");
         if (melody && f.Has("repeat")) f.Problem(f.Get("repeat")!, "a voice has either notes or a repeat, not both");
         if (melody && f.Has("length") && !IsTop(f)) f.Problem(f.Get("length")!, "a voice with notes takes its length from the notes");
-        if (v.Wave == Waveform.Noise)
+        if (v.Wave is Waveform.Noise or Waveform.Pink or Waveform.Brown)
         {
             foreach (string key in (string[])["pitch", "notes", "vibrato"])
             {

@@ -29,12 +29,23 @@ public static class SoundReport
             .OrderBy(f => f.Name, StringComparer.Ordinal)
             .ToList();
         var results = new (SoundMeasure, float[])[files.Count];
+        var problems = new List<ContentProblem>[files.Count];
         Parallel.For(0, files.Count, i =>
         {
-            var recipe = SoundRecipe.Load(files[i].File);
-            var samples = SoundSynth.Render(recipe, sampleRate);
-            results[i] = (Measure(files[i].Name, recipe, samples, sampleRate), samples);
+            try
+            {
+                var recipe = SoundRecipe.Load(files[i].File);
+                var samples = SoundSynth.Render(recipe, sampleRate);
+                results[i] = (Measure(files[i].Name, recipe, samples, sampleRate), samples);
+            }
+            catch (ContentException e)
+            {
+                problems[i] = [.. e.Problems];
+            }
         });
+        // Every bad recipe is reported, not only the first to fail.
+        var all = problems.Where(p => p != null).SelectMany(p => p).ToList();
+        if (all.Count > 0) throw new ContentException(all);
         return [.. results];
     }
 
