@@ -15,24 +15,31 @@ public static class Loudness
     public static double Integrated(ReadOnlySpan<float> samples, int sampleRate)
     {
         if (samples.Length == 0) return Silent;
-        var weighted = KWeighted(samples, sampleRate);
         int block = (int)(0.4 * sampleRate);
         int hop = block / 4;
         var powers = new List<double>();
-        if (weighted.Length <= block)
+        // The weighted samples are summed in quarter blocks as they come: a long tune is never copied.
+        var quarters = new List<double>(samples.Length / hop + 1);
+        var filter = new KFilter(sampleRate);
+        double sum = 0, whole = 0;
+        int inQuarter = 0;
+        for (int i = 0; i < samples.Length; i++)
         {
-            powers.Add(MeanSquare(weighted, 0, weighted.Length));
+            double z = filter.Next(samples[i]);
+            sum += z * z;
+            whole += z * z;
+            if (++inQuarter == hop)
+            {
+                quarters.Add(sum / hop);
+                sum = 0;
+                inQuarter = 0;
+            }
         }
+        if (samples.Length <= block) powers.Add(whole / samples.Length);
         else
-        {
-            // Running sums in quarter blocks: each block is four of them.
-            int quarters = weighted.Length / hop;
-            var q = new double[quarters];
-            for (int i = 0; i < quarters; i++) q[i] = MeanSquare(weighted, i * hop, hop);
-            for (int i = 0; i + 3 < quarters; i++) powers.Add((q[i] + q[i + 1] + q[i + 2] + q[i + 3]) / 4);
-        }
+            for (int i = 0; i + 3 < quarters.Count; i++) powers.Add((quarters[i] + quarters[i + 1] + quarters[i + 2] + quarters[i + 3]) / 4);
         double absolute = Power(-70);
-        double sum = 0;
+        sum = 0;
         int count = 0;
         foreach (double p in powers)
             if (p > absolute) { sum += p; count++; }
@@ -45,26 +52,29 @@ public static class Loudness
         return count == 0 ? Silent : Lufs(sum / count);
     }
 
-    /// <summary>The samples through the K-weighting filter, designed for any sample rate.</summary>
-    public static double[] KWeighted(ReadOnlySpan<float> samples, int sampleRate)
+    /// <summary>The two stages of the K-weighting, one sample at a time.</summary>
+    private struct KFilter
     {
-        var (shelfB, shelfA) = HighShelf(sampleRate);
-        var (passB, passA) = HighPass(sampleRate);
-        var output = new double[samples.Length];
-        double s1 = 0, s2 = 0, p1 = 0, p2 = 0;
-        for (int i = 0; i < samples.Length; i++)
+        private readonly double[] _shelfB, _shelfA, _passB, _passA;
+        private double _s1, _s2, _p1, _p2;
+
+        public KFilter(int sampleRate)
+        {
+            (_shelfB, _shelfA) = HighShelf(sampleRate);
+            (_passB, _passA) = HighPass(sampleRate);
+        }
+
+        public double Next(double x)
         {
             // Direct form II transposed, one stage after the other.
-            double x = samples[i];
-            double y = shelfB[0] * x + s1;
-            s1 = shelfB[1] * x - shelfA[1] * y + s2;
-            s2 = shelfB[2] * x - shelfA[2] * y;
-            double z = passB[0] * y + p1;
-            p1 = passB[1] * y - passA[1] * z + p2;
-            p2 = passB[2] * y - passA[2] * z;
-            output[i] = z;
+            double y = _shelfB[0] * x + _s1;
+            _s1 = _shelfB[1] * x - _shelfA[1] * y + _s2;
+            _s2 = _shelfB[2] * x - _shelfA[2] * y;
+            double z = _passB[0] * y + _p1;
+            _p1 = _passB[1] * y - _passA[1] * z + _p2;
+            _p2 = _passB[2] * y - _passA[2] * z;
+            return z;
         }
-        return output;
     }
 
     private static (double[] B, double[] A) HighShelf(int sampleRate)
@@ -84,13 +94,6 @@ public static class Loudness
         double k = Math.Tan(Math.PI * f0 / sampleRate);
         double a0 = 1 + k / q + k * k;
         return ([1, -2, 1], [1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0]);
-    }
-
-    private static double MeanSquare(double[] x, int start, int length)
-    {
-        double sum = 0;
-        for (int i = start; i < start + length; i++) sum += x[i] * x[i];
-        return length == 0 ? 0 : sum / length;
     }
 
     private static double Power(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);

@@ -51,10 +51,13 @@ public sealed class SoundBank
         }
     }
 
-    /// <summary>Starts making every clip on worker threads, the shortest first.</summary>
+    /// <summary>Sounds longer than this (the tunes) are made when first played, so a tune not yet heard takes no memory.</summary>
+    public const float MadeWhenPlayed = 10;
+
+    /// <summary>Starts making every clip on worker threads, the shortest first; tunes wait until they are played.</summary>
     public void MakeAll(IEnumerable<SoundClip> clips)
     {
-        foreach (var clip in clips.OrderBy(c => c.Length)) Get(clip);
+        foreach (var clip in clips.Where(c => c.Length <= MadeWhenPlayed).OrderBy(c => c.Length)) Get(clip);
     }
 
     private void Make(SoundPcm pcm, string recipePath)

@@ -55,7 +55,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var bank = new SoundBank(log, dataDir == null ? null : Path.Combine(dataDir, "sound-cache"));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         bank.MakeAll(Clips(content));
-        bank.Making.ContinueWith(_ => log.Info($"Every sound is ready, {clock.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
+        bank.Making.ContinueWith(_ => log.Info($"Every sound is ready (the tunes are made as they are first played), {clock.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
         s_mixer = mixer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
