@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -35,29 +36,76 @@ public sealed class SoundBank
     /// <summary>The samples of a clip; empty at first when the clip is still being made.</summary>
     public SoundPcm Get(SoundClip clip)
     {
+        if (clip.Samples is { } made) return Request(clip.Name, null, made);
+        return Request(clip.Name, clip.RecipePath, null, clip.RecipePath == null);
+    }
+
+    /// <summary>Sounds longer than this (the tunes) are made when first played, so a tune not yet heard takes no memory.</summary>
+    public const double MadeWhenPlayed = 10;
+
+    /// <summary>
+    /// Starts making every recipe in <paramref name="soundsDir"/> (known as "sounds/NAME") on worker threads,
+    /// the shortest first; tunes wait until they are played. Even the folder is read off the calling thread.
+    /// </summary>
+    public void MakeAll(string soundsDir)
+    {
+        var all = Task.Run(() =>
+        {
+            if (!Directory.Exists(soundsDir)) return;
+            var recipes = new List<(double Length, string Name, string File)>();
+            foreach (var file in Directory.EnumerateFiles(soundsDir, "*.yaml", SearchOption.AllDirectories))
+            {
+                var name = "sounds/" + Path.GetRelativePath(soundsDir, file).Replace('\\', '/')[..^5];
+                if (StatedLength(file) is { } length && length <= MadeWhenPlayed) recipes.Add((length, name, file));
+            }
+            var todo = new List<(SoundPcm Pcm, string File)>();
+            foreach (var r in recipes.OrderBy(r => r.Length))
+                if (Claim(r.Name) is { } pcm) todo.Add((pcm, r.File));
+            // On as many workers as there are, still roughly the shortest first; finishes when all are made.
+            Parallel.ForEach(Partitioner.Create(todo, EnumerablePartitionerOptions.NoBuffering), t => Make(t.Pcm, t.File));
+        });
+        lock (_sounds) _making = Task.WhenAll(_making, all);
+    }
+
+    /// <summary>A new, empty entry for the name, or null when the name is already known.</summary>
+    private SoundPcm? Claim(string name)
+    {
         lock (_sounds)
         {
-            if (_sounds.TryGetValue(clip.Name, out var known)) return known;
-            var pcm = new SoundPcm(clip.Name);
-            _sounds[clip.Name] = pcm;
-            if (clip.Samples is { } made) pcm.Fill(made, SoundKind.Interface);
-            else if (clip.RecipePath == null) pcm.Fill(null, SoundKind.Interface);
-            else
-            {
-                var path = clip.RecipePath;
-                _making = Task.WhenAll(_making, Task.Run(() => Make(pcm, path)));
-            }
+            if (_sounds.ContainsKey(name)) return null;
+            var pcm = new SoundPcm(name);
+            _sounds[name] = pcm;
             return pcm;
         }
     }
 
-    /// <summary>Sounds longer than this (the tunes) are made when first played, so a tune not yet heard takes no memory.</summary>
-    public const float MadeWhenPlayed = 10;
-
-    /// <summary>Starts making every clip on worker threads, the shortest first; tunes wait until they are played.</summary>
-    public void MakeAll(IEnumerable<SoundClip> clips)
+    private SoundPcm Request(string name, string? recipePath, float[]? made, bool silent = false)
     {
-        foreach (var clip in clips.Where(c => c.Length <= MadeWhenPlayed).OrderBy(c => c.Length)) Get(clip);
+        lock (_sounds)
+        {
+            if (_sounds.TryGetValue(name, out var known)) return known;
+            var pcm = new SoundPcm(name);
+            _sounds[name] = pcm;
+            if (made != null) pcm.Fill(made, SoundKind.Interface);
+            else if (silent || recipePath == null) pcm.Fill(null, SoundKind.Interface);
+            else _making = Task.WhenAll(_making, Task.Run(() => Make(pcm, recipePath)));
+            return pcm;
+        }
+    }
+
+    /// <summary>The `length:` a recipe states at its top (headless runs read only that line), or null.</summary>
+    private static double? StatedLength(string file)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(file))
+                if (line.StartsWith("length:", StringComparison.Ordinal))
+                    return double.TryParse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
     }
 
     private void Make(SoundPcm pcm, string recipePath)

@@ -54,23 +54,12 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
         var bank = new SoundBank(log, dataDir == null ? null : Path.Combine(dataDir, "sound-cache"));
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        bank.MakeAll(Clips(content));
+        bank.MakeAll(Path.Combine(content.ContentDir, "sounds"));
         bank.Making.ContinueWith(_ => log.Info($"Every sound is ready (the tunes are made as they are first played), {clock.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
         s_mixer = mixer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         return new RaylibAudio(new MixerAudioOutput(mixer, bank), stream);
-    }
-
-    private static IEnumerable<SoundClip> Clips(ContentLibrary content)
-    {
-        var dir = Path.Combine(content.ContentDir, "sounds");
-        if (!Directory.Exists(dir)) yield break;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories))
-        {
-            var name = "sounds/" + Path.GetRelativePath(dir, file).Replace('\\', '/')[..^5];
-            if (content.GetSound(name) is { } clip) yield return clip;
-        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -69,6 +69,26 @@ public sealed class SoundBankTests : IDisposable
     }
 
     [Fact]
+    public async Task MakingEverythingLeavesTheTunesUntilTheyArePlayed()
+    {
+        var cache = Path.Combine(_dir, "cache");
+        WriteRecipe(Recipe);
+        var tunePath = Path.Combine(_dir, "tune.yaml");
+        File.WriteAllText(tunePath, "length: 11\nkind: music\nloop: true\nwave: sine\npitch: 440\n");
+        var bank = new SoundBank(new GameLog(null, echo: false), cache);
+
+        bank.MakeAll(_dir);
+        await bank.Making;
+        var madeAtOnce = Directory.GetFiles(cache).Select(Path.GetFileName).ToList();
+        var tune = bank.Get(new SoundClip("sounds/tune", 11, tunePath));
+        await bank.Making;
+
+        Assert.Equal("sounds_ping-", Assert.Single(madeAtOnce)![..12]);
+        Assert.Equal(11 * AudioMixer.SampleRate, tune.Samples!.Length);
+        Assert.Equal(SoundKind.Music, tune.Kind);
+    }
+
+    [Fact]
     public void AGarbledCacheFileIsMadeAgain()
     {
         var cache = Path.Combine(_dir, "cache");
