@@ -110,6 +110,7 @@ public sealed class SoundBank
 
     private void Make(SoundPcm pcm, string recipePath)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             var text = File.ReadAllText(recipePath);
@@ -117,12 +118,14 @@ public sealed class SoundBank
             if (cacheFile != null && ReadCached(cacheFile) is { } cached)
             {
                 pcm.Fill(cached.Samples, cached.Kind);
+                NoteTune(pcm, "read from the sound cache", clock);
                 return;
             }
             var recipe = SoundRecipe.Parse(text, recipePath);
             var samples = SoundSynth.Render(recipe, AudioMixer.SampleRate);
             var kind = recipe.Kind ?? SoundKind.Interface;
             pcm.Fill(samples, kind);
+            NoteTune(pcm, "made", clock);
             if (cacheFile != null) WriteCached(cacheFile, samples, kind);
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
@@ -130,6 +133,13 @@ public sealed class SoundBank
             _log.Info($"The sound {pcm.Name} could not be made ({e.Message}); it stays silent.");
             pcm.Fill(null, SoundKind.Interface);
         }
+    }
+
+    /// <summary>A tune takes long enough to make that the log says when it is in (it plays from then on).</summary>
+    private void NoteTune(SoundPcm pcm, string how, System.Diagnostics.Stopwatch clock)
+    {
+        if (pcm.Samples is { } samples && samples.Length > MadeWhenPlayed * AudioMixer.SampleRate)
+            _log.Info($"The tune {pcm.Name} is ready, {how} in {clock.ElapsedMilliseconds} ms.");
     }
 
     /// <summary>The cache file of a recipe, named by a hash of its text, so an edited recipe is made again.</summary>
