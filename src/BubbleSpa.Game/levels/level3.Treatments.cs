@@ -155,15 +155,15 @@ public sealed partial class level3
     /// <summary>Scissors on the head: the hair to be cut fades away.</summary>
     public void scissorRub()
     {
-        if (scissor?.GetComponent<AnimationPlayer>() is { IsPlaying: false } snipping) snipping.Play();
         ShowBar();
         fillValue += 0.009f * (1f - fillValue);
-        // One snip for each lock of hair that falls, not a snip on every frame the scissors are held.
+        // One snip (heard and seen) for each lock of hair that falls, not a snip on every frame the scissors are held.
         var locks = (int)(fillValue / SnipEvery);
         if (locks > _locksCut)
         {
             _locksCut = locks;
             scissorSound?.Play();
+            scissor?.GetComponent<AnimationPlayer>()?.Play();
         }
         ChildEffect(scissor, 1)?.Play();
         if (statusSlider != null) statusSlider.value = fillValue;
