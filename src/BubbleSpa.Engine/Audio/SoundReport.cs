@@ -12,8 +12,10 @@ namespace BubbleSpa.Engine;
 /// <param name="Lufs">K-weighted loudness (<see cref="Loudness.Integrated"/>).</param>
 /// <param name="Loop">True for a looping sound.</param>
 /// <param name="SeamJump">
-/// For a loop, the step from the last sample back to the first, as a share of the largest step one
-/// sample takes anywhere inside the sound: at most 1 is a join no ear can find. 0 for one-shots.
+/// For a loop, how the join from the last sample back to the first compares with the sound inside: the
+/// larger of its step over the largest step inside and its bend (second difference) over the largest bend
+/// inside. At most 1 (a steady tone sits right at 1) is a join no ear can find; a jump or a kink is far
+/// above. 0 for one-shots.
 /// </param>
 /// <param name="EdgeLevel">For a one-shot, the larger of its first and last sample: 0 means it starts and ends in silence.</param>
 public sealed record SoundMeasure(string Name, SoundKind? Kind, double Seconds, float Peak, double Lufs, bool Loop, double SeamJump, float EdgeLevel);
@@ -51,17 +53,24 @@ public static class SoundReport
 
     public static SoundMeasure Measure(string name, SoundRecipe recipe, float[] samples, int sampleRate)
     {
-        float peak = 0, largestStep = 0;
+        // The largest step and the largest bend (second difference) inside the sound: a seam may be no worse.
+        float peak = 0, largestStep = 0, largestBend = 0;
         for (int i = 0; i < samples.Length; i++)
         {
             peak = Math.Max(peak, Math.Abs(samples[i]));
             if (i > 0) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
+            if (i > 1) largestBend = Math.Max(largestBend, Math.Abs(samples[i] - 2 * samples[i - 1] + samples[i - 2]));
         }
         double seam = 0;
         float edge = 0;
-        if (samples.Length > 1)
+        if (samples.Length > 2)
         {
-            if (recipe.Loop) seam = largestStep <= 0 ? 0 : Math.Abs(samples[0] - samples[^1]) / largestStep;
+            if (recipe.Loop)
+            {
+                float step = Math.Abs(samples[0] - samples[^1]);
+                float bend = Math.Max(Math.Abs(samples[0] - 2 * samples[^1] + samples[^2]), Math.Abs(samples[1] - 2 * samples[0] + samples[^1]));
+                seam = Math.Max(largestStep <= 0 ? 0 : step / largestStep, largestBend <= 0 ? 0 : bend / largestBend);
+            }
             else edge = Math.Max(Math.Abs(samples[0]), Math.Abs(samples[^1]));
         }
         return new SoundMeasure(name, recipe.Kind, samples.Length / (double)sampleRate, peak, Loudness.Integrated(samples, sampleRate), recipe.Loop, seam, edge);

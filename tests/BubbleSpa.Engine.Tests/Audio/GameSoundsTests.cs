@@ -63,7 +63,7 @@ public class GameSoundsTests
             Assert.True(m.Kind != null, $"{m.Name} names no kind");
             Assert.InRange(m.Lufs, SoundKinds.Target(m.Kind.Value) - SoundKinds.Tolerance, SoundKinds.Target(m.Kind.Value) + SoundKinds.Tolerance);
             Assert.InRange(m.Peak, 0.05f, SoundSynth.PeakCeiling);
-            if (m.Loop) Assert.True(m.SeamJump <= 1, $"{m.Name} jumps {m.SeamJump:0.00} × its largest step at the loop's seam");
+            if (m.Loop) Assert.True(m.SeamJump <= 1.01, $"{m.Name} jumps {m.SeamJump:0.00} × its largest step at the loop's seam");
             else Assert.Equal(0f, m.EdgeLevel);
         });
     }
