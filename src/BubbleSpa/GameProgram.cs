@@ -40,11 +40,12 @@ public static class GameProgram
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play without adverts: the game starts without its ad controller." };
+        var renderSounds = new Option<string?>("--render-sounds") { Description = "Write every sound as a WAV file into this folder, print a table of their loudness and loops, and exit." };
 
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds,
+            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds, renderSounds,
         };
 
         var parsed = root.Parse(args);
@@ -138,6 +139,7 @@ public static class GameProgram
             options.Desktop.Width = w;
             options.Desktop.Height = h;
         }
+        if (parsed.GetValue(renderSounds) is { } soundDir) return SoundRenderCommand.Run(options.ContentDir, soundDir, output, errors);
         return Execute(options, output, errors);
     }
 

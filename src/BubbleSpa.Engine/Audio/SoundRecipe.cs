@@ -29,6 +29,12 @@ public sealed class SoundRecipe
     /// <summary>Seed of the noise and the random parts of repeats, so every render is the same.</summary>
     public int Seed { get; }
 
+    /// <summary>
+    /// What the sound is for; when set, the sound is made at its kind's loudness (<see cref="SoundKinds.Target"/>)
+    /// rather than at a peak of <see cref="Volume"/>.
+    /// </summary>
+    public SoundKind? Kind { get; init; }
+
     /// <summary>The voices mixed into the sound.</summary>
     public IReadOnlyList<SoundVoice> Voices { get; }
 

@@ -19,7 +19,7 @@ internal sealed class SoundRecipeReader
 
     private const double Slack = 1e-6;
 
-    private static readonly HashSet<string> RecipeKeys = ["length", "volume", "loop", "seed", "layers"];
+    private static readonly HashSet<string> RecipeKeys = ["length", "volume", "loop", "seed", "layers", "kind"];
 
     private static readonly HashSet<string> VoiceKeys =
     [
@@ -85,6 +85,11 @@ internal sealed class SoundRecipeReader
         _loop = top.Bool("loop", false);
         double volume = top.Number("volume", 0.7, 0.01, 1);
         int seed = (int)top.Number("seed", 1, 0, int.MaxValue);
+        SoundKind? kind = top.Word("kind", ["interface", "tool", "jingle", "voice", "music"]) is { } k
+            ? Enum.Parse<SoundKind>(k, ignoreCase: true)
+            : null;
+        if (kind != null && top.Get("volume") is { } peakNode)
+            top.Problem(peakNode, "a sound with a 'kind' is made at its kind's loudness: leave out 'volume'");
 
         var voices = new List<SoundVoice>();
         if (top.Get("layers") is { } layers)
@@ -101,7 +106,7 @@ internal sealed class SoundRecipeReader
         double rendered = voices.Sum(v => v.Length * (v.Repeat?.Count ?? 1));
         if (rendered > MaxVoiceSeconds)
             top.Problem(top.Get("layers") ?? top.Node, $"the voices render {RecipeFields.Text(rendered)} s of sound in all, more than a recipe may ({RecipeFields.Text(MaxVoiceSeconds)} s)");
-        return new SoundRecipe(double.IsNaN(_length) ? 1 : _length, (float)volume, _loop, seed, voices);
+        return new SoundRecipe(double.IsNaN(_length) ? 1 : _length, (float)volume, _loop, seed, voices) { Kind = kind };
     }
 
     private void ReadLayers(RecipeFields top, YamlNode layers, List<SoundVoice> voices)
@@ -133,13 +138,15 @@ internal sealed class SoundRecipeReader
 
     private SoundVoice ReadVoice(RecipeFields f, bool isTop)
     {
-        string? waveName = f.Word("wave", ["sine", "square", "triangle", "saw", "noise"]);
+        string? waveName = f.Word("wave", ["sine", "square", "triangle", "saw", "noise", "pink", "brown"]);
         Waveform wave = waveName switch
         {
             "square" => Waveform.Square,
             "triangle" => Waveform.Triangle,
             "saw" => Waveform.Saw,
             "noise" => Waveform.Noise,
+            "pink" => Waveform.Pink,
+            "brown" => Waveform.Brown,
             _ => Waveform.Sine,
         };
         double start = f.Number("start", 0, 0, MaxLength);
@@ -264,7 +271,7 @@ internal sealed class SoundRecipeReader
         if (melody && f.Has("pitch")) f.Problem(f.Get("pitch")!, "a voice has either a pitch or notes, not both");
         if (melody && f.Has("repeat")) f.Problem(f.Get("repeat")!, "a voice has either notes or a repeat, not both");
         if (melody && f.Has("length") && !IsTop(f)) f.Problem(f.Get("length")!, "a voice with notes takes its length from the notes");
-        if (v.Wave == Waveform.Noise)
+        if (v.Wave is Waveform.Noise or Waveform.Pink or Waveform.Brown)
         {
             foreach (string key in (string[])["pitch", "notes", "vibrato"])
             {

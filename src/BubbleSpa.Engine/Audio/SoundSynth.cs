@@ -43,7 +43,8 @@ public static class SoundSynth
         {
             FadeEdges(output, (int)(EdgeFade * sampleRate));
         }
-        Normalise(output, recipe.Volume);
+        if (recipe.Kind is { } kind) MatchLoudness(output, SoundKinds.Target(kind), sampleRate);
+        else Normalise(output, recipe.Volume);
         return output;
     }
 
@@ -87,6 +88,38 @@ public static class SoundSynth
             float g = i / (float)fade;
             samples[i] *= g;
             samples[^(i + 1)] *= g;
+        }
+    }
+
+    /// <summary>The highest peak a sound made to a loudness may have; louder peaks are rounded off softly.</summary>
+    public const float PeakCeiling = 0.95f;
+
+    private const float SoftKnee = 0.6f;
+
+    /// <summary>
+    /// Scales the sound to <paramref name="target"/> LUFS. Peaks that would pass <see cref="PeakCeiling"/> are
+    /// rounded off on a soft curve (a quick click has little loudness for its peak), and the loudness is
+    /// measured again, until it is within a tenth of an LU.
+    /// </summary>
+    private static void MatchLoudness(float[] samples, double target, int sampleRate)
+    {
+        for (int round = 0; round < 6; round++)
+        {
+            double loudness = Loudness.Integrated(samples, sampleRate);
+            if (loudness <= Loudness.Silent) return;
+            if (Math.Abs(loudness - target) < 0.1) return;
+            float scale = (float)Math.Pow(10, (target - loudness) / 20);
+            for (int i = 0; i < samples.Length; i++)
+            {
+                float x = samples[i] * scale;
+                float a = MathF.Abs(x);
+                if (a > SoftKnee)
+                {
+                    float room = PeakCeiling - SoftKnee;
+                    x = MathF.CopySign(SoftKnee + room * MathF.Tanh((a - SoftKnee) / room), x);
+                }
+                samples[i] = x;
+            }
         }
     }
 

@@ -30,7 +30,8 @@ internal static class VoiceRenderer
         FilterKind filterKind = voice.Filter?.Kind ?? FilterKind.LowPass;
         Waveform wave = voice.Wave;
         float duty = voice.Duty;
-        bool isNoise = wave == Waveform.Noise;
+        bool isNoise = wave is Waveform.Noise or Waveform.Pink or Waveform.Brown;
+        var colour = new NoiseColour(wave);
         bool hasFormant = voice.Formant is not null;
         bool hasFilter = voice.Filter is not null;
         double secondsPerSample = 1.0 / sampleRate;
@@ -62,7 +63,7 @@ internal static class VoiceRenderer
             {
                 double x = (i - blockStart) / (double)span;
                 double t = i * secondsPerSample;
-                float sample = isNoise ? noise.Next() : Oscillator.Sample(wave, phase, step, duty);
+                float sample = isNoise ? colour.Next(ref noise) : Oscillator.Sample(wave, phase, step, duty);
                 phase += step;
                 if (phase >= 1) phase -= 1;
                 float share = (float)(mixAt + (mixNext - mixAt) * x);
@@ -106,4 +107,37 @@ internal static class VoiceRenderer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double NoiseShare(SoundVoice voice, in Sounding s, double t) =>
         voice.Noise?.Evaluate(t, s.Length) ?? 0;
+
+    /// <summary>Shapes white noise into pink or brown, at about the same loudness as white.</summary>
+    private struct NoiseColour(Waveform wave)
+    {
+        private readonly Waveform _wave = wave;
+        private float _b0, _b1, _b2, _b3, _b4, _b5, _b6;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Next(ref NoiseSource noise)
+        {
+            float white = noise.Next();
+            switch (_wave)
+            {
+                case Waveform.Pink:
+                    // Seven one-pole filters spread over the octaves sum to a -3 dB per octave slope.
+                    _b0 = 0.99886f * _b0 + white * 0.0555179f;
+                    _b1 = 0.99332f * _b1 + white * 0.0750759f;
+                    _b2 = 0.96900f * _b2 + white * 0.1538520f;
+                    _b3 = 0.86650f * _b3 + white * 0.3104856f;
+                    _b4 = 0.55000f * _b4 + white * 0.5329522f;
+                    _b5 = -0.7616f * _b5 - white * 0.0168980f;
+                    float pink = _b0 + _b1 + _b2 + _b3 + _b4 + _b5 + _b6 + white * 0.5362f;
+                    _b6 = white * 0.115926f;
+                    return pink * 0.2f;
+                case Waveform.Brown:
+                    // A leaky sum of white noise: -6 dB per octave, kept from wandering off.
+                    _b0 = (_b0 + 0.02f * white) / 1.02f;
+                    return _b0 * 3.5f;
+                default:
+                    return white;
+            }
+        }
+    }
 }

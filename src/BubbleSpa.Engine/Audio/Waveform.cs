@@ -8,4 +8,10 @@ public enum Waveform
     Triangle,
     Saw,
     Noise,
+
+    /// <summary>Pink noise: as much in every octave, a soft rush with body (water, scrubbing).</summary>
+    Pink,
+
+    /// <summary>Brown noise: falling steeply to the treble, a deep rumble (a fan, a hum of air).</summary>
+    Brown,
 }

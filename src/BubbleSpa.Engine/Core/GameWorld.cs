@@ -58,6 +58,12 @@ public sealed class GameWorld
     /// <summary>The sound device; null in headless runs, where sound sources keep time on their own.</summary>
     public IAudioOutput? Audio { get; set; }
 
+    /// <summary>
+    /// The sound mix of this game: bus volumes (music, effects, voices, interface) are set here and hold
+    /// whether or not a sound device pulls the mix.
+    /// </summary>
+    public AudioMixer Mixer { get; } = new();
+
     /// <summary>Where the run's events are recorded; null when nobody listens.</summary>
     public ITraceSink? Trace
     {

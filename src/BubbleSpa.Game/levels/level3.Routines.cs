@@ -132,6 +132,8 @@ public sealed partial class level3
     private void TrayMove(float x, float time)
     {
         if (group1 == null) return;
+        // The tray's slide is heard whenever it really goes somewhere.
+        if (MathF.Abs(group1.LocalPosition.X - x) > 0.5f) World.FindPath("/Sounds/whooshSound")?.GetComponent<SoundSource>()?.Play();
         World.Tweens.MoveTo(group1, TweenRequest.Rent()
             .Set("position", new Vector3(x, 0, 0))
             .Set("easeType", EaseType.EaseInCubic)

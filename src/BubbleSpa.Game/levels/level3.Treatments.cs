@@ -155,13 +155,16 @@ public sealed partial class level3
     /// <summary>Scissors on the head: the hair to be cut fades away.</summary>
     public void scissorRub()
     {
-        if (scissorSound != null && !scissorSound.IsPlaying)
-        {
-            scissorSound.Play();
-            scissor?.GetComponent<AnimationPlayer>()?.Play();
-        }
         ShowBar();
         fillValue += 0.009f * (1f - fillValue);
+        // One snip (heard and seen) for each lock of hair that falls, not a snip on every frame the scissors are held.
+        var locks = (int)(fillValue / SnipEvery);
+        if (locks > _locksCut)
+        {
+            _locksCut = locks;
+            scissorSound?.Play();
+            scissor?.GetComponent<AnimationPlayer>()?.Play();
+        }
         ChildEffect(scissor, 1)?.Play();
         if (statusSlider != null) statusSlider.value = fillValue;
         SetChildrenAlpha(hairCut, 1f - BarValue);
@@ -176,7 +179,7 @@ public sealed partial class level3
         scissor?.GetComponent<AnimationPlayer>()?.Stop();
         Burst();
         completion?.Play();
-        scissorSound?.Stop();
+        _locksCut = -1;
         StartSequence(combBlink());
     }
 

@@ -112,6 +112,10 @@ public sealed partial class level3 : Component
     [RequiredField("level1", "level2")]
     public Slider? statusSlider;
     public float fillValue;
+
+    // Share of the cut between two snips of the scissors, and the locks cut so far (-1: none yet).
+    private const float SnipEvery = 0.1f;
+    private int _locksCut = -1;
     public int MaskCounter;
     public Color cl;
     public bool isMaskTurn;

@@ -101,7 +101,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         SetIcon();
-        _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
+        _audio = RaylibAudio.TryOpen(_session.Log, _session.Content, _session.World.Mixer, _dataDir);
         _session.World.Audio = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
     }
@@ -144,7 +144,6 @@ public sealed class DesktopHost : IDisposable
                 else _audio?.ResumeAll();
             }
             recorder?.Record(world.Clock.FrameCount, input);
-            _audio?.Update(world);
 
             _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _adOverlay?.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

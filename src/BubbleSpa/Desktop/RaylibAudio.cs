@@ -1,24 +1,42 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using BubbleSpa.Engine;
 using Raylib_cs;
 
 namespace BubbleSpa.Desktop;
 
 /// <summary>
-/// Plays the game's sound sources through raylib's audio device. Clips are synthesised from their
-/// recipes once; every source plays through an alias of its clip, so sources never cut each other off.
+/// Plays the game's mix through raylib's audio device: one stream that the device's own thread fills
+/// from the world's <see cref="AudioMixer"/>, so loops wrap sample-exactly, every start and stop ramps,
+/// and a busy frame on the game thread never starves the sound. The sounds are made on worker threads
+/// and kept in the data folder, so opening the device costs the first frame nothing.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    private readonly GameLog _log;
-    private readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SoundSource, Sound> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SoundSource> _gone = [];
-    private bool _paused;
+    // Samples per device request: about 23 ms.
+    private const int StreamFrames = 1024;
 
-    private RaylibAudio(GameLog log) => _log = log;
+    // The device thread reaches the mixer through here; the callback is a plain function, so there is no
+    // delegate for the collector to take away while the device still calls it.
+    private static volatile AudioMixer? s_mixer;
 
-    /// <summary>Opens the audio device; null (and one log line) when there is none, and the game runs silent.</summary>
-    public static RaylibAudio? TryOpen(GameLog log, ContentLibrary content)
+    private readonly MixerAudioOutput _output;
+    private AudioStream _stream;
+
+    private RaylibAudio(MixerAudioOutput output, AudioStream stream)
+    {
+        _output = output;
+        _stream = stream;
+    }
+
+    /// <summary>The sounds being made, for measurements.</summary>
+    public SoundBank Bank => _output.Bank;
+
+    /// <summary>
+    /// Opens the audio device and starts making every sound of the content off the main thread; null (and
+    /// one log line) when there is no device, and the game runs silent.
+    /// </summary>
+    public static RaylibAudio? TryOpen(GameLog log, ContentLibrary content, AudioMixer mixer, string? dataDir)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -26,111 +44,51 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             log.Info("No audio device was found; the game runs without sound.");
             return null;
         }
-        var audio = new RaylibAudio(log);
-        audio.Preload(content);
-        return audio;
-    }
-
-    /// <summary>Synthesises every recipe of the content up front, so the first play never stutters.</summary>
-    private void Preload(ContentLibrary content)
-    {
-        var dir = Path.Combine(content.ContentDir, "sounds");
-        if (!Directory.Exists(dir)) return;
-        // Linked folders are not entered: the walk stays in the content folder and never goes round a loop.
-        foreach (var file in FileGuard.Walk(dir, ".yaml"))
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
         {
-            var name = "sounds/" + Path.GetRelativePath(dir, file).Replace('\\', '/')[..^5];
-            if (content.GetSound(name) is { } clip) Load(clip);
-        }
-    }
-
-    private Sound? Load(SoundClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var sound)) return sound.FrameCount == 0 ? null : sound;
-        var samples = clip.Samples ?? SoundRendering.Render(clip, _log);
-        clip.Samples = samples;
-        if (samples == null || samples.Length == 0)
-        {
-            _clips[clip] = default;
+            log.Info("The audio device would not take a sound stream; the game runs without sound.");
+            Raylib.CloseAudioDevice();
             return null;
         }
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        fixed (short* data = pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        _clips[clip] = sound;
-        return sound;
+        var bank = new SoundBank(log, dataDir == null ? null : Path.Combine(dataDir, "sound-cache"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bank.MakeAll(Path.Combine(content.ContentDir, "sounds"));
+        bank.Making.ContinueWith(_ => log.Info($"Every sound is ready (the tunes are made as they are first played), {clock.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
+        s_mixer = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return new RaylibAudio(new MixerAudioOutput(mixer, bank), stream);
     }
 
-    public void Play(SoundSource source)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (source.clip == null || Load(source.clip) is not { } clipSound) return;
-        if (!_voices.TryGetValue(source, out var voice))
-        {
-            voice = Raylib.LoadSoundAlias(clipSound);
-            _voices[source] = voice;
-        }
-        Raylib.SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
-        Raylib.SetSoundPitch(voice, source.pitch <= 0 ? 1f : source.pitch);
-        Raylib.PlaySound(voice);
-        if (_paused) Raylib.PauseSound(voice);
+        var output = new Span<float>(buffer, (int)frames);
+        if (s_mixer is { } mixer) mixer.Mix(output);
+        else output.Clear();
     }
 
-    public void Stop(SoundSource source)
-    {
-        if (_voices.TryGetValue(source, out var voice)) Raylib.StopSound(voice);
-    }
+    public void Play(SoundSource source) => _output.Play(source);
 
-    public void SetVolume(SoundSource source, float volume)
-    {
-        if (_voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-    }
+    public void Stop(SoundSource source) => _output.Stop(source);
 
-    public void PauseAll()
-    {
-        _paused = true;
-        foreach (var v in _voices.Values) Raylib.PauseSound(v);
-    }
+    public void SetVolume(SoundSource source, float volume) => _output.SetVolume(source, volume);
 
-    public void ResumeAll()
-    {
-        _paused = false;
-        foreach (var v in _voices.Values) Raylib.ResumeSound(v);
-    }
+    public void PauseAll() => _output.PauseAll();
 
-    /// <summary>Keeps looping sources going and lets go of the voices of sources that left the world.</summary>
-    public void Update(GameWorld world)
-    {
-        if (_paused) return;
-        _gone.Clear();
-        foreach (var (source, voice) in _voices)
-        {
-            if (source.IsDestroyed)
-            {
-                _gone.Add(source);
-                continue;
-            }
-            if (source.loop && source.IsPlaying && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
-            else if (!source.IsPlaying && Raylib.IsSoundPlaying(voice)) Raylib.StopSound(voice);
-        }
-        foreach (var source in _gone)
-        {
-            Raylib.StopSound(_voices[source]);
-            Raylib.UnloadSoundAlias(_voices[source]);
-            _voices.Remove(source);
-        }
-    }
+    public void ResumeAll() => _output.ResumeAll();
 
     public void Dispose()
     {
-        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v);
-        _voices.Clear();
-        foreach (var s in _clips.Values)
-            if (s.FrameCount != 0) Raylib.UnloadSound(s);
-        _clips.Clear();
+        if (s_mixer == null) return;
+        // Fade out what is playing before the device goes, so closing the game does not click.
+        _output.Mixer.Pause();
+        Thread.Sleep((int)(AudioMixer.RampSeconds * 1000) + 30);
+        Raylib.StopAudioStream(_stream);
+        s_mixer = null;
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 }

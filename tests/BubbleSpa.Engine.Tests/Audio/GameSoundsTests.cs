@@ -12,8 +12,9 @@ public class GameSoundsTests
     {
         string[] expected =
         [
-            "apply", "capture", "click", "comb", "completion", "drop", "dryer", "music", "rub", "scissor", "shower", "tap",
-            "twizer", "voice0", "voice1", "voice2", "voice3", "voice4", "voice5", "voice6", "voice7", "whoosh",
+            "apply", "capture", "click", "comb", "completion", "drop", "dryer", "music", "music_levels", "rub", "scissor", "shower", "tap",
+            "twizer", "whoosh",
+            .. Enumerable.Range(0, 4).SelectMany(g => new[] { "happy", "giggle", "wow", "ouch", "thanks" }.Select(line => $"girl{g}_{line}")),
         ];
         Assert.Subset(Names().ToHashSet(), expected.ToHashSet());
     }
@@ -49,6 +50,22 @@ public class GameSoundsTests
 
         Assert.NotNull(length);
         Assert.True(double.TryParse(length["length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture, out _), length);
+    }
+
+    [Fact]
+    public void EverySoundSitsAtItsKindsLoudnessAndEveryLoopJoinsSeamlessly()
+    {
+        // The same renders and measures as --render-sounds prints.
+        var measures = SoundReport.RenderAll(SoundsFolder()).Select(r => r.Measure).ToList();
+
+        Assert.All(measures, m =>
+        {
+            Assert.True(m.Kind != null, $"{m.Name} names no kind");
+            Assert.InRange(m.Lufs, SoundKinds.Target(m.Kind.Value) - SoundKinds.Tolerance, SoundKinds.Target(m.Kind.Value) + SoundKinds.Tolerance);
+            Assert.InRange(m.Peak, 0.05f, SoundSynth.PeakCeiling);
+            if (m.Loop) Assert.True(m.SeamJump <= 1.01, $"{m.Name} jumps {m.SeamJump:0.00} × its largest step at the loop's seam");
+            else Assert.Equal(0f, m.EdgeLevel);
+        });
     }
 
     private static string[] Names() =>

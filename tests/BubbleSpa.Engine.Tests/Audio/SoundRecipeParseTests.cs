@@ -125,7 +125,7 @@ public class SoundRecipeParseTests
         Assert.Equal(
             [(4, "layers[0].filter", "cutoff must be from 20 to 20000, not 5"),
              (7, "layers[1].envelope", "unknown key 'atack'"),
-             (8, "layers[2]", "wave must be one of sine, square, triangle, saw, noise")],
+             (8, "layers[2]", "wave must be one of sine, square, triangle, saw, noise, pink, brown")],
             e.Problems.Select(p => (p.Line, p.ObjectPath, p.Message)));
         Assert.Contains("sounds/many.yaml:7: layers[1].envelope: unknown key 'atack'", e.Message);
     }

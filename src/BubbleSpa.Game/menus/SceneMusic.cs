@@ -1,0 +1,27 @@
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game;
+
+/// <summary>
+/// Picks the tune of the background-sound object's source for the scene in view: <see cref="levels"/> in a
+/// level (a scene named "level" and a number), <see cref="menus"/> everywhere else. Switching the object
+/// off and on (the background-sound switch) still silences and restarts whichever tune it has.
+/// </summary>
+public sealed class SceneMusic : Component
+{
+    public SoundClip? menus;
+    public SoundClip? levels;
+
+    protected override void OnFrame()
+    {
+        if (Object.GetComponent<SoundSource>() is not { } source) return;
+        var wanted = IsLevel(World.Scenes.ActiveSceneName) ? levels ?? menus : menus;
+        if (wanted == null || ReferenceEquals(source.clip, wanted)) return;
+        source.clip = wanted;
+        source.Play();
+    }
+
+    /// <summary>True for "level1", "level12" and the like; false for "levelSelection".</summary>
+    public static bool IsLevel(string scene) =>
+        scene.Length > 5 && scene.StartsWith("level", StringComparison.Ordinal) && scene[5..].All(char.IsAsciiDigit);
+}
