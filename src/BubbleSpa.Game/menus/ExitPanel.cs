@@ -48,7 +48,7 @@ public sealed class ExitPanel : Component
             bannerHeld = inView;
         }
         Object.GetChild(1).SetActive(Prefs.Get("bgsound") != 1);
-        levels.Apply(World, Object.GetChild(1));
+        levels.Apply(World);
     }
 
     /// <summary>Bound to the panel's no control: the panel slides out of view and stays active.</summary>

@@ -91,18 +91,9 @@ public sealed class ParentsCornerTests
         game.Tap("/Canvas/Home");
         game.Frames(2);
 
-        var music = game.Find("/ExitPanel").GetChild(1).GetComponentInChildren<SoundSource>(includeInactive: true)!;
-        var click = game.Find("/Main/clickSOund").GetComponent<SoundSource>()!;
-        Assert.Equal(0.7f, music.volume / AuthoredVolume(game, music), 4);
-        Assert.Equal(0.1f, click.volume, 4);
-    }
-
-    private static float AuthoredVolume(GameHarness game, SoundSource music)
-    {
-        // The music's own volume as its prefab gives it.
-        using var fresh = GameHarness.Start("MainScene");
-        fresh.Frames(2);
-        return fresh.Find("/ExitPanel").GetChild(1).GetComponentInChildren<SoundSource>(includeInactive: true)!.volume;
+        Assert.Equal(0.7f, game.World.Mixer.GetBusVolume(AudioBus.Music), 4);
+        Assert.Equal(0.1f, game.World.Mixer.GetBusVolume(AudioBus.Effects), 4);
+        Assert.Equal(0.1f, game.World.Mixer.GetBusVolume(AudioBus.Voices), 4);
     }
 
     [Fact]
