@@ -182,6 +182,11 @@ def effect_child(name, art, pos=(0, 0), **fields):
     return c
 
 
+def girl_bits(effect):
+    """Snipped-hair particles in the chosen girl's own hair colour."""
+    return effect.add("GirlPicture", sprites=[f"art/level/hair_bit{n}" for n in range(4)])
+
+
 def level(scene):
     treatment = scene in ("level1", "level2")
     girl_y = GIRL_Y if treatment else DRESS_GIRL_Y
@@ -342,7 +347,8 @@ def level(scene):
         else:
             slots.append(tool("scissor", "scissors", 11.0, [
                 Obj("blades"),
-                effect_child("bits", "art/level/hair_bit", working_end("scissors"), direction=270, spread=60, gravity=3),
+                girl_bits(effect_child("bits", "art/level/hair_bit0", working_end("scissors"), direction=270, spread=60, gravity=3,
+                                       burst=6, rate=18, startSize=0.34, endSize=0.26, spin=120)),
             ]))
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
                 '[{ name: snip, length: 0.3, tracks: [{ property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 8 }, { time: 0.3, value: 0 }] }] }]'))
@@ -363,7 +369,7 @@ def level(scene):
         fields["rays"] = f"/Tray/group1/{first_slot.name}/rays"
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
-            slots[-1][1].child(effect_child("hair", "art/level/hair_bit", working_end("comb"), direction=270, spread=70, gravity=2))
+            slots[-1][1].child(girl_bits(effect_child("hair", "art/level/hair_bit0", working_end("comb"), direction=270, spread=70, gravity=2)))
 
     hand = Obj("handIndi", prefab="level/hand")
     roots.append(hand)
