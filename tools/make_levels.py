@@ -324,6 +324,10 @@ def level(scene):
         towel_slot, towel = tool("towel", "towel", 1.4)
         open_towel = Obj("open")
         sprite(open_towel, "art/level/towel_open", 46, enabled=False)
+        # While held, the cloth pats: it dips and squashes a little, twice a second.
+        open_towel.add("AnimationPlayer", defaultClip="pat", clips=(
+            '[{ name: pat, length: 0.5, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0 }, { time: 0.2, value: -0.12 }, { time: 0.5, value: 0 }] },'
+            ' { property: ScaleY, keys: [{ time: 0, value: 1 }, { time: 0.2, value: 0.93 }, { time: 0.5, value: 1 }] }] }]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
         slots.append(tool("brushM", "brush", 5.4, [
@@ -345,13 +349,15 @@ def level(scene):
                                     for t, f in c.components]
                 slots.append((s, c))
         else:
+            blades = Obj("blades", pos=[0, -13 / 120])  # the pivot screw, 13 px below the picture's centre
+            sprite(blades, "art/level/scissors_blade", 45)
             slots.append(tool("scissor", "scissors", 11.0, [
-                Obj("blades"),
+                blades,
                 girl_bits(effect_child("bits", "art/level/hair_bit0", working_end("scissors"), direction=270, spread=60, gravity=3,
                                        burst=6, rate=18, startSize=0.34, endSize=0.26, spin=120)),
             ]))
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
-                '[{ name: snip, length: 0.3, tracks: [{ property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 8 }, { time: 0.3, value: 0 }] }] }]'))
+                '[{ name: snip, length: 0.3, loop: false, tracks: [{ path: blades, property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 26 }, { time: 0.3, value: 0 }] }] }]'))
             slots.append(tool("comb", "comb", 12.3))
         first_slot = slots[0][0]
         first_slot.children.insert(0, rays)
