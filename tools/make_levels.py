@@ -14,9 +14,9 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "src", "BubbleSpa.Game", "content")
 ART = os.path.join(CONTENT, "art")
 
-GIRL_Y = 0.6          # the girl's centre on the treatment levels (world units)
+GIRL_Y = 0.75         # the girl's centre on the treatment levels (world units)
 DRESS_GIRL_Y = 0.1    # and on the dress-up levels, under the grid-button bar
-TRAY_Y = -3.05        # the tool tray's height
+TRAY_Y = -3.25        # the tool tray's height: the tools on it stay clear of the girl
 TRAY_START = 12.0     # where the tray waits, off to the right, before it slides in
 
 GRIDS = ["crowns", "earrings", "necklaces", "glasses", "makeup", "hairclips"]
@@ -152,8 +152,8 @@ def working_end(art):
     return [fx * w, fy * h]
 
 
-def tool(name, art, slot_x, children=(), order=45):
-    slot = Obj(f"slot_{name}", pos=[slot_x, 0])
+def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
+    slot = Obj(f"slot_{name}", pos=[slot_x, slot_y])
     t = Obj(name, pos=[0, 0])
     w, h = units("level/" + art)
     sprite(t, "art/level/" + art, order)
@@ -219,7 +219,8 @@ def level(scene):
         fields["waterDrops"] = "/Layers/waterDrops"
 
         foam = Obj("foam", pos=[0, 0])
-        foam.child(girl_layer("picture", "art/level/foam_body", 20, active=False, maskInteraction="VisibleInsideMask", maskGroup=1))
+        lather = foam.child(girl_layer("picture", "art/level/foam_body0", 20, active=False, maskInteraction="VisibleInsideMask", maskGroup=1))
+        lather.add("GirlPicture", sprites=[f"art/level/foam_body{n}" for n in range(4)])
         holder = foam.child(Obj("spots"))
         body_spots = [(0, 1.95), (-1.15, 1.35), (1.15, 1.35), (-0.8, 0.15), (0.8, 0.15), (0, -0.65), (-1.25, -1.7), (1.25, -1.7)]
         for i, (x, y) in enumerate(body_spots):
@@ -314,7 +315,7 @@ def level(scene):
         shower_slot, shower = tool("shower2", "shower", 0, [
             collider_child("showerCollider2", working_end("shower"), [0.55, 0.35]),
             effect_child("water", "art/level/drop", (0, -0.1), direction=270, spread=40, speed=2.2, gravity=3),
-        ])
+        ], slot_y=-0.3)  # its picture's lower half is room for the water: the head stands on the shelf
         water_fan = Obj("stream", active=False)
         sprite(water_fan, "art/level/shower_water", 44)
         shower.child(water_fan)
