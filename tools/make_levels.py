@@ -19,12 +19,14 @@ DRESS_GIRL_Y = 0.1    # and on the dress-up levels, under the grid-button bar
 TRAY_Y = -3.25        # the tool tray's height: the tools on it stay clear of the girl
 TRAY_START = 12.0     # where the tray waits, off to the right, before it slides in
 
-GRIDS = ["crowns", "earrings", "necklaces", "glasses", "makeup", "hairclips"]
+GRIDS = ["crowns", "earrings", "necklaces", "glasses", "lips", "cheeks", "hairclips", "dresses"]
+# Lips and cheeks are grids of their own, so a lipstick never takes the cheek paint off.
 LEVEL_GRIDS = {
     "level2": ["hairclips"],
-    "level3": ["crowns", "earrings", "necklaces", "hairclips"],
-    "level4": ["crowns", "makeup", "glasses", "necklaces", "earrings"],
+    "level3": ["crowns", "earrings", "necklaces", "hairclips", "dresses"],
+    "level4": ["crowns", "lips", "cheeks", "glasses", "necklaces", "earrings"],
 }
+UNDER = {"dresses": 24}  # slots drawn under the others (a necklace lies over the dress)
 NEXT_OF = {"level1": "level2", "level2": "level3", "level3": "level4", "level4": "girlSelection"}
 
 
@@ -291,7 +293,7 @@ def level(scene):
     if grids:
         deco = Obj("decoParent", pos=[0, girl_y])
         for i, g in enumerate(grids):
-            deco.child(girl_layer(f"slot{i}", f"art/deco/{g}/{first_item(g)}", 25 + i, active=False))
+            deco.child(girl_layer(f"slot{i}", f"art/deco/{g}/{first_item(g)}", UNDER.get(g, 25 + i), active=False))
         roots.append(deco)
         fields["decoParent"] = "/decoParent"
 
@@ -440,9 +442,10 @@ def decoration_ui(scene, grids, fields):
         grid.add("ElementRect", size=[1000, 560])
         grid.add("Image", sprite="art/deco/panel")
         content = grid.child(Obj("content"))
-        for k, item in enumerate(items(g)[:6]):
-            x = -320 + (k % 3) * 320
-            y = 130 - (k // 3) * 260
+        row = 4 if len(items(g)) > 6 else 3  # eight items stand four to a row
+        for k, item in enumerate(items(g)[:2 * row]):
+            x = -(row - 1) * 125 + (k % row) * 250 if row == 4 else -320 + (k % 3) * 320
+            y = 130 - (k // row) * 260
             b = Obj(f"item{k}", pos=[x, y])
             b.add("ElementRect", size=[220, 220])
             b.add("Image", sprite="art/deco/card")
@@ -495,8 +498,8 @@ def decoration_ui(scene, grids, fields):
 DESCRIPTIONS = {
     "level1": "Body spa: soap, shower, towel, face mask, rinse, dryer, tweezers, blackheads, then cucumber slices.",
     "level2": "Hair spa: shampoo, sponge, shower, towel, face mask, rinse, dryer, scissors, comb, then a hair clip.",
-    "level3": "Dress-up: crowns, earrings, necklaces and hair clips; four looks complete the picture.",
-    "level4": "Glamour dress-up: crowns, glasses, make-up, necklaces and earrings.",
+    "level3": "Dress-up: crowns, earrings, necklaces, hair clips and dresses; four looks complete the picture.",
+    "level4": "Glamour dress-up: crowns, lipsticks, cheek paint, glasses, necklaces and earrings.",
 }
 
 if __name__ == "__main__":
