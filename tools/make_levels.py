@@ -337,7 +337,7 @@ def level(scene):
             collider_child("brushMCollider", working_end("brush"), [0.3, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
         ]))
-        slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))
+        slots.append(tool("dryer", "dryer", 6.6, [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=18, speed=2.2, startSize=0.36, endSize=0.3)]))
         if scene == "level1":
             slots.append(tool("twizer", "tweezers", 7.7, [
                 collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
