@@ -43,6 +43,9 @@ public sealed class GirlFace : Component
     /// <summary>The voice lines' name prefix per girl: lines are named prefix_happy, _giggle, _wow, _ouch, _thanks.</summary>
     public List<string> voiceNames = [];
 
+    /// <summary>A tiny puff on her nose each time the remover pops a blackhead (an eighth of the step).</summary>
+    public ParticleEffect? puff;
+
     /// <summary>Seconds a layer takes to fade fully in or out.</summary>
     public float blendTime = 0.12f;
 
@@ -212,6 +215,12 @@ public sealed class GirlFace : Component
             _workingLeft = WorkingTime;
             // A spot step's bar jumps: a hair plucked is a jump while the tweezers work.
             if (held == "twizer") React(FaceReaction.Plucked);
+            // The remover's bar fills evenly: every eighth of it is one blackhead popping out.
+            if (held == "remover" && (int)(value * 8f) > (int)(_lastBar * 8f))
+            {
+                React(FaceReaction.Plucked);
+                puff?.Play();
+            }
         }
         if (_barWasShown && !shown) React(FaceReaction.Completed);
         _barWasShown = shown;
