@@ -268,13 +268,13 @@ def level(scene):
         cut = Obj("hairCut")
         c = girl_layer("hair", "art/level/hair_cut0", 13)
         c.add("GirlPicture", sprites=[f"art/level/hair_cut{n}" for n in range(4)])
-        c.add("FallingPicture")
+        c.add("FallingPicture", fadePower=2.0)
         cut.child(c)
         layers.child(cut)
         fields["hairCut"] = "/Layers/hairCut"
         frizz = girl_layer("frizz", "art/level/hair_frizz0", 14)
         frizz.add("GirlPicture", sprites=[f"art/level/hair_frizz{n}" for n in range(4)])
-        frizz.add("FallingPicture", fall=0.0, shrink=0.12)
+        frizz.add("FallingPicture", fall=0.0, shrink=0.12, fadePower=2.0)
         layers.child(frizz)
         fields["hairComb"] = ["/Layers/frizz"]
 

@@ -25,4 +25,22 @@ public sealed class FallingPictureTests
         Assert.Equal(0.5f + y, locks.LocalPosition.Y, 4);
         Assert.Equal(scale, locks.LocalScale.X, 4);
     }
+
+    [Fact]
+    public void TheShownAlphaFollowsTheLevelsAlphaSquaredAndStaysPutBetweenItsWrites()
+    {
+        var w = new EffectsWorld();
+        var frizz = w.Create("frizz");
+        var r = frizz.AddComponent<SpriteRenderer>();
+        frizz.AddComponent(new FallingPicture { fall = 0f, fadePower = 2f });
+        w.Run(1);
+
+        r.color = new Color(1f, 1f, 1f, 0.5f);
+        w.Run(3);
+        Assert.Equal(0.25f, r.color.A, 4);
+
+        r.color = new Color(1f, 1f, 1f, 0.2f);
+        w.Run(1);
+        Assert.Equal(0.04f, r.color.A, 4);
+    }
 }
