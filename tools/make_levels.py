@@ -162,10 +162,17 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
     box(t, [w * 0.9, h * 0.9])
     t.add("level3DragTool", isStop=True)
     pulse(t)
+    if name in TILT:
+        t.add("WorkingTilt", angle=float(TILT[name]))
     for c in children:
         t.child(c)
     slot.child(t)
     return slot, t
+
+
+# The angle a tool leans to while it is held (degrees, counter-clockwise); the shampoo and the
+# sponge are turned by the level itself.
+TILT = {"shower2": -12, "brushM": 28, "dryer": -18, "twizer": 24, "remover": 16, "scissor": -20, "comb": 10}
 
 
 def collider_child(name, at, size):
