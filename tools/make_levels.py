@@ -17,17 +17,19 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "src", "BubbleSpa.Game", "content")
 ART = os.path.join(CONTENT, "art")
 
-GIRL_Y = 0.6          # the girl's centre on the treatment levels (world units)
+GIRL_Y = 0.75         # the girl's centre on the treatment levels (world units)
 DRESS_GIRL_Y = 0.1    # and on the dress-up levels, under the grid-button bar
-TRAY_Y = -3.05        # the tool tray's height
+TRAY_Y = -3.25        # the tool tray's height: the tools on it stay clear of the girl
 TRAY_START = 12.0     # where the tray waits, off to the right, before it slides in
 
-GRIDS = ["crowns", "earrings", "necklaces", "glasses", "makeup", "hairclips"]
+GRIDS = ["crowns", "earrings", "necklaces", "glasses", "lips", "cheeks", "hairclips", "dresses"]
+# Lips and cheeks are grids of their own, so a lipstick never takes the cheek paint off.
 LEVEL_GRIDS = {
     "level2": ["hairclips"],
-    "level3": ["crowns", "earrings", "necklaces", "hairclips"],
-    "level4": ["crowns", "makeup", "glasses", "necklaces", "earrings"],
+    "level3": ["crowns", "earrings", "necklaces", "hairclips", "dresses"],
+    "level4": ["crowns", "lips", "cheeks", "glasses", "necklaces", "earrings"],
 }
+UNDER = {"dresses": 24}  # slots drawn under the others (a necklace lies over the dress)
 NEXT_OF = {"level1": "level2", "level2": "level3", "level3": "level4", "level4": "girlSelection"}
 
 
@@ -155,18 +157,25 @@ def working_end(art):
     return [fx * w, fy * h]
 
 
-def tool(name, art, slot_x, children=(), order=45):
-    slot = Obj(f"slot_{name}", pos=[slot_x, 0])
+def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
+    slot = Obj(f"slot_{name}", pos=[slot_x, slot_y])
     t = Obj(name, pos=[0, 0])
     w, h = units("level/" + art)
     sprite(t, "art/level/" + art, order)
     box(t, [w * 0.9, h * 0.9])
     t.add("level3DragTool", isStop=True)
     pulse(t)
+    if name in TILT:
+        t.add("WorkingTilt", angle=float(TILT[name]))
     for c in children:
         t.child(c)
     slot.child(t)
     return slot, t
+
+
+# The angle a tool leans to while it is held (degrees, counter-clockwise); the shampoo and the
+# sponge are turned by the level itself.
+TILT = {"shower2": -12, "brushM": 28, "dryer": -18, "twizer": 24, "remover": 16, "scissor": -20, "comb": 10}
 
 
 def collider_child(name, at, size):
@@ -183,6 +192,11 @@ def effect_child(name, art, pos=(0, 0), **fields):
     params.update(fields)
     c.add("ParticleEffect", **params)
     return c
+
+
+def girl_bits(effect):
+    """Snipped-hair particles in the chosen girl's own hair colour."""
+    return effect.add("GirlPicture", sprites=[f"art/level/hair_bit{n}" for n in range(4)])
 
 
 def level(scene):
@@ -223,7 +237,8 @@ def level(scene):
         fields["waterDrops"] = "/Layers/waterDrops"
 
         foam = Obj("foam", pos=[0, 0])
-        foam.child(girl_layer("picture", "art/level/foam_body", 20, active=False, maskInteraction="VisibleInsideMask", maskGroup=1))
+        lather = foam.child(girl_layer("picture", "art/level/foam_body0", 20, active=False, maskInteraction="VisibleInsideMask", maskGroup=1))
+        lather.add("GirlPicture", sprites=[f"art/level/foam_body{n}" for n in range(4)])
         holder = foam.child(Obj("spots"))
         body_spots = [(0, 1.95), (-1.15, 1.35), (1.15, 1.35), (-0.8, 0.15), (0.8, 0.15), (0, -0.65), (-1.25, -1.7), (1.25, -1.7)]
         for i, (x, y) in enumerate(body_spots):
@@ -272,11 +287,13 @@ def level(scene):
         cut = Obj("hairCut")
         c = girl_layer("hair", "art/level/hair_cut0", 13)
         c.add("GirlPicture", sprites=[f"art/level/hair_cut{n}" for n in range(4)])
+        c.add("FallingPicture", fadePower=2.0)
         cut.child(c)
         layers.child(cut)
         fields["hairCut"] = "/Layers/hairCut"
         frizz = girl_layer("frizz", "art/level/hair_frizz0", 14)
         frizz.add("GirlPicture", sprites=[f"art/level/hair_frizz{n}" for n in range(4)])
+        frizz.add("FallingPicture", fall=0.0, shrink=0.12, fadePower=2.0)
         layers.child(frizz)
         fields["hairComb"] = ["/Layers/frizz"]
 
@@ -297,7 +314,7 @@ def level(scene):
     if grids:
         deco = Obj("decoParent", pos=[0, girl_y])
         for i, g in enumerate(grids):
-            deco.child(girl_layer(f"slot{i}", f"art/deco/{g}/{first_item(g)}", 25 + i, active=False))
+            deco.child(girl_layer(f"slot{i}", f"art/deco/{g}/{first_item(g)}", UNDER.get(g, 25 + i), active=False))
         roots.append(deco)
         fields["decoParent"] = "/decoParent"
 
@@ -322,7 +339,7 @@ def level(scene):
         shower_slot, shower = tool("shower2", "shower", 0, [
             collider_child("showerCollider2", working_end("shower"), [0.55, 0.35]),
             effect_child("water", "art/level/drop", (0, -0.1), direction=270, spread=40, speed=2.2, gravity=3),
-        ])
+        ], slot_y=-0.3)  # its picture's lower half is room for the water: the head stands on the shelf
         water_fan = Obj("stream", active=False)
         sprite(water_fan, "art/level/shower_water", 44)
         shower.child(water_fan)
@@ -332,6 +349,10 @@ def level(scene):
         towel_slot, towel = tool("towel", "towel", 1.4)
         open_towel = Obj("open")
         sprite(open_towel, "art/level/towel_open", 46, enabled=False)
+        # While held, the cloth pats: it dips and squashes a little, twice a second.
+        open_towel.add("AnimationPlayer", defaultClip="pat", clips=(
+            '[{ name: pat, length: 0.5, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0 }, { time: 0.2, value: -0.12 }, { time: 0.5, value: 0 }] },'
+            ' { property: ScaleY, keys: [{ time: 0, value: 1 }, { time: 0.2, value: 0.93 }, { time: 0.5, value: 1 }] }] }]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
         # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
@@ -341,7 +362,7 @@ def level(scene):
             collider_child("brushMCollider", working_end("brush"), [0.45, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
         ]))
-        slots.append(tool("dryer", "dryer", far["dryer"], [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=25, speed=2.0)]))
+        slots.append(tool("dryer", "dryer", far["dryer"], [effect_child("air", "art/level/air", working_end("dryer"), direction=180, spread=18, speed=2.2, startSize=0.36, endSize=0.3)]))
         if scene == "level1":
             slots.append(tool("twizer", "tweezers", far["twizer"], [
                 collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
@@ -354,13 +375,17 @@ def level(scene):
                 s.name = f"slot_cocumber{i}"
                 slots.append((s, c))
         else:
+            blades = Obj("blades", pos=[0, -13 / 120])  # the pivot screw, 13 px below the picture's centre
+            sprite(blades, "art/level/scissors_blade", 45)
             slots.append(tool("scissor", "scissors", 11.0, [
-                Obj("blades"),
-                effect_child("bits", "art/level/hair_bit", working_end("scissors"), direction=270, spread=60, gravity=3),
+                blades,
+                girl_bits(effect_child("bits", "art/level/hair_bit0", working_end("scissors"), direction=270, spread=60, gravity=3,
+                                       burst=6, rate=18, startSize=0.34, endSize=0.26, spin=120)),
             ]))
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
-                '[{ name: snip, length: 0.3, tracks: [{ property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 8 }, { time: 0.3, value: 0 }] }] }]'))
+                '[{ name: snip, length: 0.3, loop: false, tracks: [{ path: blades, property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 26 }, { time: 0.3, value: 0 }] }] }]'))
             slots.append(tool("comb", "comb", 12.3))
+            slots[-1][1].add("HeldLayer", heldOrder=13)  # in her hair while combing: under the frizz (14)
         first_slot = slots[0][0]
         first_slot.children.insert(0, rays)
         for s, _ in slots:
@@ -377,7 +402,7 @@ def level(scene):
         fields["rays"] = f"/Tray/group1/{first_slot.name}/rays"
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
-            slots[-1][1].child(effect_child("hair", "art/level/hair_bit", working_end("comb"), direction=270, spread=70, gravity=2))
+            slots[-1][1].child(girl_bits(effect_child("hair", "art/level/hair_bit0", working_end("comb"), direction=270, spread=70, gravity=2)))
 
     hand = Obj("handIndi", prefab="level/hand")
     if scene in ("level3", "level4"):
@@ -474,9 +499,10 @@ def decoration_ui(scene, grids, fields):
         grid.add("ElementRect", size=[1000, 560])
         grid.add("Image", sprite="art/deco/panel")
         content = grid.child(Obj("content"))
-        for k, item in enumerate(items(g)[:6]):
-            x = -320 + (k % 3) * 320
-            y = 130 - (k // 3) * 260
+        row = 4 if len(items(g)) > 6 else 3  # eight items stand four to a row
+        for k, item in enumerate(items(g)[:2 * row]):
+            x = -(row - 1) * 125 + (k % row) * 250 if row == 4 else -320 + (k % 3) * 320
+            y = 130 - (k // row) * 260
             b = Obj(f"item{k}", pos=[x, y])
             b.add("ElementRect", size=[220, 220])
             b.add("Image", sprite="art/deco/card")
@@ -529,8 +555,8 @@ def decoration_ui(scene, grids, fields):
 DESCRIPTIONS = {
     "level1": "Body spa: soap, shower, towel, face mask, rinse, dryer, tweezers, blackheads, then cucumber slices.",
     "level2": "Hair spa: shampoo, sponge, shower, towel, face mask, rinse, dryer, scissors, comb, then a hair clip.",
-    "level3": "Dress-up: crowns, earrings, necklaces and hair clips; four looks complete the picture.",
-    "level4": "Glamour dress-up: crowns, glasses, make-up, necklaces and earrings.",
+    "level3": "Dress-up: crowns, earrings, necklaces, hair clips and dresses; four looks complete the picture.",
+    "level4": "Glamour dress-up: crowns, lipsticks, cheek paint, glasses, necklaces and earrings.",
 }
 
 if __name__ == "__main__":

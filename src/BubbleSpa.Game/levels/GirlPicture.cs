@@ -3,7 +3,7 @@ using BubbleSpa.Engine;
 namespace BubbleSpa.Game;
 
 /// <summary>
-/// A picture that belongs to the chosen girl (her eyes, her own hair colour for the hair to cut):
+/// A picture that belongs to the chosen girl (her eyes, her own hair colour for the hair to cut and the snipped strands that fall):
 /// it takes her entry from <see cref="sprites"/> when the level starts.
 /// </summary>
 public sealed class GirlPicture : Component
@@ -18,5 +18,7 @@ public sealed class GirlPicture : Component
         if (n < 0 || n >= sprites.Count) n = 0;
         var r = GetComponent<SpriteRenderer>();
         if (r != null) r.sprite = sprites[n];
+        var p = GetComponent<ParticleEffect>();
+        if (p != null) p.sprite = sprites[n];
     }
 }

@@ -94,7 +94,7 @@ public sealed partial class level3
             .Set("time", 0.5f));
     }
 
-    /// <summary>Bound to every item button: puts the item's picture into the chosen grid's slot.</summary>
+    /// <summary>Bound to every item button: puts the item's picture into the chosen grid's slot, or takes it off if she wears it.</summary>
     public void decApply()
     {
         var b = World.SelectedControl;
@@ -118,9 +118,17 @@ public sealed partial class level3
             circle2.LocalScale = new Vector3(0.4f, 0.4f, 0f);
         }
         var slot = decoParent.GetChild(btnSelected);
-        slot.SetActive(true);
         var picture = Child(b, 0)?.GetComponent<Image>()?.sprite;
         var slotRenderer = slot.GetComponent<SpriteRenderer>();
+        if (slot.ActiveSelf && picture != null && ReferenceEquals(slotRenderer?.sprite ?? slot.GetComponent<Image>()?.sprite, picture))
+        {
+            // The item she already wears: a second tap takes it off again.
+            slot.SetActive(false);
+            circle2?.SetActive(false);
+            clickSound?.Play();
+            return;
+        }
+        slot.SetActive(true);
         if (slotRenderer != null) slotRenderer.sprite = picture;
         else if (slot.GetComponent<Image>() is { } slotImage) slotImage.sprite = picture;
         completion?.Play();

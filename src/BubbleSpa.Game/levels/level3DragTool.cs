@@ -19,6 +19,9 @@ public sealed class level3DragTool : Component
 
     private Vector3 startPos;
 
+    /// <summary>True from a press on an unlocked tool to its release: the player holds it (the girl's face watches this).</summary>
+    public bool IsHeld { get; private set; }
+
     // Carried for the scenes' sake; nothing reads them.
 #pragma warning disable CS0169
     private int order;
@@ -40,6 +43,7 @@ public sealed class level3DragTool : Component
     protected override void OnPointerPress()
     {
         isDone = false;
+        IsHeld = !isStop;
         SetPulse(Object, false);
         var level = Level;
         level?.clickSound?.Play();
@@ -152,6 +156,7 @@ public sealed class level3DragTool : Component
 
     protected override void OnPointerRelease()
     {
+        IsHeld = false;
         if (isStop) return;
         var level = Level;
         if (level != null) Drop(level);

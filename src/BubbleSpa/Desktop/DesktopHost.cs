@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private TextureCache? _textures;
     private Renderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
+    private readonly GamePointer _pointer = new();
     private RaylibAudio? _audio;
     private bool _open;
     private bool _quiet;
@@ -111,6 +112,8 @@ public sealed class DesktopHost : IDisposable
     {
         var world = _session.World;
         var afterInput = -1;
+        // The game draws its own pointer; a scripted run draws it where the script points.
+        Raylib.HideCursor();
         while (!world.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -147,6 +150,8 @@ public sealed class DesktopHost : IDisposable
 
             _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _adOverlay?.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (_textures != null)
+                _pointer.Draw(world, _textures, new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), scripted != null || Raylib.IsCursorOnScreen());
             if (_options.ScreenshotEvery > 0 && _options.ScreenshotDir != null && world.Clock.FrameCount % _options.ScreenshotEvery == 0)
                 Save(Path.Combine(_options.ScreenshotDir, $"frame_{world.Clock.FrameCount:D6}.png"));
             var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls);

@@ -156,7 +156,10 @@ public sealed class Renderer : IDisposable
             _masks.Clear();
             MaskQuery.CollectLiveMasks(world, group, _masks);
             _lastTexture = 0;
+            // Coverage adds up (and saturates), so overlapping soft rims join without a seam.
+            Raylib.BeginBlendMode(BlendMode.AddColors);
             foreach (var mask in _masks) DrawMaskShape(mask);
+            Raylib.EndBlendMode();
             Raylib.EndTextureMode();
         }
     }
@@ -168,7 +171,10 @@ public sealed class Renderer : IDisposable
         {
             var centre = ToWindow(new Vector2(m.M31, m.M32));
             var scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
-            Raylib.DrawCircleV(centre, mask.radius * scale * _pxPerUnit, RColor.White);
+            // A soft rim: foam and face mask fade out at a spot's edge instead of ending in a cut.
+            var r = mask.radius * scale * _pxPerUnit;
+            Raylib.DrawCircleV(centre, r * 0.78f, RColor.White);
+            for (var k = 1; k <= 4; k++) Raylib.DrawCircleV(centre, r * (0.78f + 0.055f * k), new RColor(255, 255, 255, 64));
             return;
         }
         if (_textures.TryGet(mask.sprite, out var tex)) Quad(tex.Id, mask.sprite, m, RColor.White, false, false, 1f, 1f);

@@ -110,6 +110,7 @@ public sealed class TextureCache : IDisposable
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture);
         }
+        BleedEdges((uint*)bitmap.GetPixels(), w, h);
         var image = new Raylib_cs.Image
         {
             Data = (void*)bitmap.GetPixels(),
@@ -137,6 +138,47 @@ public sealed class TextureCache : IDisposable
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         return Finish(texture);
+    }
+
+    /// <summary>
+    /// Gives the clear pixels next to a drawn edge the colour of the edge they touch (alpha stays 0).
+    /// Filtering blends a pixel with its neighbours, and clear pixels are black: without this every
+    /// picture laid over another (closed eyes over the face, fading hair) shows a thin grey outline.
+    /// </summary>
+    private static unsafe void BleedEdges(uint* px, int w, int h)
+    {
+        // Two rings of pixels around every edge. Pixels coloured in a pass carry a marker alpha (1, then
+        // 2) so they seed the next pass but not their own; at the end the markers go back to clear.
+        // Drawn pixels that were already that faint are invisible and end clear too.
+        for (uint mark = 1; mark <= 2; mark++)
+        {
+            for (var y = 0; y < h; y++)
+            {
+                var row = px + (long)y * w;
+                for (var x = 0; x < w; x++)
+                {
+                    if (row[x] != 0) continue;
+                    uint r = 0, g = 0, b = 0, n = 0;
+                    for (var yy = Math.Max(0, y - 1); yy <= Math.Min(h - 1, y + 1); yy++)
+                    {
+                        var nrow = px + (long)yy * w;
+                        for (var xx = Math.Max(0, x - 1); xx <= Math.Min(w - 1, x + 1); xx++)
+                        {
+                            var c = nrow[xx];
+                            var a = c >> 24;
+                            if (a == 0 || a == mark || a == 2) continue;
+                            r += c & 0xFF; g += (c >> 8) & 0xFF; b += (c >> 16) & 0xFF; n++;
+                        }
+                    }
+                    if (n > 0) row[x] = (r / n) | ((g / n) << 8) | ((b / n) << 16) | (mark << 24);
+                }
+            }
+        }
+        for (long i = 0, end = (long)w * h; i < end; i++)
+        {
+            var a = px[i] >> 24;
+            if (a is 1 or 2) px[i] &= 0x00FFFFFF;
+        }
     }
 
     private static Texture2D Finish(Texture2D texture)
@@ -173,7 +215,7 @@ public sealed class TextureCache : IDisposable
     }
 
     internal static string CacheName(string fullPath, long length, ulong contentHash, int w, int h) =>
-        $"{Fnv1a($"{fullPath}|{length}|{contentHash:X16}"):X16}-{w}x{h}.rgba";
+        $"{Fnv1a($"{fullPath}|{length}|{contentHash:X16}|bled"):X16}-{w}x{h}.rgba";
 
     /// <summary>A 64-bit FNV-1a hash of a text: the cache file's name.</summary>
     private static ulong Fnv1a(string key)

@@ -54,17 +54,22 @@ public sealed class ForgivingDropTests
         var to = level.girl!.Position + new Vector3(0.6f, 0.2f, 0);
         // Every spot that takes paint in a frame lies right where the brush is in that frame.
         var painted = new HashSet<SceneObject>();
+        var before = new Vector2(tip.Position.X, tip.Position.Y);
         for (var f = 1; f <= 60; f++)
         {
             game.Move(LevelPlay.Screen(game, Vector3.Lerp(from, to, f / 60f) - offset));
+            var now = new Vector2(tip.Position.X, tip.Position.Y);
             for (var i = 0; i < level.maskFoam!.ChildCount; i++)
             {
                 var s = level.maskFoam.GetChild(i);
                 if (!s.GetComponent<SpriteMask>()!.Enabled || !painted.Add(s)) continue;
-                var d = Vector2.Distance(new Vector2(s.Position.X, s.Position.Y), new Vector2(tip.Position.X, tip.Position.Y));
-                // The brush head is 0.45 by 0.3 and a spot takes paint when its 0.15 circle touches it.
+                // The brush head is 0.45 by 0.3 and a spot takes paint when its 0.15 circle touches it; the
+                // overlaps are tested before the frame moves the brush on, so it may be where it was a frame ago.
+                var spot = new Vector2(s.Position.X, s.Position.Y);
+                var d = MathF.Min(Vector2.Distance(spot, now), Vector2.Distance(spot, before));
                 Assert.True(d < 0.45f, $"{s.Name} painted {d:F2} away from the brush");
             }
+            before = now;
         }
         Assert.True(painted.Count >= 3, $"only {painted.Count} spots painted");
         game.Up();

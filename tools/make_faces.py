@@ -1,0 +1,92 @@
+#!/usr/bin/env python3
+"""Writes the girls' expression layers (src/BubbleSpa.Game/content/art/girls/face_*.svg).
+
+Every layer sits on the girls' shared canvas (540 x 720, see art/girls/README.md) and covers one
+feature of the plain happy face: the eye layers lay skin-coloured lids over the open eyes, the
+mouth layers lay a soft skin patch over the smiling mouth and draw another mouth. The skin comes
+from each girl's own picture, so the layers are written once per girl:
+
+    python3 tools/make_faces.py
+"""
+import os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+GIRLS = os.path.join(ROOT, "src", "BubbleSpa.Game", "content", "art", "girls")
+
+# skin, skin outline, lid crease, brow
+SKIN = [("#FFE3D2", "#E2A184", "#F6C7AE"), ("#F2C59D", "#C88A5E", "#E4AE82"),
+        ("#C98A5C", "#8E5534", "#B37449"), ("#8C5638", "#5A321E", "#774529")]
+LASH = "#2E1C22"
+LIP, LIP_LINE, TONGUE = "#B5324F", "#8A2038", "#FF8EA2"
+HEAD = '<svg xmlns="http://www.w3.org/2000/svg" width="540" height="720" viewBox="0 0 540 720" data-ppu="120">'
+
+
+def lids(skin, crease):
+    """Skin lids over both open eyes, the shape the blink uses, with a soft crease."""
+    out = []
+    for cx in (215, 325):
+        out.append(f'<path d="M{cx-56},300 C{cx-56},256 {cx-42},250 {cx},250 C{cx+42},250 {cx+56},256 {cx+56},300 '
+                   f'C{cx+56},338 {cx+38},348 {cx},348 C{cx-38},348 {cx-56},338 {cx-56},300 Z" fill="{skin}"/>')
+    return out
+
+
+def mouth_patch(n, skin):
+    return [f'<defs><radialGradient id="mp{n}" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="{skin}"/>'
+            f'<stop offset="0.8" stop-color="{skin}"/><stop offset="1" stop-color="{skin}" stop-opacity="0"/></radialGradient></defs>',
+            f'<ellipse cx="270" cy="387" rx="41" ry="27" fill="url(#mp{n})"/>']
+
+
+def write(name, comment, body):
+    with open(os.path.join(GIRLS, name + ".svg"), "w", encoding="utf-8") as f:
+        f.write("\n".join([HEAD, f"<!-- {comment} -->"] + body + ["</svg>"]) + "\n")
+
+
+for n, (skin, line, crease) in enumerate(SKIN):
+    # Eyes squeezed shut: under the shower, the foam, the mask, and bravely when a hair is plucked.
+    write(f"face_squeeze{n}", "eyes squeezed shut, > <, over skin lids", lids(skin, crease) + [
+        f'<path d="M190,284 L238,301 L190,318 M350,284 L302,301 L350,318" fill="none" stroke="{LASH}" stroke-width="7" stroke-linecap="round" stroke-linejoin="round"/>',
+        f'<path d="M186,270 C196,264 208,264 216,268 M354,270 C344,264 332,264 324,268" fill="none" stroke="{crease}" stroke-width="5" stroke-linecap="round"/>',
+    ])
+    # Eyes closed in laughter: upward arcs.
+    write(f"face_arcs{n}", "eyes closed in a giggle, two happy upward arcs, over skin lids", lids(skin, crease) + [
+        f'<path d="M186,312 C196,284 234,284 244,312 M296,312 C306,284 344,284 354,312" fill="none" stroke="{LASH}" stroke-width="7.5" stroke-linecap="round"/>',
+        f'<path d="M188,300 L178,296 M352,300 L362,296" fill="none" stroke="{LASH}" stroke-width="5" stroke-linecap="round"/>',
+    ])
+    # Mouths.
+    patch = mouth_patch(n, skin)
+    write(f"face_laugh{n}", "a wide open laughing mouth", patch + [
+        f'<path d="M236,368 C254,378 286,378 304,368 C304,398 290,414 270,414 C250,414 236,398 236,368 Z" fill="{LIP}" stroke="{LIP_LINE}" stroke-width="4" stroke-linejoin="round"/>',
+        f'<path d="M250,404 C258,392 282,392 290,404 C282,412 258,412 250,404 Z" fill="{TONGUE}"/>',
+        '<path d="M243,372 C260,380 280,380 297,372 L295,379 C278,386 262,386 245,379 Z" fill="#FFFFFF"/>',
+    ])
+    write(f"face_closed{n}", "lips pressed shut in a small brave smile (water on the face)", patch + [
+        f'<path d="M252,384 C262,393 278,393 288,384" fill="none" stroke="{LIP_LINE}" stroke-width="5" stroke-linecap="round"/>',
+        f'<path d="M249,381 L254,386 M291,381 L286,386" fill="none" stroke="{line}" stroke-width="3" stroke-linecap="round"/>',
+    ])
+    write(f"face_wince{n}", "a brave little wince: teeth together, one corner up", patch + [
+        f'<path d="M244,380 C256,376 284,374 296,376 C298,386 292,394 270,395 C250,396 244,390 244,380 Z" fill="#FFFFFF" stroke="{LIP_LINE}" stroke-width="4" stroke-linejoin="round"/>',
+        f'<path d="M246,386 C262,384 280,383 295,384 M258,378 L258,394 M270,377 L270,395 M282,376 L282,394" fill="none" stroke="#D9C6CC" stroke-width="2"/>',
+    ])
+    write(f"face_oh{n}", "a round surprised mouth", patch + [
+        f'<ellipse cx="270" cy="390" rx="13" ry="16" fill="{LIP}" stroke="{LIP_LINE}" stroke-width="4"/>',
+        f'<ellipse cx="270" cy="398" rx="7" ry="5" fill="{TONGUE}"/>',
+    ])
+    write(f"face_talk{n}", "a talking mouth, half open", patch + [
+        f'<path d="M252,380 C262,384 278,384 288,380 C288,394 280,400 270,400 C260,400 252,394 252,380 Z" fill="{LIP}" stroke="{LIP_LINE}" stroke-width="4" stroke-linejoin="round"/>',
+        f'<ellipse cx="270" cy="394" rx="8" ry="4" fill="{TONGUE}"/>',
+    ])
+
+# Shared by all girls (no skin): sparkles in the open eyes, and a happy blush.
+star = "M0,-12 C2,-3 3,-2 12,0 C3,2 2,3 0,12 C-2,3 -3,2 -12,0 C-3,-2 -2,-3 0,-12 Z"
+write("face_sparkle", "star sparkles in the open eyes (a child of the eyes, so they look where the eyes look)", [
+    f'<path d="{star}" transform="translate(224 293) scale(1.1)" fill="#FFFFFF" stroke="#FFE27A" stroke-width="1.5"/>',
+    f'<path d="{star}" transform="translate(334 293) scale(1.1)" fill="#FFFFFF" stroke="#FFE27A" stroke-width="1.5"/>',
+    f'<path d="{star}" transform="translate(204 316) scale(0.45)" fill="#FFFFFF"/>',
+    f'<path d="{star}" transform="translate(314 316) scale(0.45)" fill="#FFFFFF"/>',
+])
+write("face_blush", "a rosy happy blush with two tiny hearts", [
+    '<ellipse cx="176" cy="362" rx="30" ry="18" fill="#FF6F91" opacity="0.35"/><ellipse cx="364" cy="362" rx="30" ry="18" fill="#FF6F91" opacity="0.35"/>',
+    '<path d="M150,338 c-3,-5 -10,-3 -9,2 c1,4 9,8 9,8 c0,0 8,-4 9,-8 c1,-5 -6,-7 -9,-2 Z" fill="#FF7FA8"/>',
+    '<path d="M390,338 c-3,-5 -10,-3 -9,2 c1,4 9,8 9,8 c0,0 8,-4 9,-8 c1,-5 -6,-7 -9,-2 Z" fill="#FF7FA8"/>',
+])
+print("wrote the expression layers")
