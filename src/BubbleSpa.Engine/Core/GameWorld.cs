@@ -37,8 +37,19 @@ public sealed class GameWorld
         Current = this;
     }
 
-    /// <summary>The world that ran the latest frame (or was made last): for helpers that get no object.</summary>
-    public static GameWorld? Current { get; private set; }
+    /// <summary>
+    /// The world that ran the latest frame (or was made last) in this flow of execution: for helpers
+    /// that get no object. Each thread or test keeps its own, so worlds run side by side stay apart.
+    /// </summary>
+    public static GameWorld? Current
+    {
+        get => CurrentWorld.Value;
+        private set => CurrentWorld.Value = value;
+    }
+    private static readonly AsyncLocal<GameWorld?> CurrentWorld = new();
+
+    /// <summary>This world's single components (scene controllers, the surviving panels), one per type.</summary>
+    public InstanceRegistry Instances { get; } = new();
 
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();

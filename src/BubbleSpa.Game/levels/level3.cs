@@ -10,10 +10,11 @@ namespace BubbleSpa.Game;
 /// </summary>
 public sealed partial class level3 : Component
 {
-    private static level3? instance;
+    /// <summary>The scene's controller in the world that runs now, reached by the other components of the level.</summary>
+    public static level3? Instance => GameWorld.Current?.Instances.Get<level3>();
 
-    /// <summary>The scene's controller, reached by the drag tools and the other components of the level.</summary>
-    public static level3? Instance => instance;
+    /// <summary>The latest level controller started in this world, or null.</summary>
+    public static level3? Of(GameWorld world) => world.Instances.Get<level3>();
 
     // Pointer feedback
     private Vector3 point;
@@ -164,7 +165,7 @@ public sealed partial class level3 : Component
 
     protected override void OnStarted()
     {
-        instance = this;
+        World.Instances.Set(this);
         if (statusSlider != null)
         {
             statusSlider.Object.SetActive(false);

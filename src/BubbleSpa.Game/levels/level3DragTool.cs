@@ -26,7 +26,7 @@ public sealed class level3DragTool : Component
     private Sprite? tempSprite;
 #pragma warning restore CS0169
 
-    private static level3? Level => level3.Instance;
+    private level3? Level => level3.Of(World);
 
     protected override void OnStarted() => startPos = Object.Position;
 

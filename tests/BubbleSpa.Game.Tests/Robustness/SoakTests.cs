@@ -9,6 +9,7 @@ namespace BubbleSpa.Game.Tests.Robustness;
 /// heap come back to where the first pass left them. BUBBLESPA_SOAK_PASSES sets the number of passes
 /// (20 by default; the long run is 200).
 /// </summary>
+[Collection(nameof(WholeHeapCollection))]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private static readonly string[] Levels = ["level1", "level2", "level3", "level4"];
