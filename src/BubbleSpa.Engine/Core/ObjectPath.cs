@@ -1,6 +1,9 @@
 namespace BubbleSpa.Engine;
 
-/// <summary>Finds an object by a path relative to another ("arm/hand", ".." for the parent) without allocating.</summary>
+/// <summary>
+/// The one way paths are followed through the tree: from an object, "arm/hand" goes down by child names,
+/// ".." up to the parent, "." and empty parts stay; nothing is allocated on the way.
+/// </summary>
 internal static class ObjectPath
 {
     public static SceneObject? Resolve(SceneObject root, string path)
