@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 
@@ -94,7 +95,7 @@ public sealed partial class level3
         }
         var slot = decoParent.GetChild(btnSelected);
         slot.SetActive(true);
-        var picture = Child(b, 0)?.GetComponent<Image>()?.sprite;
+        var picture = ChildAt(b, 0)?.GetComponent<Image>()?.sprite;
         var slotRenderer = slot.GetComponent<SpriteRenderer>();
         if (slotRenderer != null) slotRenderer.sprite = picture;
         else if (slot.GetComponent<Image>() is { } slotImage) slotImage.sprite = picture;

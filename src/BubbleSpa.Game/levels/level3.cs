@@ -228,44 +228,10 @@ public sealed partial class level3 : Component
         for (var i = 0; i < holder.ChildCount; i++) SetAlpha(holder.GetChild(i), alpha);
     }
 
-    private static BoxCollider? Box(SceneObject? obj) => obj?.GetComponent<BoxCollider>();
-
-    private static void SetBox(SceneObject? obj, bool on)
-    {
-        var box = Box(obj);
-        if (box != null) box.Enabled = on;
-    }
-
-    private static void SetChildBox(SceneObject? obj, int child, bool on)
-    {
-        if (obj != null && obj.ChildCount > child) SetBox(obj.GetChild(child), on);
-    }
-
-    private static void SetPulse(SceneObject? obj, bool on)
-    {
-        var pulse = obj?.GetComponent<ScaleHelper2>();
-        if (pulse != null) pulse.Enabled = on;
-    }
-
     private static void Lock(SceneObject? tool)
     {
         var drag = tool?.GetComponent<level3DragTool>();
         if (drag != null) drag.isStop = true;
-    }
-
-    private static ParticleEffect? ChildEffect(SceneObject? obj, int child) =>
-        obj != null && obj.ChildCount > child ? obj.GetChild(child).GetComponent<ParticleEffect>() : null;
-
-    private static void SetScaleXY(SceneObject? obj, float s)
-    {
-        if (obj != null) obj.LocalScale = new Vector3(s, s, obj.LocalScale.Z);
-    }
-
-    private static void SetWorldRotationZ(SceneObject? obj, float degrees)
-    {
-        if (obj == null) return;
-        var e = obj.EulerAngles;
-        obj.EulerAngles = new Vector3(e.X, e.Y, degrees);
     }
 
     /// <summary>The tool glides in 0.4 s to its place in the tray.</summary>
@@ -348,6 +314,4 @@ public sealed partial class level3 : Component
         bubbles.Play();
         bubbles.Object.Position = spot.Position;
     }
-
-    private static SceneObject? Child(SceneObject? obj, int index) => obj != null && obj.ChildCount > index ? obj.GetChild(index) : null;
 }

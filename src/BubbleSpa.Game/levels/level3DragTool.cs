@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 
@@ -55,39 +56,39 @@ public sealed class level3DragTool : Component
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 break;
             case "shampoo":
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(-35f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, -35f);
                 break;
             case "sponge":
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(0f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, 0f);
                 break;
             case "shower2":
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                ChildAt(2)?.SetActive(true);
+                SetScaleXY(Object, 1.1f);
+                ChildAt(Object, 2)?.SetActive(true);
                 break;
             case "towel":
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 ShowSprite(Object, false);
-                ShowSprite(ChildAt(0), true);
+                ShowSprite(ChildAt(Object, 0), true);
                 break;
             case "dryer":
             case "comb":
             case "scissor":
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 break;
             case "twizer":
                 if (level.handIndi != null)
@@ -97,24 +98,24 @@ public sealed class level3DragTool : Component
                     PlayHandClip(level, "handIndiEyeBrow");
                 }
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(-10f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, -10f);
                 break;
             case "brushM":
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(-30f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, -30f);
                 break;
             case "remover":
                 if (level.handIndi != null && level.blackHeads != null)
                 {
                     level.handIndi.Position = level.blackHeads.Position + new Vector3(0.1f, 0.8f, 0f);
-                    TurnZ(level.handIndi, -16f);
+                    SetWorldRotationZ(level.handIndi, -16f);
                 }
                 SetBox(level.blackHeads, true);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 break;
             case "cocumber":
                 if (CurrentTarget(level) is { } target)
@@ -123,7 +124,7 @@ public sealed class level3DragTool : Component
                     {
                         level.handIndi.SetActive(true);
                         level.handIndi.Position = target.Position + new Vector3(0f, 0.6f, 0f);
-                        TurnZ(level.handIndi, -16f);
+                        SetWorldRotationZ(level.handIndi, -16f);
                     }
                     SetBox(target, true);
                 }
@@ -165,35 +166,35 @@ public sealed class level3DragTool : Component
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.dropSound?.Stop();
-                ChildEffect(0)?.Stop();
-                WorldRotationZ(0f);
+                ChildEffect(Object, 0)?.Stop();
+                SetWorldRotationZ(Object, 0f);
                 break;
             case "sponge":
                 HandReturns(level, hideFirst: true);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
-                WorldRotationZ(0f);
+                SetWorldRotationZ(Object, 0f);
                 break;
             case "shower2":
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.showerSound?.Stop();
                 level.bubbles?.Stop();
-                ChildEffect(1)?.Stop();
-                ChildAt(2)?.SetActive(false);
+                ChildEffect(Object, 1)?.Stop();
+                ChildAt(Object, 2)?.SetActive(false);
                 break;
             case "towel":
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.rubSound?.Stop();
                 ShowSprite(Object, true);
-                ShowSprite(ChildAt(0), false);
+                ShowSprite(ChildAt(Object, 0), false);
                 break;
             case "dryer":
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.dryerSound?.Stop();
-                ChildEffect(0)?.Stop();
+                ChildEffect(Object, 0)?.Stop();
                 break;
             case "comb":
                 HandReturns(level, hideFirst: true);
@@ -204,14 +205,14 @@ public sealed class level3DragTool : Component
             case "scissor":
                 HandReturns(level, hideFirst: false);
                 level.scissorSound?.Stop();
-                ChildEffect(1)?.Stop();
+                ChildEffect(Object, 1)?.Stop();
                 GetComponent<AnimationPlayer>()?.Stop();
                 break;
             case "twizer":
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.twizerSound?.Stop();
-                ChildEffect(1)?.Stop();
+                ChildEffect(Object, 1)?.Stop();
                 var local = Object.LocalEulerAngles;
                 Object.LocalEulerAngles = new Vector3(local.X, local.Y, 0f);
                 break;
@@ -225,8 +226,8 @@ public sealed class level3DragTool : Component
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
-                ChildEffect(1)?.Stop();
-                WorldRotationZ(0f);
+                ChildEffect(Object, 1)?.Stop();
+                SetWorldRotationZ(Object, 0f);
                 break;
             case "cocumber":
                 HandReturns(level, hideFirst: true);
@@ -237,7 +238,7 @@ public sealed class level3DragTool : Component
                 return;
         }
         SetPulse(Object, true);
-        ScaleXY(1f);
+        SetScaleXY(Object, 1f);
     }
 
     protected override void OnOverlapBegin(Collider other)
@@ -347,37 +348,6 @@ public sealed class level3DragTool : Component
 
     private static SceneObject? CurrentTarget(level3 level) =>
         level.cocumberCount >= 0 && level.cocumberCount < level.cocumberD.Count ? level.cocumberD[level.cocumberCount] : null;
-
-    private SceneObject? ChildAt(int index) => index < Object.ChildCount ? Object.GetChild(index) : null;
-
-    private ParticleEffect? ChildEffect(int index) => ChildAt(index)?.GetComponent<ParticleEffect>();
-
-    private void ScaleXY(float s) => Object.LocalScale = new Vector3(s, s, Object.LocalScale.Z);
-
-    private void WorldRotationZ(float degrees) => TurnZ(Object, degrees);
-
-    private static void TurnZ(SceneObject obj, float degrees)
-    {
-        var e = obj.EulerAngles;
-        obj.EulerAngles = new Vector3(e.X, e.Y, degrees);
-    }
-
-    private static void SetBox(SceneObject? obj, bool on)
-    {
-        var box = obj?.GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = on;
-    }
-
-    private static void SetChildBox(SceneObject obj, int child, bool on)
-    {
-        if (child < obj.ChildCount) SetBox(obj.GetChild(child), on);
-    }
-
-    private static void SetPulse(SceneObject obj, bool on)
-    {
-        var pulse = obj.GetComponent<ScaleHelper2>();
-        if (pulse != null) pulse.Enabled = on;
-    }
 
     private static void ShowSprite(SceneObject? obj, bool shown)
     {
