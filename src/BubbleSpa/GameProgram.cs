@@ -320,7 +320,7 @@ public static class GameProgram
         ContentLibrary library;
         try
         {
-            library = new ContentLibrary(options.ContentDir, [typeof(GameWorld).Assembly, Game.GameAssembly.Assembly]);
+            library = Game.GameWorldFactory.OpenContent(options.ContentDir);
             problems = library.CheckAll();
         }
         catch (ContentException e)

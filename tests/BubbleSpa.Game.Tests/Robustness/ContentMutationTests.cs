@@ -53,11 +53,10 @@ public sealed class ContentMutationTests : IDisposable
         // Most damage is certain to be a fault, and all of that was reported.
         Assert.True(reported.Count > Mutations / 2, $"only {reported.Count} of {Mutations} copies were reported");
 
-        // The game's scene controllers keep single instances, so the worlds take the reported copies one at a time.
+        // One world takes the reported copies one after another.
         var main = new ScratchContent(NewCopy());
         var log = new GameLog(null, echo: false);
-        var world = new GameWorld(new PreferenceStore(null, log), log, seed: 1) { Assets = main.Library };
-        world.Scenes.Source = main.Library;
+        var world = GameWorldFactory.Create(main.Library, new PreferenceStore(null, log), log, seed: 1);
         foreach (var n in reported.Order())
         {
             var mutation = mutations[n];
