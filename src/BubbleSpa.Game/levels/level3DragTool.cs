@@ -52,45 +52,45 @@ public sealed class level3DragTool : Component
     {
         switch (Name)
         {
-            case "soap":
+            case ToolNames.Soap:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
                 SetChildBox(Object, 0, true);
                 SetScaleXY(Object, 1.1f);
                 break;
-            case "shampoo":
+            case ToolNames.Shampoo:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
                 SetScaleXY(Object, 1.1f);
                 SetWorldRotationZ(Object, -35f);
                 break;
-            case "sponge":
+            case ToolNames.Sponge:
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
                 SetScaleXY(Object, 1.1f);
                 SetWorldRotationZ(Object, 0f);
                 break;
-            case "shower2":
+            case ToolNames.Shower:
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
                 SetScaleXY(Object, 1.1f);
                 ChildAt(Object, 2)?.SetActive(true);
                 break;
-            case "towel":
+            case ToolNames.Towel:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
                 SetScaleXY(Object, 1.1f);
                 ShowSprite(Object, false);
                 ShowSprite(ChildAt(Object, 0), true);
                 break;
-            case "dryer":
-            case "comb":
-            case "scissor":
+            case ToolNames.Dryer:
+            case ToolNames.Comb:
+            case ToolNames.Scissor:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
                 SetScaleXY(Object, 1.1f);
                 break;
-            case "twizer":
+            case ToolNames.Tweezers:
                 if (level.handIndi != null)
                 {
                     level.handIndi.SetActive(true);
@@ -101,13 +101,13 @@ public sealed class level3DragTool : Component
                 SetScaleXY(Object, 1.1f);
                 SetWorldRotationZ(Object, -10f);
                 break;
-            case "brushM":
+            case ToolNames.Brush:
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
                 SetScaleXY(Object, 1.1f);
                 SetWorldRotationZ(Object, -30f);
                 break;
-            case "remover":
+            case ToolNames.Remover:
                 if (level.handIndi != null && level.blackHeads != null)
                 {
                     level.handIndi.Position = level.blackHeads.Position + new Vector3(0.1f, 0.8f, 0f);
@@ -117,7 +117,7 @@ public sealed class level3DragTool : Component
                 SetChildBox(Object, 0, true);
                 SetScaleXY(Object, 1.1f);
                 break;
-            case "cocumber":
+            case ToolNames.Cucumber:
                 if (CurrentTarget(level) is { } target)
                 {
                     if (level.handIndi != null)
@@ -157,25 +157,25 @@ public sealed class level3DragTool : Component
     {
         switch (Name)
         {
-            case "soap":
+            case ToolNames.Soap:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
                 break;
-            case "shampoo":
+            case ToolNames.Shampoo:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.dropSound?.Stop();
                 ChildEffect(Object, 0)?.Stop();
                 SetWorldRotationZ(Object, 0f);
                 break;
-            case "sponge":
+            case ToolNames.Sponge:
                 HandReturns(level, hideFirst: true);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
                 SetWorldRotationZ(Object, 0f);
                 break;
-            case "shower2":
+            case ToolNames.Shower:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.showerSound?.Stop();
@@ -183,32 +183,32 @@ public sealed class level3DragTool : Component
                 ChildEffect(Object, 1)?.Stop();
                 ChildAt(Object, 2)?.SetActive(false);
                 break;
-            case "towel":
+            case ToolNames.Towel:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.rubSound?.Stop();
                 ShowSprite(Object, true);
                 ShowSprite(ChildAt(Object, 0), false);
                 break;
-            case "dryer":
+            case ToolNames.Dryer:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.dryerSound?.Stop();
                 ChildEffect(Object, 0)?.Stop();
                 break;
-            case "comb":
+            case ToolNames.Comb:
                 HandReturns(level, hideFirst: true);
                 SetBox(level.headCollider, false);
                 level.combSound?.Stop();
                 level.hairParticle?.Stop();
                 break;
-            case "scissor":
+            case ToolNames.Scissor:
                 HandReturns(level, hideFirst: false);
                 level.scissorSound?.Stop();
                 ChildEffect(Object, 1)?.Stop();
                 GetComponent<AnimationPlayer>()?.Stop();
                 break;
-            case "twizer":
+            case ToolNames.Tweezers:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.twizerSound?.Stop();
@@ -216,20 +216,20 @@ public sealed class level3DragTool : Component
                 var local = Object.LocalEulerAngles;
                 Object.LocalEulerAngles = new Vector3(local.X, local.Y, 0f);
                 break;
-            case "remover":
+            case ToolNames.Remover:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.blackHeads, false);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
                 break;
-            case "brushM":
+            case ToolNames.Brush:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
                 ChildEffect(Object, 1)?.Stop();
                 SetWorldRotationZ(Object, 0f);
                 break;
-            case "cocumber":
+            case ToolNames.Cucumber:
                 HandReturns(level, hideFirst: true);
                 SetBox(CurrentTarget(level), false);
                 SetPulse(Object, true);
@@ -268,7 +268,7 @@ public sealed class level3DragTool : Component
                 HideHand(level);
                 level.twizzerApply(other.Object);
                 break;
-            case "cocumber" when other.Object.Name == "cocumberD":
+            case ToolNames.Cucumber when other.Object.Name == "cocumberD":
                 HideHand(level);
                 level.cocumberPlaceFun();
                 break;
@@ -282,23 +282,23 @@ public sealed class level3DragTool : Component
         var otherName = other.Object.Name;
         switch (Name)
         {
-            case "shampoo" when otherName == "headCollider":
+            case ToolNames.Shampoo when otherName == "headCollider":
                 HideHand(level);
                 level.shampooApply();
                 break;
-            case "towel" when otherName == "headCollider":
+            case ToolNames.Towel when otherName == "headCollider":
                 HideHand(level);
                 level.towelRub();
                 break;
-            case "dryer" when otherName == "headCollider":
+            case ToolNames.Dryer when otherName == "headCollider":
                 HideHand(level);
                 level.dryerRub();
                 break;
-            case "scissor" when otherName == "headCollider":
+            case ToolNames.Scissor when otherName == "headCollider":
                 HideHand(level);
                 level.scissorRub();
                 break;
-            case "comb" when otherName == "headCollider":
+            case ToolNames.Comb when otherName == "headCollider":
                 HideHand(level);
                 level.combRubbing();
                 break;
