@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace BubbleSpa.Game.Tests;
+namespace BubbleSpa.Tests;
 
 /// <summary>A small PNG reader for screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
 public sealed class PngImage

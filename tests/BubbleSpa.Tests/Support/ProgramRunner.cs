@@ -1,11 +1,14 @@
 using System.Diagnostics;
 
-namespace BubbleSpa.Game.Tests;
+namespace BubbleSpa.Tests;
 
 /// <summary>Runs the built game program as a player's machine would, optionally in a virtual display.</summary>
 public static class ProgramRunner
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The game's content folder, as copied next to the tests.</summary>
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The program next to the tests (it is built with them).</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "BubbleSpa.dll");

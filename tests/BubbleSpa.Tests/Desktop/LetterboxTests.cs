@@ -1,7 +1,7 @@
 using System.Numerics;
 using BubbleSpa.Desktop;
 
-namespace BubbleSpa.Game.Tests;
+namespace BubbleSpa.Tests;
 
 public sealed class LetterboxTests
 {

@@ -1,4 +1,4 @@
-namespace BubbleSpa.Game.Tests;
+namespace BubbleSpa.Tests;
 
 public sealed class WindowTests
 {

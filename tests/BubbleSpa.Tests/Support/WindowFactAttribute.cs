@@ -1,4 +1,4 @@
-namespace BubbleSpa.Game.Tests;
+namespace BubbleSpa.Tests;
 
 /// <summary>A test that opens a real window: it runs where a display or xvfb-run is at hand (CI installs xvfb).</summary>
 public sealed class WindowFactAttribute : FactAttribute

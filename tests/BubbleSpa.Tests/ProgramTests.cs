@@ -1,4 +1,4 @@
-namespace BubbleSpa.Game.Tests;
+namespace BubbleSpa.Tests;
 
 public sealed class ProgramTests
 {
@@ -108,7 +108,7 @@ public sealed class ProgramTests
         Assert.Equal(0, Run("--check-content").Code);
 
         var copy = TempDir();
-        CopyDir(GameHarness.ContentDir, copy);
+        CopyDir(ProgramRunner.ContentDir, copy);
         var scene = Path.Combine(copy, "scenes", "MainScene.yaml");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("type: MainController", "type: MainControler"));
         var (code, errors) = Run("--check-content", "--content", copy);

@@ -1,6 +1,6 @@
 using BubbleSpa.Desktop;
 
-namespace BubbleSpa.Game.Tests;
+namespace BubbleSpa.Tests;
 
 public sealed class WindowSettingsTests : IDisposable
 {
