@@ -1,7 +1,8 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using BubbleSpa.Engine.Tests.Drawing;
 
-namespace BubbleSpa.Engine.Tests.Drawing;
+namespace BubbleSpa.Engine.Tests.Particles;
 
 public class ParticleEffectTests
 {

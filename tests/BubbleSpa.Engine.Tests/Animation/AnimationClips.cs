@@ -1,6 +1,6 @@
 using BubbleSpa.Engine;
 
-namespace BubbleSpa.Engine.Tests.Drawing;
+namespace BubbleSpa.Engine.Tests.Animation;
 
 /// <summary>Clips built in code the way scene files describe them.</summary>
 internal static class AnimationClips

@@ -1,6 +1,7 @@
 using BubbleSpa.Engine;
+using BubbleSpa.Engine.Tests.Drawing;
 
-namespace BubbleSpa.Engine.Tests.Drawing;
+namespace BubbleSpa.Engine.Tests.Audio;
 
 public class SoundSourceTests
 {

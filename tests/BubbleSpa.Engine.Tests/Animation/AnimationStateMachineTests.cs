@@ -1,7 +1,8 @@
 using BubbleSpa.Engine;
-using static BubbleSpa.Engine.Tests.Drawing.AnimationClips;
+using BubbleSpa.Engine.Tests.Drawing;
+using static BubbleSpa.Engine.Tests.Animation.AnimationClips;
 
-namespace BubbleSpa.Engine.Tests.Drawing;
+namespace BubbleSpa.Engine.Tests.Animation;
 
 public class AnimationStateMachineTests
 {

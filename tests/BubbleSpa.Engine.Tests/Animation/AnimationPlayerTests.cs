@@ -1,8 +1,9 @@
 using System.Numerics;
 using BubbleSpa.Engine;
-using static BubbleSpa.Engine.Tests.Drawing.AnimationClips;
+using BubbleSpa.Engine.Tests.Drawing;
+using static BubbleSpa.Engine.Tests.Animation.AnimationClips;
 
-namespace BubbleSpa.Engine.Tests.Drawing;
+namespace BubbleSpa.Engine.Tests.Animation;
 
 public class AnimationPlayerTests
 {
