@@ -24,7 +24,7 @@ public sealed class AdProgramTests
     [InlineData("fill=2", "fill=2 is out of range")]
     [InlineData("nonsense", "'nonsense' is not KEY=VALUE")]
     [InlineData("fill=1;latency=0", "'1;latency=0' is not a number")]
-    public void Malformed_ad_settings_are_a_usage_error(string settings, string fault)
+    public void MalformedAdSettingsAreAUsageError(string settings, string fault)
     {
         var (code, errors, _) = Run("--headless", "--frames", "1", "--ads", settings);
         Assert.Equal(GameProgram.ExitBadInput, code);
@@ -33,7 +33,7 @@ public sealed class AdProgramTests
     }
 
     [Fact]
-    public void Ads_settings_and_no_ads_together_are_a_usage_error()
+    public void AdsSettingsAndNoAdsTogetherAreAUsageError()
     {
         var (code, errors, _) = Run("--headless", "--frames", "1", "--ads", "fill=1", "--no-ads");
         Assert.Equal(GameProgram.ExitBadInput, code);
@@ -41,7 +41,7 @@ public sealed class AdProgramTests
     }
 
     [Fact]
-    public void Without_adverts_the_menu_runs_and_logs_no_advert_line()
+    public void WithoutAdvertsTheMenuRunsAndLogsNoAdvertLine()
     {
         var (code, errors, log) = Run("--headless", "--frames", "120", "--no-ads");
         Assert.True(code == 0, errors);
@@ -52,7 +52,7 @@ public sealed class AdProgramTests
     [InlineData(7)]
     [InlineData(2)]
     [InlineData(3)]
-    public void The_bot_plays_the_whole_game_with_a_flaky_network_and_closes_every_advert_it_is_shown(int seed)
+    public void TheBotPlaysTheWholeGameWithAFlakyNetworkAndClosesEveryAdvertItIsShown(int seed)
     {
         var (code, errors, log) = Run("--headless", "--autoplay", "--ads", "fill=0.5,latency=0.2,fail=0.3,showfail=0.3", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(code == 0, errors);

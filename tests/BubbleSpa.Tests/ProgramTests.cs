@@ -35,7 +35,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void The_same_replay_with_the_same_seed_gives_the_same_trace()
+    public void TheSameReplayWithTheSameSeedGivesTheSameTrace()
     {
         var dir = TempDir();
         var script = MenuScript(dir);
@@ -57,7 +57,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void A_recorded_run_replays_to_the_same_trace()
+    public void ARecordedRunReplaysToTheSameTrace()
     {
         var dir = TempDir();
         var script = MenuScript(dir);
@@ -78,7 +78,7 @@ public sealed class ProgramTests
     [InlineData("--scene", "nowhere", "--headless")]
     [InlineData("--window-size", "tiny")]
     [InlineData("--autoplay", "--replay", "x.jsonl")]
-    public void Bad_arguments_exit_2_with_a_message_and_no_stack_trace(params string[] args)
+    public void BadArgumentsExit2WithAMessageAndNoStackTrace(params string[] args)
     {
         var (code, errors) = Run([.. args, "--data-dir", TempDir()]);
         Assert.Equal(2, code);
@@ -92,7 +92,7 @@ public sealed class ProgramTests
     [InlineData("""{"frame":5,"key":"back"}""" + "\n" + """{"frame":2,"key":"back"}""", 2)]
     [InlineData("""{"frame":3,"pointer":"wiggle","x":1,"y":2}""", 1)]
     [InlineData("\n\n" + """{"frame":0,"key":"back"}""", 3)]
-    public void A_malformed_input_script_exits_2_naming_its_line(string script, int line)
+    public void AMalformedInputScriptExits2NamingItsLine(string script, int line)
     {
         var dir = TempDir();
         var path = Path.Combine(dir, "bad.jsonl");
@@ -103,7 +103,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void The_content_check_passes_for_the_games_content_and_fails_for_a_broken_copy()
+    public void TheContentCheckPassesForTheGamesContentAndFailsForABrokenCopy()
     {
         Assert.Equal(0, Run("--check-content").Code);
 
@@ -118,7 +118,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void A_damaged_preferences_file_is_kept_aside_and_the_game_starts_with_defaults()
+    public void ADamagedPreferencesFileIsKeptAsideAndTheGameStartsWithDefaults()
     {
         var dir = TempDir();
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"girlSelected\": ");

@@ -16,7 +16,7 @@ public class AnimationPlayerTests
     [InlineData(0.75f, 7.5f, 90f)]
     [InlineData(1f, 10f, 90f)]
     [InlineData(2f, 10f, 90f)]
-    public void Tracks_blend_or_hold_between_keys_and_hold_the_ends(float time, float linear, float stepped)
+    public void TracksBlendOrHoldBetweenKeysAndHoldTheEnds(float time, float linear, float stepped)
     {
         var clip = Slide();
         Assert.Equal(linear, clip.tracks[0].Evaluate(time), 4);
@@ -30,7 +30,7 @@ public class AnimationPlayerTests
     [InlineData(45, false, 7.5f, 90f, true)]
     [InlineData(90, false, 10f, 90f, false)]
     [InlineData(75, true, 2.5f, 0f, true)]
-    public void A_playing_clip_poses_its_object_on_game_time(int frames, bool loop, float x, float turn, bool playing)
+    public void APlayingClipPosesItsObjectOnGameTime(int frames, bool loop, float x, float turn, bool playing)
     {
         var world = new GameWorld();
         var player = world.CreateObject("scissor").AddComponent<AnimationPlayer>();
@@ -45,7 +45,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void Time_scale_slows_the_clip()
+    public void TimeScaleSlowsTheClip()
     {
         var world = new GameWorld();
         world.Clock.TimeScale = 0.5f;
@@ -57,7 +57,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void Clips_are_chosen_by_name_and_played_from_their_start()
+    public void ClipsAreChosenByNameAndPlayedFromTheirStart()
     {
         var world = new GameWorld();
         var hint = world.CreateObject("handIndi");
@@ -91,7 +91,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void Sprite_and_alpha_tracks_swap_pictures_and_fade_renderers_and_images()
+    public void SpriteAndAlphaTracksSwapPicturesAndFadeRenderersAndImages()
     {
         var world = new GameWorld();
         var open = new Sprite("art/scissor/open", 100, 100);
@@ -120,7 +120,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void Hiding_stops_the_player_and_showing_plays_the_current_clip_again()
+    public void HidingStopsThePlayerAndShowingPlaysTheCurrentClipAgain()
     {
         var world = new GameWorld();
         var hint = world.CreateObject("handIndi");
@@ -144,7 +144,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void A_warm_player_allocates_nothing_per_frame()
+    public void AWarmPlayerAllocatesNothingPerFrame()
     {
         var world = new GameWorld();
         var hint = world.CreateObject("handIndi");

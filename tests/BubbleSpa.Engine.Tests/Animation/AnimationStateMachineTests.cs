@@ -17,7 +17,7 @@ public class AnimationStateMachineTests
     }
 
     [Fact]
-    public void Starts_in_its_default_state_and_plays_a_named_state_from_its_start()
+    public void StartsInItsDefaultStateAndPlaysANamedStateFromItsStart()
     {
         var world = new GameWorld();
         var machine = MakeMachine(world);
@@ -43,7 +43,7 @@ public class AnimationStateMachineTests
     }
 
     [Fact]
-    public void A_disabled_machine_does_not_advance_and_enabling_starts_it_again()
+    public void ADisabledMachineDoesNotAdvanceAndEnablingStartsItAgain()
     {
         var world = new GameWorld();
         var machine = MakeMachine(world);
@@ -68,7 +68,7 @@ public class AnimationStateMachineTests
     }
 
     [Fact]
-    public void A_state_played_before_the_first_frame_is_not_replaced_by_the_default()
+    public void AStatePlayedBeforeTheFirstFrameIsNotReplacedByTheDefault()
     {
         var world = new GameWorld();
         var machine = MakeMachine(world);

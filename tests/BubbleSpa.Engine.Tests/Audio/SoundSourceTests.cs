@@ -24,7 +24,7 @@ public class SoundSourceTests
     [InlineData(1f, false, 1f, 2f, 0.45f, true)]     // twice the pitch, half the time
     [InlineData(1f, false, 1f, 2f, 0.5f, false)]
     [InlineData(0f, false, 1f, 1f, 0f, false)]
-    public void Is_playing_follows_the_clip_length_in_real_time(
+    public void IsPlayingFollowsTheClipLengthInRealTime(
         float length, bool loop, float timeScale, float pitch, float seconds, bool expected)
     {
         var world = new GameWorld();
@@ -37,7 +37,7 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void Play_restarts_the_clip_and_stop_ends_it()
+    public void PlayRestartsTheClipAndStopEndsIt()
     {
         var world = new GameWorld();
         var source = MakeSource(world, 1f);
@@ -52,7 +52,7 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void A_looping_clip_wraps_its_playback_time()
+    public void ALoopingClipWrapsItsPlaybackTime()
     {
         var world = new GameWorld();
         var source = MakeSource(world, 1f, loop: true);
@@ -62,7 +62,7 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void Plays_are_traced_and_reach_the_sound_device()
+    public void PlaysAreTracedAndReachTheSoundDevice()
     {
         var world = new GameWorld();
         var trace = new RecordingTrace();
@@ -82,7 +82,7 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void Hiding_or_destroying_the_source_stops_it_and_a_hidden_source_does_not_play()
+    public void HidingOrDestroyingTheSourceStopsItAndAHiddenSourceDoesNotPlay()
     {
         var world = new GameWorld();
         var audio = new RecordingAudio();
@@ -103,7 +103,7 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void Play_on_start_plays_at_start_and_again_each_time_the_object_is_shown()
+    public void PlayOnStartPlaysAtStartAndAgainEachTimeTheObjectIsShown()
     {
         var world = new GameWorld();
         var trace = new RecordingTrace();
@@ -121,7 +121,7 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void A_source_without_a_clip_plays_nothing()
+    public void ASourceWithoutAClipPlaysNothing()
     {
         var world = new GameWorld();
         var trace = new RecordingTrace();

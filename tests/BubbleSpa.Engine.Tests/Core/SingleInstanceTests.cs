@@ -30,7 +30,7 @@ public sealed class SingleInstanceTests
     }
 
     [Fact]
-    public void The_first_panel_survives_every_load_and_later_copies_vanish_in_their_first_frame()
+    public void TheFirstPanelSurvivesEveryLoadAndLaterCopiesVanishInTheirFirstFrame()
     {
         _world.Scenes.LoadNow("menu");
         Frames.Run(_world, 1);

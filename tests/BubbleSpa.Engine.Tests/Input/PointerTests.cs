@@ -25,7 +25,7 @@ public sealed class PointerTests
     [InlineData(0, 0, 540f, 1920f, 0f, -5f)]
     [InlineData(1, -2, 540f, 960f, 1f, -2f)]
     [InlineData(1, -2, 732f, 768f, 2f, -1f)]
-    public void Reference_pixels_map_to_ten_units_of_height(float cameraX, float cameraY, float px, float py, float wx, float wy)
+    public void ReferencePixelsMapToTenUnitsOfHeight(float cameraX, float cameraY, float px, float py, float wx, float wy)
     {
         var camera = _world.MainCamera!;
         camera.Object.Position = new Vector3(cameraX, cameraY, -10);
@@ -47,7 +47,7 @@ public sealed class PointerTests
     [InlineData("second hidden", "first")]
     [InlineData("second destroyed", "first")]
     [InlineData("second a child of first", "second")]
-    public void A_press_goes_to_the_topmost_live_collider_under_the_pointer(string arrangement, string expected)
+    public void APressGoesToTheTopmostLiveColliderUnderThePointer(string arrangement, string expected)
     {
         var first = Target("first");
         var second = Target("second", arrangement == "second a child of first" ? first : null);
@@ -67,7 +67,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void Drag_and_release_go_to_the_pressed_object_wherever_the_pointer_goes()
+    public void DragAndReleaseGoToThePressedObjectWhereverThePointerGoes()
     {
         Target("soap");
         var girl = Target("girl");
@@ -82,7 +82,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void A_press_on_nothing_goes_nowhere_even_when_the_pointer_moves_onto_an_object()
+    public void APressOnNothingGoesNowhereEvenWhenThePointerMovesOntoAnObject()
     {
         Target("soap");
 
@@ -96,7 +96,7 @@ public sealed class PointerTests
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0f, 1f)]
-    public void A_box_shrunk_to_nothing_takes_no_press_away_from_it(float scaleX, float scaleY)
+    public void ABoxShrunkToNothingTakesNoPressAwayFromIt(float scaleX, float scaleY)
     {
         Target("bubble").LocalScale = new Vector3(scaleX, scaleY, 1);
 

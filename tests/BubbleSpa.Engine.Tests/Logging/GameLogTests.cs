@@ -3,7 +3,7 @@ namespace BubbleSpa.Engine.Tests;
 public sealed class GameLogTests
 {
     [Fact]
-    public async Task Lines_written_and_read_from_many_threads_at_once_are_all_kept_in_order()
+    public async Task LinesWrittenAndReadFromManyThreadsAtOnceAreAllKeptInOrder()
     {
         const int writers = 8;
         const int perWriter = 400;

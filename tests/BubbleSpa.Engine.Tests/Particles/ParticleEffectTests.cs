@@ -17,7 +17,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void The_burst_leaves_from_where_the_effect_is_moved_right_after_play()
+    public void TheBurstLeavesFromWhereTheEffectIsMovedRightAfterPlay()
     {
         var world = new GameWorld();
         var effect = MakeEffect(world);
@@ -36,7 +36,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Particles_die_at_the_end_of_their_lifetime_and_the_effect_then_stops_playing()
+    public void ParticlesDieAtTheEndOfTheirLifetimeAndTheEffectThenStopsPlaying()
     {
         var world = new GameWorld();
         var effect = MakeEffect(world);
@@ -56,7 +56,7 @@ public class ParticleEffectTests
     [InlineData(100, 0f, 16, 0.02f, 16)]
     [InlineData(0, 600f, 16, 0.5f, 16)]
     [InlineData(5, 0f, 64, 0.02f, 5)]
-    public void Emission_never_exceeds_the_capacity(int burst, float rate, int capacity, float seconds, int expected)
+    public void EmissionNeverExceedsTheCapacity(int burst, float rate, int capacity, float seconds, int expected)
     {
         var world = new GameWorld();
         var effect = MakeEffect(world);
@@ -71,7 +71,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void A_rate_emits_over_the_duration_and_a_loop_bursts_every_cycle()
+    public void ARateEmitsOverTheDurationAndALoopBurstsEveryCycle()
     {
         var world = new GameWorld();
         var steady = MakeEffect(world, "air");
@@ -96,7 +96,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Particles_fly_in_world_space_under_gravity_and_ignore_later_moves_of_the_effect()
+    public void ParticlesFlyInWorldSpaceUnderGravityAndIgnoreLaterMovesOfTheEffect()
     {
         var world = new GameWorld();
         var effect = MakeEffect(world);
@@ -121,7 +121,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_particles_and_another_seed_other_ones()
+    public void TheSameSeedGivesTheSameParticlesAndAnotherSeedOtherOnes()
     {
         static Vector2[] Run(int seed)
         {
@@ -140,7 +140,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Play_is_traced_once_per_start_and_replaying_while_emitting_changes_nothing()
+    public void PlayIsTracedOncePerStartAndReplayingWhileEmittingChangesNothing()
     {
         var world = new GameWorld();
         var trace = new RecordingTrace();
@@ -161,7 +161,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Stop_lets_particles_fade_out_unless_cleared_and_hiding_clears_them()
+    public void StopLetsParticlesFadeOutUnlessClearedAndHidingClearsThem()
     {
         var world = new GameWorld();
         var effect = MakeEffect(world);
@@ -185,7 +185,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Play_on_start_plays_after_the_first_frame_and_again_when_shown()
+    public void PlayOnStartPlaysAfterTheFirstFrameAndAgainWhenShown()
     {
         var world = new GameWorld();
         var effect = MakeEffect(world);
@@ -198,7 +198,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void A_warm_effect_allocates_nothing_per_frame()
+    public void AWarmEffectAllocatesNothingPerFrame()
     {
         var world = new GameWorld();
         var effect = MakeEffect(world);

@@ -37,7 +37,7 @@ public sealed class SceneLoadTests
     private string[] RootNames => [.. _world.Roots.Select(r => r.Name)];
 
     [Fact]
-    public void A_load_replaces_everything_but_persistent_objects()
+    public void ALoadReplacesEverythingButPersistentObjects()
     {
         var keeper = _world.CreateObject("adController");
         _world.MarkPersistent(keeper);
@@ -55,7 +55,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void A_load_asked_for_during_a_frame_takes_effect_at_its_end()
+    public void ALoadAskedForDuringAFrameTakesEffectAtItsEnd()
     {
         var seen = new List<string>();
         var towel = _world.Find("towel")!.GetComponent<Probe>()!;
@@ -82,7 +82,7 @@ public sealed class SceneLoadTests
     [InlineData("nowhere", "no scene named 'nowhere'")]
     [InlineData("broken", "unknown component 'Sopa'")]
     [InlineData("half", "the sprite 'art/girl2' is missing")]
-    public void A_scene_that_cannot_load_logs_one_line_and_starts_nothing_of_itself(string name, string reason)
+    public void ASceneThatCannotLoadLogsOneLineAndStartsNothingOfItself(string name, string reason)
     {
         _world.Scenes.Load(name);
         Frames.Run(_world, 2);
@@ -97,7 +97,7 @@ public sealed class SceneLoadTests
     [Theory]
     [InlineData("nowhere")]
     [InlineData("broken")]
-    public void A_scene_that_cannot_be_found_or_checked_keeps_the_current_one(string name)
+    public void ASceneThatCannotBeFoundOrCheckedKeepsTheCurrentOne(string name)
     {
         _world.Scenes.Load(name);
         Frames.Run(_world, 1);
@@ -110,7 +110,7 @@ public sealed class SceneLoadTests
     [Theory]
     [InlineData("broken")]
     [InlineData("half")]
-    public void Loading_at_once_reports_the_problem_to_the_caller_and_leaves_no_half_scene(string name)
+    public void LoadingAtOnceReportsTheProblemToTheCallerAndLeavesNoHalfScene(string name)
     {
         Assert.Throws<ContentException>(() => _world.Scenes.LoadNow(name));
         Frames.Run(_world, 1);

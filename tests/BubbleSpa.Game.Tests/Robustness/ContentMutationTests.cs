@@ -21,7 +21,7 @@ public sealed class ContentMutationTests : IDisposable
     }
 
     [Fact]
-    public void A_thousand_damaged_scene_files_are_each_reported_and_never_started()
+    public void AThousandDamagedSceneFilesAreEachReportedAndNeverStarted()
     {
         var mutations = MakeMutations();
         var failures = new ConcurrentBag<string>();

@@ -18,7 +18,7 @@ public sealed class PreferencesUnderKillTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void A_writer_killed_at_random_points_leaves_the_old_or_the_new_value_every_time()
+    public void AWriterKilledAtRandomPointsLeavesTheOldOrTheNewValueEveryTime()
     {
         SeedFile();
         var random = new Random(1223);
@@ -52,7 +52,7 @@ public sealed class PreferencesUnderKillTests : IDisposable
     }
 
     [Fact]
-    public void Two_writers_on_one_data_folder_never_leave_a_damaged_file()
+    public void TwoWritersOnOneDataFolderNeverLeaveADamagedFile()
     {
         SeedFile();
         using var first = BenchProgram.Start("prefs-writer", _dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -23,7 +23,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private readonly record struct Level(int Objects, int Tweens, int Sequences, long Heap);
 
     [Fact]
-    public void Pass_after_pass_of_the_whole_game_leaves_nothing_behind()
+    public void PassAfterPassOfTheWholeGameLeavesNothingBehind()
     {
         var passes = int.TryParse(Environment.GetEnvironmentVariable("BUBBLESPA_SOAK_PASSES"), out var p) && p >= 3 ? p : 20;
         using var game = GameHarness.Start("MainScene");

@@ -11,7 +11,7 @@ public sealed class LetterboxTests
     [InlineData(800, 800, 175, 0, 450, 800)]     // 1:1, bars at the sides
     [InlineData(1280, 720, 437.5f, 0, 405, 720)] // 16:9
     [InlineData(1600, 450, 673.4375f, 0, 253.125f, 450)] // 32:9
-    public void The_game_keeps_9_16_in_the_middle_of_any_window(int w, int h, float x, float y, float width, float height)
+    public void TheGameKeeps916InTheMiddleOfAnyWindow(int w, int h, float x, float y, float width, float height)
     {
         var box = new Letterbox(w, h);
         Assert.Equal(x, box.X, 3);
@@ -30,7 +30,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void A_point_in_a_bar_lands_outside_the_reference_screen()
+    public void APointInABarLandsOutsideTheReferenceScreen()
     {
         var box = new Letterbox(800, 800);
         var p = box.ToReference(new Vector2(10, 400));

@@ -9,7 +9,7 @@ public sealed class PictureCacheTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void Past_its_limit_the_cache_drops_the_pictures_unused_longest_and_every_old_png()
+    public void PastItsLimitTheCacheDropsThePicturesUnusedLongestAndEveryOldPng()
     {
         var now = DateTime.UtcNow;
         // Ten pictures of 100 bytes, picture 0 unused longest; an old PNG beside them.
@@ -28,7 +28,7 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
-    public void Under_its_limit_the_cache_keeps_every_picture()
+    public void UnderItsLimitTheCacheKeepsEveryPicture()
     {
         for (var i = 0; i < 3; i++) File.WriteAllBytes(Path.Combine(_dir, $"{i}.rgba"), new byte[100]);
 

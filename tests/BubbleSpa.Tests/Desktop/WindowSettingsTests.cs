@@ -9,7 +9,7 @@ public sealed class WindowSettingsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void A_saved_window_reads_back_the_same_and_an_unmoved_one_is_equal_to_what_was_read()
+    public void ASavedWindowReadsBackTheSameAndAnUnmovedOneIsEqualToWhatWasRead()
     {
         var saved = new WindowSettings { Width = 720, Height = 1280, X = 40, Y = -12, Fullscreen = true };
         saved.Save(_dir);
@@ -33,7 +33,7 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{\"Width\":600,\"Height\":1000,\"X\":null,\"Y\":null}", 600, 1000, null)]
     [InlineData("{\"Width\":600,\"Height\":1000,\"Theme\":{\"a\":[1,2]},\"X\":5,\"Y\":6}", 600, 1000, 5)]
     [InlineData("{\"Width\":600, \"Height\":1000, /* moved by hand */ \"X\":7, \"Y\":8,}", 600, 1000, 7)]
-    public void A_window_file_of_any_shape_opens_the_game(string json, int width, int height, int? x)
+    public void AWindowFileOfAnyShapeOpensTheGame(string json, int width, int height, int? x)
     {
         File.WriteAllText(Path.Combine(_dir, "window.json"), json);
 

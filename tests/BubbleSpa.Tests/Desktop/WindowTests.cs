@@ -5,7 +5,7 @@ public sealed class WindowTests
     private static string Temp(string name) => Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"), name);
 
     [WindowFact]
-    public void A_real_window_draws_the_scene_with_its_mask_and_saves_a_screenshot_of_its_size()
+    public void ARealWindowDrawsTheSceneWithItsMaskAndSavesAScreenshotOfItsSize()
     {
         var shot = Temp("window.png");
         var result = ProgramRunner.Run(
@@ -28,7 +28,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_2()
+    public void WithoutADisplayTheWindowRunSaysSoInOneLineAndExits2()
     {
         var result = ProgramRunner.Run(["--frames", "1", "--data-dir", Path.GetDirectoryName(Temp("x"))!], window: false);
         Assert.Equal(2, result.ExitCode);
