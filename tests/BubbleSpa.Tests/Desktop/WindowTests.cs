@@ -25,6 +25,11 @@ public sealed class WindowTests
         Assert.True(Near(png.Pixel(420, 480), 0x10, 0x20, 0x60), $"square outside its mask {png.Pixel(420, 480)}");
         Assert.True(Near(png.Pixel(78, 96), 0x20, 0xC0, 0x40), $"green square {png.Pixel(78, 96)}");
         Assert.True(Near(png.Pixel(270, 830), 0xFF, 0xFF, 0xFF), $"button {png.Pixel(270, 830)}");
+        // The dial shows what the hand swept from twelve to half past four, and nothing of the rest.
+        foreach (var (x, y) in new[] { (430, 195), (460, 240) })
+            Assert.True(Near(png.Pixel(x, y), 0xFF, 0xFF, 0xFF), $"dial's swept part at {x},{y}: {png.Pixel(x, y)}");
+        foreach (var (x, y) in new[] { (360, 195), (405, 290), (360, 265) })
+            Assert.True(Near(png.Pixel(x, y), 0x10, 0x20, 0x60), $"dial's empty part at {x},{y}: {png.Pixel(x, y)}");
     }
 
     [Fact]
