@@ -49,12 +49,12 @@ public static class GameProgram
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) errors.WriteLine(e.Message);
-            errors.WriteLine("Usage: BubbleSpa [--headless] [--frames N] [--seconds S] [--scene NAME] [--content DIR] [--data-dir DIR] [--seed N] [--trace FILE] [--record FILE] [--replay FILE] [--check-content] [--ads SETTINGS] [--no-ads]; see --help.");
+            // The parser says what is wrong and prints the usage after it, all on the error stream.
+            parsed.Invoke(new InvocationConfiguration { Output = errors, Error = errors });
             return ExitBadInput;
         }
         // --help and --version carry their own actions; the game itself has none.
-        if (parsed.Action != null) return parsed.Invoke();
+        if (parsed.Action != null) return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
 
         var options = new RunOptions
         {

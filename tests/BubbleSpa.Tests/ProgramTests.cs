@@ -86,6 +86,24 @@ public sealed class ProgramTests
         Assert.DoesNotContain("   at ", errors);
     }
 
+    [Fact]
+    public void ABadOptionIsFollowedByTheUsageAndHelpGoesToTheOutput()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(2, GameProgram.Run(["--no-such-option"], output, errors));
+        Assert.Contains("--no-such-option", errors.ToString());
+        Assert.Contains("Usage:", errors.ToString());
+        Assert.Contains("--check-content", errors.ToString());
+
+        output = new StringWriter();
+        errors = new StringWriter();
+        Assert.Equal(0, GameProgram.Run(["--help"], output, errors));
+        Assert.Contains("Usage:", output.ToString());
+        Assert.Contains("--autoplay", output.ToString());
+        Assert.Empty(errors.ToString());
+    }
+
     [Theory]
     [InlineData("""{"frame":1,"pointer":"down","x":1}""", 1)]
     [InlineData("not json", 1)]
