@@ -9,10 +9,10 @@ public sealed class InstanceRegistry
 {
     private readonly Dictionary<Type, Component> _slots = [];
 
-    /// <summary>The component stored for its type, or null.</summary>
+    /// <summary>The component in the slot of <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>() where T : Component => _slots.TryGetValue(typeof(T), out var c) ? (T)c : null;
 
-    /// <summary>Stores the component for its type; null empties the slot.</summary>
+    /// <summary>Stores the component in the slot of <typeparamref name="T"/>; null empties that slot.</summary>
     public void Set<T>(T? component) where T : Component
     {
         if (component == null) _slots.Remove(typeof(T));
