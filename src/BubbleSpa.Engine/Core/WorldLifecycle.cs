@@ -62,12 +62,7 @@ internal sealed class WorldLifecycle
         {
             var c = _destroyComponents[i];
             if (c.Destroyed) continue;
-            if (c.EnabledNotified)
-            {
-                c.EnabledNotified = false;
-                c.OnDisabled();
-            }
-            if (c.Created) c.OnDestroyed();
+            NotifyGone(c);
             c.Destroyed = true;
             _world.Sequences.StopAll(c);
             c.Object.ComponentList.Remove(c);
@@ -101,13 +96,7 @@ internal sealed class WorldLifecycle
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Destroyed) continue;
-            if (c.EnabledNotified)
-            {
-                c.EnabledNotified = false;
-                c.OnDisabled();
-            }
-            if (c.Created) c.OnDestroyed();
+            if (!c.Destroyed) NotifyGone(c);
         }
         _world.Sequences.StopAllOn(obj);
         var children = obj.ChildList;
@@ -151,11 +140,21 @@ internal sealed class WorldLifecycle
     {
         if (c.Destroyed || !c.Object.Created || !c.Object.ActiveInHierarchy || !c.Created) return;
         if (c.Enabled) NotifyEnabled(c);
-        else if (c.EnabledNotified)
-        {
-            c.EnabledNotified = false;
-            c.OnDisabled();
-        }
+        else NotifyDisabled(c);
+    }
+
+    private static void NotifyDisabled(Component c)
+    {
+        if (!c.EnabledNotified) return;
+        c.EnabledNotified = false;
+        c.OnDisabled();
+    }
+
+    /// <summary>The last callbacks of a component that goes: disabled if it was enabled, destroyed if it was created.</summary>
+    private static void NotifyGone(Component c)
+    {
+        NotifyDisabled(c);
+        if (c.Created) c.OnDestroyed();
     }
 
     private void NotifyEnabled(Component c)
@@ -215,13 +214,7 @@ internal sealed class WorldLifecycle
     private void Deactivate(SceneObject obj)
     {
         var list = obj.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.EnabledNotified) continue;
-            c.EnabledNotified = false;
-            c.OnDisabled();
-        }
+        for (var i = 0; i < list.Count; i++) NotifyDisabled(list[i]);
         _world.Sequences.StopAllOn(obj);
         _world.Pointer.ForgetPressed(obj);
         foreach (var child in obj.ChildList)
