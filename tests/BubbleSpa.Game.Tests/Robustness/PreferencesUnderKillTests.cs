@@ -61,10 +61,11 @@ public sealed class PreferencesUnderKillTests : IDisposable
         WaitForReady(second);
 
         var reads = 0;
+        var highest = 0;
         while (!first.HasExited || !second.HasExited)
         {
             var values = ReadSound(PrefsPath);
-            Assert.InRange(values.GetValueOrDefault("counter"), 0, Writes);
+            highest = Math.Max(highest, values.GetValueOrDefault("counter"));
             AssertSeedKept(values);
             reads++;
         }
@@ -75,14 +76,26 @@ public sealed class PreferencesUnderKillTests : IDisposable
 
         Assert.Equal(0, first.ExitCode);
         Assert.Equal(0, second.ExitCode);
-        // Neither writer reported a failed save; the last one to write wins.
-        Assert.Equal($"wrote counter up to {Writes}", firstOut.Trim());
-        Assert.Equal($"wrote counter up to {Writes}", secondOut.Trim());
+        // Neither writer reported a failed save. The writer that loaded first found no counter; the other
+        // may have loaded after the first save (a busy machine starts processes slowly) and counted on from it.
+        var ends = new[] { WroteUpTo(firstOut), WroteUpTo(secondOut) };
+        Assert.Equal(Writes, ends.Min());
+        Assert.InRange(ends.Max(), Writes, 2 * Writes);
+        Assert.InRange(highest, 0, ends.Max());
+        // The last one to write wins.
         var final = ReadSound(PrefsPath);
-        Assert.Equal(Writes, final["counter"]);
+        Assert.Contains(final["counter"], ends);
         AssertSeedKept(final);
         Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
         Assert.True(reads > 10, $"the file was read only {reads} times while the writers ran");
+    }
+
+    private static int WroteUpTo(string output)
+    {
+        const string Said = "wrote counter up to ";
+        var line = output.Trim();
+        Assert.StartsWith(Said, line);
+        return int.Parse(line[Said.Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Values a player set before the writers came; every save must carry them along.</summary>
