@@ -51,12 +51,12 @@ public static class GameProgram
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) errors.WriteLine(e.Message);
-            errors.WriteLine("Usage: BubbleSpa [--headless] [--frames N] [--seconds S] [--scene NAME] [--content DIR] [--data-dir DIR] [--seed N] [--trace FILE] [--record FILE] [--replay FILE] [--check-content] [--ads SETTINGS] [--no-ads]; see --help.");
+            // The parser says what is wrong and prints the usage after it, all on the error stream.
+            parsed.Invoke(new InvocationConfiguration { Output = errors, Error = errors });
             return ExitBadInput;
         }
         // --help and --version carry their own actions; the game itself has none.
-        if (parsed.Action != null) return parsed.Invoke();
+        if (parsed.Action != null) return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
 
         // Numbers are read here, in the invariant culture, so "0,5" is an error everywhere and an error
         // names the option and what it takes.
@@ -369,7 +369,7 @@ public static class GameProgram
         ContentLibrary library;
         try
         {
-            library = new ContentLibrary(options.ContentDir, [typeof(GameWorld).Assembly, Game.GameAssembly.Assembly]);
+            library = Game.GameWorldFactory.OpenContent(options.ContentDir);
             problems = library.CheckAll();
         }
         catch (ContentException e)

@@ -64,9 +64,7 @@ public sealed class BusiestMoment
     public static BusiestMoment Reach(int seed = 1)
     {
         var log = new GameLog(null, echo: false);
-        var content = GameContent.Library();
-        var world = new GameWorld(new PreferenceStore(null, log), log, seed) { Assets = content };
-        world.Scenes.Source = content;
+        var world = GameWorldFactory.Create(GameContent.Library(), new PreferenceStore(null, log), log, seed);
         world.Scenes.LoadNow("level1");
         IInputSource bot = new AutoplayBot(log, ["level1"], girl: 0);
         var level = world.FindComponent<level3>() ?? throw new InvalidOperationException("level1 has no level controller");

@@ -10,7 +10,7 @@ public static class GameContent
     public static string Dir { get; } = Locate();
 
     /// <summary>A library over the real content that knows the engine's and the game's components.</summary>
-    public static ContentLibrary Library() => new(Dir, [typeof(GameWorld).Assembly, GameAssembly.Assembly]);
+    public static ContentLibrary Library() => GameWorldFactory.OpenContent(Dir);
 
     private static string Locate()
     {

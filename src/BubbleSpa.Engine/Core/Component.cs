@@ -31,7 +31,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             // A component not attached yet (set up before AddComponent) has nobody to tell.
-            if (Object != null) World.OnComponentEnabledChanged(this);
+            if (Object != null) World.Lifecycle.OnComponentEnabledChanged(this);
         }
     }
 

@@ -13,23 +13,24 @@ public sealed class GameWorld
     private readonly List<SceneObject> _flat = new(1024);
     private readonly List<Component> _components = new(2048);
     private readonly List<Component> _iteration = new(2048);
-    private readonly List<IPointerControl> _controls = new(64);
-    private readonly List<Component> _startQueue = new(256);
-    private readonly List<SceneObject> _destroyObjects = new(32);
-    private readonly List<Component> _destroyComponents = new(32);
     private readonly List<(IFrameSystem System, FramePhase Phase)> _systems = [];
     private bool _treeDirty = true;
-    private int _building;
     private double _stepAccumulator;
-    private SceneObject? _pressedObject;
-    private IPointerControl? _pressedControl;
     private Camera? _mainCamera;
+
+    /// <summary>
+    /// The most physics steps one frame runs: after a long stall the world catches up this far and
+    /// drops the rest of the time owed, instead of stepping on and on.
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
 
     public GameWorld(PreferenceStore? prefs = null, GameLog? log = null, int seed = 0)
     {
         Log = log ?? new GameLog(null, echo: false);
         Prefs = prefs ?? new PreferenceStore(null, Log);
         Random = new RandomSource(seed);
+        Lifecycle = new WorldLifecycle(this);
+        Pointer = new PointerRouter(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
         Tweens = new TweenFacility(this);
@@ -37,8 +38,19 @@ public sealed class GameWorld
         Current = this;
     }
 
-    /// <summary>The world that ran the latest frame (or was made last): for helpers that get no object.</summary>
-    public static GameWorld? Current { get; private set; }
+    /// <summary>
+    /// The world that ran the latest frame (or was made last) in this flow of execution: for helpers
+    /// that get no object. Each thread or test keeps its own, so worlds run side by side stay apart.
+    /// </summary>
+    public static GameWorld? Current
+    {
+        get => CurrentWorld.Value;
+        private set => CurrentWorld.Value = value;
+    }
+    private static readonly AsyncLocal<GameWorld?> CurrentWorld = new();
+
+    /// <summary>This world's single components (scene controllers, the surviving panels), one per type.</summary>
+    public InstanceRegistry Instances { get; } = new();
 
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
@@ -48,6 +60,9 @@ public sealed class GameWorld
     public SceneManager Scenes { get; }
     public SequenceScheduler Sequences { get; }
     public PhysicsWorld Physics { get; } = new();
+
+    internal WorldLifecycle Lifecycle { get; }
+    internal PointerRouter Pointer { get; }
 
     /// <summary>Moves, turns, scales and values animated on game time.</summary>
     public TweenFacility Tweens { get; }
@@ -142,36 +157,21 @@ public sealed class GameWorld
         if (parent != null) parent.AttachChildRaw(obj);
         else _roots.Add(obj);
         _treeDirty = true;
-        if (_building == 0 && obj.ActiveInHierarchy) obj.Created = true;
+        if (!Lifecycle.Building && obj.ActiveInHierarchy) obj.Created = true;
         return obj;
     }
 
     /// <summary>Starts building objects whose callbacks are held back until <see cref="EndBuild"/>.</summary>
-    public void BeginBuild() => _building++;
+    public void BeginBuild() => Lifecycle.BeginBuild();
 
     /// <summary>Finishes a build: objects active in the hierarchy are created and enabled, in tree order.</summary>
-    public void EndBuild(IReadOnlyList<SceneObject> newRoots)
-    {
-        _building--;
-        if (_building > 0) return;
-        foreach (var root in newRoots) Activate(root);
-    }
+    public void EndBuild(IReadOnlyList<SceneObject> newRoots) => Lifecycle.EndBuild(newRoots);
 
     /// <summary>Removes an object at the end of the frame.</summary>
-    public void Destroy(SceneObject obj)
-    {
-        if (obj.IsRemoved || _destroyObjects.Contains(obj)) return;
-        _destroyObjects.Add(obj);
-        MarkDestroyRequested(obj);
-    }
+    public void Destroy(SceneObject obj) => Lifecycle.Destroy(obj);
 
     /// <summary>Removes a component at the end of the frame.</summary>
-    public void Destroy(Component component)
-    {
-        if (component.Destroyed || component.DestroyRequested) return;
-        component.DestroyRequested = true;
-        _destroyComponents.Add(component);
-    }
+    public void Destroy(Component component) => Lifecycle.Destroy(component);
 
     /// <summary>Makes a top-level object survive scene loads.</summary>
     public void MarkPersistent(SceneObject obj)
@@ -197,7 +197,7 @@ public sealed class GameWorld
         foreach (var r in _roots)
         {
             if (r.Name != parts[0] || r.IsRemoved) continue;
-            var found = parts.Length == 1 ? r : r.FindPath(parts[1]);
+            var found = parts.Length == 1 ? r : ObjectPath.Resolve(r, parts[1]);
             if (found != null) return found;
         }
         return null;
@@ -276,23 +276,23 @@ public sealed class GameWorld
         var gated = InputGate != null ? InputGate.Filter(input, realDelta) : input;
         Clock.Advance(realDelta);
         Input.Sample(gated);
-        RunStarts();
+        Lifecycle.RunStarts();
 
         // Physics in fixed steps of game time.
         _stepAccumulator += Clock.DeltaTime;
         var steps = 0;
-        while (_stepAccumulator + 1e-9 >= GameClock.FixedStep && steps < 8)
+        while (_stepAccumulator + 1e-9 >= GameClock.FixedStep && steps < MaxPhysicsStepsPerFrame)
         {
             _stepAccumulator -= GameClock.FixedStep;
             steps++;
             PhysicsStep();
         }
-        if (steps == 8) _stepAccumulator = 0;
+        if (steps == MaxPhysicsStepsPerFrame) _stepAccumulator = 0;
 
-        DispatchPointer();
-        DispatchControls();
+        Pointer.DispatchPointer(Input);
+        Pointer.DispatchControls();
 
-        RunStarts();
+        Lifecycle.RunStarts();
         var frameList = Snapshot();
         for (var i = 0; i < frameList.Count; i++)
         {
@@ -306,10 +306,10 @@ public sealed class GameWorld
         foreach (var (system, phase) in _systems)
             if (phase == FramePhase.Effects) system.Advance(this);
 
-        ApplyDestruction();
+        Lifecycle.ApplyDestruction();
         Scenes.ApplyPendingLoad();
         // Objects the new scene destroys while it is created (a second persistent panel) go before it is drawn.
-        ApplyDestruction();
+        Lifecycle.ApplyDestruction();
     }
 
     private void PhysicsStep()
@@ -323,307 +323,23 @@ public sealed class GameWorld
         Physics.Step(this);
     }
 
-    private void DispatchPointer()
-    {
-        if (Input.PointerDown)
-        {
-            _pressedObject = null;
-            _pressedControl = HitControl(Input.PointerPosition);
-            if (_pressedControl == null)
-            {
-                var target = HitCollider(Input.PointerPosition);
-                if (target != null)
-                {
-                    _pressedObject = target;
-                    SendPointer(target, 0);
-                }
-            }
-        }
-        else if (Input.PointerHeld)
-        {
-            if (_pressedObject != null) SendPointer(_pressedObject, 1);
-        }
-        else if (Input.PointerUp)
-        {
-            var obj = _pressedObject;
-            _pressedObject = null;
-            if (obj != null) SendPointer(obj, 2);
-        }
-    }
-
-    private void DispatchControls()
-    {
-        var control = _pressedControl;
-        _pressedControl = null;
-        if (control == null || control.Object.IsRemoved) return;
-        SelectedControl = control.Object;
-        control.Press();
-    }
-
-    private static void SendPointer(SceneObject obj, int kind)
-    {
-        if (obj.IsRemoved || !obj.ActiveInHierarchy) return;
-        var list = obj.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.Enabled || c.Destroyed) continue;
-            switch (kind)
-            {
-                case 0: c.OnPointerPress(); break;
-                case 1: c.OnPointerDrag(); break;
-                default: c.OnPointerRelease(); break;
-            }
-        }
-    }
-
     /// <summary>The topmost control under a screen point, or null.</summary>
-    public IPointerControl? HitControl(Vector2 screen)
-    {
-        RefreshTree();
-        IPointerControl? best = null;
-        var bestOrder = int.MinValue;
-        var bestTree = -1;
-        foreach (var c in _controls)
-        {
-            if (c is Component comp && !comp.IsActiveAndEnabled) continue;
-            if (!c.HitTest(screen)) continue;
-            var order = c.DrawOrder;
-            var tree = c.Object.TreeOrder;
-            if (order > bestOrder || (order == bestOrder && tree > bestTree))
-            {
-                best = c;
-                bestOrder = order;
-                bestTree = tree;
-            }
-        }
-        return best;
-    }
+    public IPointerControl? HitControl(Vector2 screen) => Pointer.HitControl(screen);
 
     /// <summary>The object of the topmost live collider under a screen point, or null.</summary>
-    public SceneObject? HitCollider(Vector2 screen)
-    {
-        RefreshTree();
-        var p = ScreenToWorld(new Vector3(screen, 0));
-        var point = new Vector2(p.X, p.Y);
-        SceneObject? best = null;
-        var bestOrder = int.MinValue;
-        var bestTree = -1;
-        foreach (var c in Physics.Colliders)
-        {
-            if (!c.IsLive || !c.ContainsPoint(point)) continue;
-            var order = DrawOrderOf(c.Object);
-            var tree = c.Object.TreeOrder;
-            if (order > bestOrder || (order == bestOrder && tree > bestTree))
-            {
-                best = c.Object;
-                bestOrder = order;
-                bestTree = tree;
-            }
-        }
-        return best;
-    }
-
-    private static int DrawOrderOf(SceneObject obj)
-    {
-        foreach (var c in obj.ComponentList)
-            if (c is IDrawOrdered d && !c.Destroyed) return d.DrawOrder;
-        return 0;
-    }
-
-    private void RunStarts()
-    {
-        // Starts may enable more components; those start in the same pass.
-        for (var i = 0; i < _startQueue.Count; i++)
-        {
-            var c = _startQueue[i];
-            c.StartQueued = false;
-            if (c.Started || !c.IsActiveAndEnabled || c.DestroyRequested || c.Object.IsDestroyed) continue;
-            c.Started = true;
-            c.OnStarted();
-        }
-        _startQueue.Clear();
-    }
-
-    private void ApplyDestruction()
-    {
-        for (var i = 0; i < _destroyComponents.Count; i++)
-        {
-            var c = _destroyComponents[i];
-            if (c.Destroyed) continue;
-            if (c.EnabledNotified)
-            {
-                c.EnabledNotified = false;
-                c.OnDisabled();
-            }
-            if (c.Created) c.OnDestroyed();
-            c.Destroyed = true;
-            Sequences.StopAll(c);
-            c.Object.ComponentList.Remove(c);
-            if (c is Collider col) Physics.Unregister(col);
-            if (c is IPointerControl pc) _controls.Remove(pc);
-            _treeDirty = true;
-        }
-        _destroyComponents.Clear();
-
-        for (var i = 0; i < _destroyObjects.Count; i++)
-            RemoveNow(_destroyObjects[i]);
-        _destroyObjects.Clear();
-    }
+    public SceneObject? HitCollider(Vector2 screen) => Pointer.HitCollider(screen);
 
     /// <summary>Removes an object and its subtree at once, with disabled and destroyed callbacks.</summary>
-    internal void RemoveNow(SceneObject obj)
-    {
-        if (obj.IsRemoved) return;
-        if (_pressedObject != null && IsInSubtree(_pressedObject, obj)) _pressedObject = null;
-        TearDown(obj, obj.ActiveInHierarchy);
-        if (obj.Parent != null) obj.DetachRaw();
-        else _roots.Remove(obj);
-        MarkRemoved(obj);
-        _treeDirty = true;
-    }
+    internal void RemoveNow(SceneObject obj) => Lifecycle.RemoveNow(obj);
 
-    private void TearDown(SceneObject obj, bool wasActive)
+    internal void NotifyObjectRemoved(SceneObject obj)
     {
-        var active = wasActive && obj.ActiveSelf;
-        var list = obj.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Destroyed) continue;
-            if (c.EnabledNotified)
-            {
-                c.EnabledNotified = false;
-                c.OnDisabled();
-            }
-            if (c.Created) c.OnDestroyed();
-        }
-        Sequences.StopAllOn(obj);
-        var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++) TearDown(children[i], active);
-    }
-
-    private void MarkRemoved(SceneObject obj)
-    {
-        obj.IsRemoved = true;
-        obj.IsDestroyed = true;
-        foreach (var c in obj.ComponentList)
-        {
-            c.Destroyed = true;
-            if (c is Collider col) Physics.Unregister(col);
-            if (c is IPointerControl pc) _controls.Remove(pc);
-        }
         foreach (var (system, _) in _systems) system.OnObjectRemoved(obj);
-        if (SelectedControl == obj) SelectedControl = null;
-        foreach (var child in obj.ChildList) MarkRemoved(child);
     }
 
-    private static void MarkDestroyRequested(SceneObject obj)
+    internal void NotifyObjectActiveChanged(SceneObject obj, bool active)
     {
-        obj.IsDestroyed = true;
-        foreach (var c in obj.ComponentList) c.DestroyRequested = true;
-        foreach (var child in obj.ChildList) MarkDestroyRequested(child);
-    }
-
-    private static bool IsInSubtree(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o != null; o = o.Parent)
-            if (o == root) return true;
-        return false;
-    }
-
-    // ---------- lifecycle ----------
-
-    internal void OnComponentAdded(SceneObject obj, Component c)
-    {
-        if (c is Collider col) Physics.Register(col);
-        if (c is IPointerControl pc) _controls.Add(pc);
-        _treeDirty = true;
-        if (_building > 0 || !obj.Created || !obj.ActiveInHierarchy) return;
-        c.Created = true;
-        c.OnCreated();
-        NotifyEnabled(c);
-    }
-
-    internal void OnComponentEnabledChanged(Component c)
-    {
-        if (c.Destroyed || !c.Object.Created || !c.Object.ActiveInHierarchy || !c.Created) return;
-        if (c.Enabled) NotifyEnabled(c);
-        else if (c.EnabledNotified)
-        {
-            c.EnabledNotified = false;
-            c.OnDisabled();
-        }
-    }
-
-    private void NotifyEnabled(Component c)
-    {
-        if (!c.Enabled || c.EnabledNotified || c.Destroyed) return;
-        c.EnabledNotified = true;
-        c.OnEnabled();
-        QueueStart(c);
-    }
-
-    private void QueueStart(Component c)
-    {
-        if (c.Started || c.StartQueued) return;
-        c.StartQueued = true;
-        _startQueue.Add(c);
-    }
-
-    internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
-    {
-        if (_building > 0) return;
-        if (active) Activate(obj);
-        else Deactivate(obj);
         foreach (var (system, _) in _systems) system.OnObjectActiveChanged(obj, active);
-    }
-
-    /// <summary>Creates (first time) and enables the subtree's components, parents first.</summary>
-    private void Activate(SceneObject obj)
-    {
-        if (!obj.ActiveSelf || obj.IsRemoved) return;
-        obj.Created = true;
-        // Components added while the object was hidden are created here too, before they are enabled.
-        var list = obj.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.Created && !c.Destroyed)
-            {
-                c.Created = true;
-                c.OnCreated();
-            }
-            // A component may hide or destroy its own object while it is being created or enabled.
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-            NotifyEnabled(c);
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        }
-        var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            Activate(child);
-            // A child may leave its parent while it is activated (a persistent object detaches itself):
-            // step back so the sibling that moved into its place is not skipped. Activating twice is harmless.
-            if (i >= children.Count || children[i] != child) i--;
-        }
-    }
-
-    private void Deactivate(SceneObject obj)
-    {
-        var list = obj.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.EnabledNotified) continue;
-            c.EnabledNotified = false;
-            c.OnDisabled();
-        }
-        Sequences.StopAllOn(obj);
-        if (_pressedObject == obj) _pressedObject = null;
-        foreach (var child in obj.ChildList)
-            if (child.ActiveSelf) Deactivate(child);
     }
 
     // ---------- tree bookkeeping ----------
@@ -646,7 +362,7 @@ public sealed class GameWorld
     }
 
     /// <summary>Rebuilds the depth-first object and component lists when the tree changed.</summary>
-    private void RefreshTree()
+    internal void RefreshTree()
     {
         if (!_treeDirty) return;
         _treeDirty = false;

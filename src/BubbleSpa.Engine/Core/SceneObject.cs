@@ -68,7 +68,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         var isActive = ActiveInHierarchy;
-        if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
+        if (wasActive != isActive) World.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
 
     // ---------- components ----------
@@ -81,7 +81,7 @@ public sealed class SceneObject
     {
         component.Object = this;
         _components.Add(component);
-        World.OnComponentAdded(this, component);
+        World.Lifecycle.OnComponentAdded(this, component);
         return component;
     }
 
@@ -152,7 +152,7 @@ public sealed class SceneObject
         }
         World.MarkTreeDirty();
         var isActive = ActiveInHierarchy;
-        if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
+        if (wasActive != isActive) World.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
 
     internal void AttachChildRaw(SceneObject child)
@@ -178,16 +178,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a relative path such as "group1/soap"; ".." goes up.</summary>
-    public SceneObject? FindPath(string path)
-    {
-        SceneObject? cur = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (cur == null) return null;
-            cur = part == ".." ? cur.Parent : part == "." ? cur : cur.FindChild(part);
-        }
-        return cur;
-    }
+    public SceneObject? FindPath(string path) => ObjectPath.Resolve(this, path);
 
     /// <summary>The absolute path of the object, "/Stage/group1/soap".</summary>
     public string Path => Parent == null ? "/" + Name : Parent.Path + "/" + Name;

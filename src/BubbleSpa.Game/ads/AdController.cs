@@ -16,8 +16,12 @@ namespace BubbleSpa.Game;
 /// </remarks>
 public sealed partial class AdController : Component
 {
-    /// <summary>The single surviving controller.</summary>
-    public static AdController? Instance { get; set; }
+    /// <summary>The single surviving controller of the world that runs now; each world keeps its own.</summary>
+    public static AdController? Instance
+    {
+        get => GameWorld.Current?.Instances.Get<AdController>();
+        set => (GameWorld.Current ?? throw new InvalidOperationException("No world runs to keep the ad controller.")).Instances.Set(value);
+    }
 
     /// <summary>How long a loaded app-open advert counts as usable.</summary>
     public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
@@ -79,11 +83,11 @@ public sealed partial class AdController : Component
     /// <summary>Where the local time comes from; tests put a clock of their own here.</summary>
     public TimeProvider LocalClock { get; set; } = TimeProvider.System;
 
-    /// <summary>The surviving controller of this world, or null: one left over from another world does not count.</summary>
+    /// <summary>The surviving controller of this world, or null.</summary>
     public static AdController? Of(GameWorld world)
     {
-        var c = Instance;
-        return c != null && c.World == world && !c.Object.IsDestroyed ? c : null;
+        var c = world.Instances.Get<AdController>();
+        return c != null && !c.Object.IsDestroyed ? c : null;
     }
 
     private OfflineAdNetwork Network => network ?? throw new InvalidOperationException("The ad controller has no ad network.");
@@ -104,13 +108,13 @@ public sealed partial class AdController : Component
             return;
         }
         Object.SetParent(null);
-        Instance = this;
+        World.Instances.Set(this);
         World.MarkPersistent(Object);
     }
 
     protected override void OnStarted()
     {
-        if (network == null || Instance != this) return;
+        if (network == null || World.Instances.Get<AdController>() != this) return;
         network.PauseAppOnBackground = true;
         network.SetAudience(new AdAudience(ChildDirectedTag.Unspecified, testDeviceIds));
         network.Initialize(HandleInitCompleteAction);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 
@@ -68,7 +69,7 @@ public sealed partial class level3
     }
 
     /// <summary>Asks the program for a picture of the game area as it is now, for the frame.</summary>
-    private void TakePhoto() => Child(photoFrame, 0)?.GetComponent<PhotoPicture>()?.Take();
+    private void TakePhoto() => ChildAt(photoFrame, 0)?.GetComponent<PhotoPicture>()?.Take();
 
     /// <summary>The frame with the latest photo falls in from above and stays for a moment.</summary>
     private void DropPhoto()
@@ -79,7 +80,7 @@ public sealed partial class level3
             photoRest = photoFrame.Position;
             photoRestKnown = true;
         }
-        var picture = Child(photoFrame, 0)?.GetComponent<PhotoPicture>();
+        var picture = ChildAt(photoFrame, 0)?.GetComponent<PhotoPicture>();
         if (picture != null && picture.Requested == 0) picture.Take();
         photoFrame.Position = photoRest;
         photoFrame.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 
@@ -118,7 +119,7 @@ public sealed partial class level3
             circle2.LocalScale = new Vector3(0.4f, 0.4f, 0f);
         }
         var slot = decoParent.GetChild(btnSelected);
-        var picture = Child(b, 0)?.GetComponent<Image>()?.sprite;
+        var picture = ChildAt(b, 0)?.GetComponent<Image>()?.sprite;
         var slotRenderer = slot.GetComponent<SpriteRenderer>();
         if (slot.ActiveSelf && picture != null && ReferenceEquals(slotRenderer?.sprite ?? slot.GetComponent<Image>()?.sprite, picture))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 
@@ -19,8 +20,8 @@ public sealed partial class level3
     private IEnumerator<Wait> soapBlink()
     {
         yield return Wait.Seconds(0.1f);
-        Child(foam, 0)?.SetActive(true);
-        PrepareSpots(Child(foam, 1), maskOn: false);
+        ChildAt(foam, 0)?.SetActive(true);
+        PrepareSpots(ChildAt(foam, 1), maskOn: false);
         Ready(soap, 0f, replayClip: false);
         MaskCounter = 0;
     }
@@ -34,8 +35,8 @@ public sealed partial class level3
     private IEnumerator<Wait> spongeBlink()
     {
         yield return Wait.Seconds(0.8f);
-        Child(foam, 0)?.SetActive(true);
-        PrepareSpots(Child(foam, 1), maskOn: false);
+        ChildAt(foam, 0)?.SetActive(true);
+        PrepareSpots(ChildAt(foam, 1), maskOn: false);
         Ready(sponge, 0f, replayClip: false);
         MaskCounter = 0;
     }
@@ -52,7 +53,7 @@ public sealed partial class level3
         {
             yield return Wait.Seconds(1.0f);
         }
-        PrepareSpots(Child(foam, 1), maskOn: true);
+        PrepareSpots(ChildAt(foam, 1), maskOn: true);
         Ready(shower2, 0f, replayClip: false);
         MaskCounter = 0;
     }
@@ -69,7 +70,7 @@ public sealed partial class level3
         yield return Wait.Seconds(0.5f);
         TrayMove(-6.11f, 0.5f);
         yield return Wait.Seconds(0.5f);
-        Child(foam2, 0)?.SetActive(true);
+        ChildAt(foam2, 0)?.SetActive(true);
         PrepareSpots(maskFoam, maskOn: false);
         Ready(brushM, -0.3f, replayClip: false);
         MaskCounter = 0;
@@ -162,7 +163,7 @@ public sealed partial class level3
     {
         if (handIndi == null) return;
         handIndi.SetActive(true);
-        if (replayClip && Child(handIndi, 0)?.GetComponent<AnimationPlayer>() is { } player)
+        if (replayClip && ChildAt(handIndi, 0)?.GetComponent<AnimationPlayer>() is { } player)
         {
             player.SetClip("hadnIndication");
             player.Play();

@@ -1,4 +1,5 @@
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 
@@ -13,7 +14,7 @@ public sealed partial class level3
         PlayOnce(rubSound);
         MoveBubbles(spot);
         SpotTouched(spot, maskOn: true);
-        var spots = Child(foam, 1);
+        var spots = ChildAt(foam, 1);
         CountSpot(spots);
         if (MaskCounter < (spots?.ChildCount ?? 0)) return;
 
@@ -57,7 +58,7 @@ public sealed partial class level3
         PlayOnce(rubSound);
         MoveBubbles(spot);
         SpotTouched(spot, maskOn: true);
-        var spots = Child(foam, 1);
+        var spots = ChildAt(foam, 1);
         CountSpot(spots);
         SetChildrenAlpha(shampooDrops, 1f - BarValue);
         if (MaskCounter < (spots?.ChildCount ?? 0)) return;
@@ -87,7 +88,7 @@ public sealed partial class level3
         ChildEffect(shower2, 1)?.Play();
         MoveBubbles(spot);
         SpotTouched(spot, maskOn: false);
-        var spots = Child(foam, 1);
+        var spots = ChildAt(foam, 1);
         CountSpot(spots);
         SetAlpha(waterDrops, BarValue);
         // The rinse completes one spot before every spot is touched.
@@ -98,8 +99,8 @@ public sealed partial class level3
         SetAlpha(waterDrops, 1f);
         SetScaleXY(shower2, 1f);
         HomeTween(shower2);
-        Child(foam, 0)?.SetActive(false);
-        Child(shower2, 2)?.SetActive(false);
+        ChildAt(foam, 0)?.SetActive(false);
+        ChildAt(shower2, 2)?.SetActive(false);
         ChildEffect(shower2, 1)?.Stop();
         ResetBar();
         Burst();
@@ -121,7 +122,7 @@ public sealed partial class level3
         LockHeldTool(towel, headCollider);
         SetAlpha(waterDrops, 0f);
         ShowSprite(towel, true);
-        ShowSprite(Child(towel, 0), false);
+        ShowSprite(ChildAt(towel, 0), false);
         HomeTween(towel);
         ResetBar();
         Burst();

@@ -10,10 +10,11 @@ namespace BubbleSpa.Game;
 /// </summary>
 public sealed partial class level3 : Component
 {
-    private static level3? instance;
+    /// <summary>The scene's controller in the world that runs now, reached by the other components of the level.</summary>
+    public static level3? Instance => GameWorld.Current?.Instances.Get<level3>();
 
-    /// <summary>The scene's controller, reached by the drag tools and the other components of the level.</summary>
-    public static level3? Instance => instance;
+    /// <summary>The latest level controller started in this world, or null.</summary>
+    public static level3? Of(GameWorld world) => world.Instances.Get<level3>();
 
     // Pointer feedback
     private Vector3 point;
@@ -168,7 +169,7 @@ public sealed partial class level3 : Component
 
     protected override void OnStarted()
     {
-        instance = this;
+        World.Instances.Set(this);
         if (statusSlider != null)
         {
             statusSlider.Object.SetActive(false);
@@ -235,44 +236,10 @@ public sealed partial class level3 : Component
         for (var i = 0; i < holder.ChildCount; i++) SetAlpha(holder.GetChild(i), alpha);
     }
 
-    private static BoxCollider? Box(SceneObject? obj) => obj?.GetComponent<BoxCollider>();
-
-    private static void SetBox(SceneObject? obj, bool on)
-    {
-        var box = Box(obj);
-        if (box != null) box.Enabled = on;
-    }
-
-    private static void SetChildBox(SceneObject? obj, int child, bool on)
-    {
-        if (obj != null && obj.ChildCount > child) SetBox(obj.GetChild(child), on);
-    }
-
-    private static void SetPulse(SceneObject? obj, bool on)
-    {
-        var pulse = obj?.GetComponent<ScaleHelper2>();
-        if (pulse != null) pulse.Enabled = on;
-    }
-
     private static void Lock(SceneObject? tool)
     {
         var drag = tool?.GetComponent<level3DragTool>();
         if (drag != null) drag.isStop = true;
-    }
-
-    private static ParticleEffect? ChildEffect(SceneObject? obj, int child) =>
-        obj != null && obj.ChildCount > child ? obj.GetChild(child).GetComponent<ParticleEffect>() : null;
-
-    private static void SetScaleXY(SceneObject? obj, float s)
-    {
-        if (obj != null) obj.LocalScale = new Vector3(s, s, obj.LocalScale.Z);
-    }
-
-    private static void SetWorldRotationZ(SceneObject? obj, float degrees)
-    {
-        if (obj == null) return;
-        var e = obj.EulerAngles;
-        obj.EulerAngles = new Vector3(e.X, e.Y, degrees);
     }
 
     /// <summary>The tool glides in 0.4 s to its place in the tray.</summary>
@@ -355,6 +322,4 @@ public sealed partial class level3 : Component
         bubbles.Play();
         bubbles.Object.Position = spot.Position;
     }
-
-    private static SceneObject? Child(SceneObject? obj, int index) => obj != null && obj.ChildCount > index ? obj.GetChild(index) : null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using static BubbleSpa.Game.LevelObjects;
 
 namespace BubbleSpa.Game;
 
@@ -29,7 +30,7 @@ public sealed class level3DragTool : Component
     private Sprite? tempSprite;
 #pragma warning restore CS0169
 
-    private static level3? Level => level3.Instance;
+    private level3? Level => level3.Of(World);
 
     protected override void OnStarted() => startPos = Object.Position;
 
@@ -55,75 +56,75 @@ public sealed class level3DragTool : Component
     {
         switch (Name)
         {
-            case "soap":
+            case ToolNames.Soap:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 break;
-            case "shampoo":
+            case ToolNames.Shampoo:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(-35f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, -35f);
                 break;
-            case "sponge":
+            case ToolNames.Sponge:
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(0f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, 0f);
                 break;
-            case "shower2":
+            case ToolNames.Shower:
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                ChildAt(2)?.SetActive(true);
+                SetScaleXY(Object, 1.1f);
+                ChildAt(Object, 2)?.SetActive(true);
                 break;
-            case "towel":
+            case ToolNames.Towel:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 ShowSprite(Object, false);
-                ShowSprite(ChildAt(0), true);
+                ShowSprite(ChildAt(Object, 0), true);
                 break;
-            case "dryer":
-            case "comb":
-            case "scissor":
+            case ToolNames.Dryer:
+            case ToolNames.Comb:
+            case ToolNames.Scissor:
                 HandAboveHead(level);
                 SetBox(level.headCollider, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 break;
-            case "twizer":
+            case ToolNames.Tweezers:
                 if (level.handIndi != null)
                 {
                     // The hint points at a stray eyebrow hair still to pluck (a fixed point would lie on her eye).
                     level.handIndi.SetActive(true);
                     level.handIndi.Position = BrowSpot(level) + new Vector3(0f, 0.05f, 0f);
-                    TurnZ(level.handIndi, 0f);
+                    SetWorldRotationZ(level.handIndi, 0f);
                     PlayHandClip(level, "handIndiEyeBrow");
                 }
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(-10f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, -10f);
                 break;
-            case "brushM":
+            case ToolNames.Brush:
                 HandAboveHead(level);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
-                WorldRotationZ(-30f);
+                SetScaleXY(Object, 1.1f);
+                SetWorldRotationZ(Object, -30f);
                 break;
-            case "remover":
+            case ToolNames.Remover:
                 if (level.handIndi != null && level.blackHeads != null)
                 {
                     // From below and to the right, so the hand never covers her eye.
                     level.handIndi.Position = level.blackHeads.Position + new Vector3(0.15f, 0f, 0f);
-                    TurnZ(level.handIndi, -100f);
+                    SetWorldRotationZ(level.handIndi, -100f);
                 }
                 SetBox(level.blackHeads, true);
                 SetChildBox(Object, 0, true);
-                ScaleXY(1.1f);
+                SetScaleXY(Object, 1.1f);
                 break;
-            case "cocumber":
+            case ToolNames.Cucumber:
                 if (CurrentTarget(level) is { } target)
                 {
                     if (level.handIndi != null)
@@ -131,7 +132,7 @@ public sealed class level3DragTool : Component
                         level.handIndi.SetActive(true);
                         // Hanging straight above the eye, pointing down at it, clear of the eye itself.
                         level.handIndi.Position = target.Position + new Vector3(0f, 0.65f, 0f);
-                        TurnZ(level.handIndi, 38f);
+                        SetWorldRotationZ(level.handIndi, 38f);
                     }
                 }
                 // Either eye that still waits for a slice takes it.
@@ -167,79 +168,79 @@ public sealed class level3DragTool : Component
     {
         switch (Name)
         {
-            case "soap":
+            case ToolNames.Soap:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
                 break;
-            case "shampoo":
+            case ToolNames.Shampoo:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.dropSound?.Stop();
-                ChildEffect(0)?.Stop();
-                WorldRotationZ(0f);
+                ChildEffect(Object, 0)?.Stop();
+                SetWorldRotationZ(Object, 0f);
                 break;
-            case "sponge":
+            case ToolNames.Sponge:
                 HandReturns(level, hideFirst: true);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
-                WorldRotationZ(0f);
+                SetWorldRotationZ(Object, 0f);
                 break;
-            case "shower2":
+            case ToolNames.Shower:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.showerSound?.Stop();
                 level.bubbles?.Stop();
-                ChildEffect(1)?.Stop();
-                ChildAt(2)?.SetActive(false);
+                ChildEffect(Object, 1)?.Stop();
+                ChildAt(Object, 2)?.SetActive(false);
                 break;
-            case "towel":
+            case ToolNames.Towel:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.rubSound?.Stop();
                 ShowSprite(Object, true);
-                ShowSprite(ChildAt(0), false);
+                ShowSprite(ChildAt(Object, 0), false);
                 break;
-            case "dryer":
+            case ToolNames.Dryer:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.headCollider, false);
                 level.dryerSound?.Stop();
-                ChildEffect(0)?.Stop();
+                ChildEffect(Object, 0)?.Stop();
                 break;
-            case "comb":
+            case ToolNames.Comb:
                 HandReturns(level, hideFirst: true);
                 SetBox(level.headCollider, false);
                 level.combSound?.Stop();
                 level.hairParticle?.Stop();
                 break;
-            case "scissor":
+            case ToolNames.Scissor:
                 HandReturns(level, hideFirst: false);
                 level.scissorSound?.Stop();
-                ChildEffect(1)?.Stop();
+                ChildEffect(Object, 1)?.Stop();
                 GetComponent<AnimationPlayer>()?.Stop();
                 break;
-            case "twizer":
+            case ToolNames.Tweezers:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.twizerSound?.Stop();
-                ChildEffect(1)?.Stop();
+                ChildEffect(Object, 1)?.Stop();
                 var local = Object.LocalEulerAngles;
                 Object.LocalEulerAngles = new Vector3(local.X, local.Y, 0f);
                 break;
-            case "remover":
+            case ToolNames.Remover:
                 HandReturns(level, hideFirst: false);
                 SetBox(level.blackHeads, false);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
                 break;
-            case "brushM":
+            case ToolNames.Brush:
                 HandReturns(level, hideFirst: false);
                 SetChildBox(Object, 0, false);
                 level.rubSound?.Stop();
-                ChildEffect(1)?.Stop();
-                WorldRotationZ(0f);
+                ChildEffect(Object, 1)?.Stop();
+                SetWorldRotationZ(Object, 0f);
                 break;
-            case "cocumber":
+            case ToolNames.Cucumber:
                 HandReturns(level, hideFirst: true);
                 SetPlaces(level, false);
                 SetPulse(Object, true);
@@ -248,7 +249,7 @@ public sealed class level3DragTool : Component
                 return;
         }
         SetPulse(Object, true);
-        ScaleXY(1f);
+        SetScaleXY(Object, 1f);
     }
 
     protected override void OnOverlapBegin(Collider other)
@@ -278,7 +279,7 @@ public sealed class level3DragTool : Component
                 HideHand(level);
                 level.twizzerApply(other.Object);
                 break;
-            case "cocumber" when other.Object.Name == "cocumberD":
+            case ToolNames.Cucumber when other.Object.Name == "cocumberD":
                 HideHand(level);
                 level.cocumberPlaceFun();
                 break;
@@ -292,23 +293,23 @@ public sealed class level3DragTool : Component
         var otherName = other.Object.Name;
         switch (Name)
         {
-            case "shampoo" when otherName == "headCollider" && NozzleOverHair(other):
+            case ToolNames.Shampoo when otherName == "headCollider" && NozzleOverHair(other):
                 HideHand(level);
                 level.shampooApply();
                 break;
-            case "towel" when otherName == "headCollider":
+            case ToolNames.Towel when otherName == "headCollider":
                 HideHand(level);
                 level.towelRub();
                 break;
-            case "dryer" when otherName == "headCollider":
+            case ToolNames.Dryer when otherName == "headCollider":
                 HideHand(level);
                 level.dryerRub();
                 break;
-            case "scissor" when otherName == "headCollider":
+            case ToolNames.Scissor when otherName == "headCollider":
                 HideHand(level);
                 level.scissorRub();
                 break;
-            case "comb" when otherName == "headCollider":
+            case ToolNames.Comb when otherName == "headCollider":
                 HideHand(level);
                 level.combRubbing();
                 break;
@@ -320,7 +321,7 @@ public sealed class level3DragTool : Component
     }
 
     /// <summary>The hand hint comes back above the tool, by then in its resting place.</summary>
-    private static IEnumerator<Wait> handIndiPos(SceneObject currentTool)
+    private IEnumerator<Wait> handIndiPos(SceneObject currentTool)
     {
         yield return Wait.Seconds(0.3f);
         var level = Level;
@@ -329,7 +330,7 @@ public sealed class level3DragTool : Component
         PlayHandClip(level, "hadnIndication");
         level.handIndi.Position = currentTool.Position + new Vector3(0, 1, 0);
         // Back over the tool the hint stands upright again, whatever tilt the drop gave it.
-        TurnZ(level.handIndi, 0f);
+        SetWorldRotationZ(level.handIndi, 0f);
     }
 
     /// <summary>
@@ -338,7 +339,7 @@ public sealed class level3DragTool : Component
     /// </summary>
     private bool NozzleOverHair(Collider head)
     {
-        var nozzle = ChildAt(0)?.Position ?? Object.Position;
+        var nozzle = ChildAt(Object, 0)?.Position ?? Object.Position;
         return head.ContainsPoint(new Vector2(nozzle.X, nozzle.Y)) && nozzle.Y >= head.Object.Position.Y + head.offset.Y;
     }
 
@@ -385,37 +386,6 @@ public sealed class level3DragTool : Component
 
     private static SceneObject? CurrentTarget(level3 level) =>
         level.cocumberCount >= 0 && level.cocumberCount < level.cocumberD.Count ? level.cocumberD[level.cocumberCount] : null;
-
-    private SceneObject? ChildAt(int index) => index < Object.ChildCount ? Object.GetChild(index) : null;
-
-    private ParticleEffect? ChildEffect(int index) => ChildAt(index)?.GetComponent<ParticleEffect>();
-
-    private void ScaleXY(float s) => Object.LocalScale = new Vector3(s, s, Object.LocalScale.Z);
-
-    private void WorldRotationZ(float degrees) => TurnZ(Object, degrees);
-
-    private static void TurnZ(SceneObject obj, float degrees)
-    {
-        var e = obj.EulerAngles;
-        obj.EulerAngles = new Vector3(e.X, e.Y, degrees);
-    }
-
-    private static void SetBox(SceneObject? obj, bool on)
-    {
-        var box = obj?.GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = on;
-    }
-
-    private static void SetChildBox(SceneObject obj, int child, bool on)
-    {
-        if (child < obj.ChildCount) SetBox(obj.GetChild(child), on);
-    }
-
-    private static void SetPulse(SceneObject obj, bool on)
-    {
-        var pulse = obj.GetComponent<ScaleHelper2>();
-        if (pulse != null) pulse.Enabled = on;
-    }
 
     private static void ShowSprite(SceneObject? obj, bool shown)
     {

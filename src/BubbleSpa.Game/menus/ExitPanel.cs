@@ -14,20 +14,23 @@ public sealed class ExitPanel : Component
     private readonly SoundLevels levels = new();
     private bool bannerHeld;
 
-    /// <summary>The surviving exit panel.</summary>
-    public static ExitPanel? Instance { get; set; }
+    /// <summary>The surviving exit panel of the world that runs now; each world keeps its own.</summary>
+    public static ExitPanel? Instance
+    {
+        get => GameWorld.Current?.Instances.Get<ExitPanel>();
+        set => (GameWorld.Current ?? throw new InvalidOperationException("No world runs to keep the exit panel.")).Instances.Set(value);
+    }
 
     protected override void OnCreated()
     {
-        // A panel left over from another world (a test, an earlier run in this process) does not count.
-        var first = Instance;
-        if (first != null && first != this && first.World == World && !first.Object.IsDestroyed)
+        var first = World.Instances.Get<ExitPanel>();
+        if (first != null && first != this && !first.Object.IsDestroyed)
         {
             Destroy(Object);
             return;
         }
         Object.SetParent(null);
-        Instance = this;
+        World.Instances.Set(this);
         World.MarkPersistent(Object);
     }
 

@@ -6,16 +6,14 @@ namespace BubbleSpa.Game;
 /// <summary>The main menu: the play control leads to the girl selection one second after it is pressed.</summary>
 public sealed class MainController : Component
 {
-    private static MainController? instance;
-
     public SoundSource? clickSOund;
     public ParticleEffect? touchParticle;
 
-    private static MainController? Instance => instance;
+    private static MainController? Instance => GameWorld.Current?.Instances.Get<MainController>();
 
     protected override void OnStarted()
     {
-        instance = this;
+        World.Instances.Set(this);
         AdController.Of(World)?.ShowBannerAd();
     }
 

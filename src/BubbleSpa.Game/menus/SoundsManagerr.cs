@@ -5,8 +5,6 @@ namespace BubbleSpa.Game;
 /// <summary>A scene's registry of named sounds; <see cref="speakingSound"/> plays one expression sound at random.</summary>
 public sealed class SoundsManagerr : Component
 {
-    private static SoundsManagerr? instance;
-
     public SoundSource? TouchSound;
     public SoundSource? PickSound;
     public SoundSource? DropSound;
@@ -38,9 +36,9 @@ public sealed class SoundsManagerr : Component
     public List<SoundSource> ExpressionSound = [];
     public SoundSource? audioSource;
 
-    private static SoundsManagerr? Instance => instance;
+    private static SoundsManagerr? Instance => GameWorld.Current?.Instances.Get<SoundsManagerr>();
 
-    protected override void OnStarted() => instance = this;
+    protected override void OnStarted() => World.Instances.Set(this);
 
     /// <summary>Plays one of the expression sounds, chosen at random; an empty list plays nothing and says so once.</summary>
     public void speakingSound()

@@ -6,8 +6,6 @@ namespace BubbleSpa.Game;
 /// <summary>The girl selection screen: the chosen girl's number is stored under "girlSelected".</summary>
 public sealed class girlSelection : Component
 {
-    private static girlSelection? instance;
-
     public SoundSource? decApplySound;
     public SoundSource? clickSound;
     public SoundSource? completion;
@@ -26,11 +24,11 @@ public sealed class girlSelection : Component
     public SceneObject? FingerEffect;
 
     /// <summary>The screen's controller.</summary>
-    public static girlSelection? Instance => instance;
+    public static girlSelection? Instance => GameWorld.Current?.Instances.Get<girlSelection>();
 
     protected override void OnStarted()
     {
-        instance = this;
+        World.Instances.Set(this);
         isSound = SoundButton.IsOff(Prefs);
     }
 

@@ -6,8 +6,6 @@ namespace BubbleSpa.Game;
 /// <summary>The level selection screen: the chosen level control names the scene that the next control loads.</summary>
 public sealed class levelSelection : Component
 {
-    private static levelSelection? instance;
-
     public SceneObject? hand;
     public SoundSource? decApplySound;
     public SoundSource? clickSound;
@@ -28,11 +26,11 @@ public sealed class levelSelection : Component
     public SceneObject? FingerEffect;
 
     /// <summary>The screen's controller.</summary>
-    public static levelSelection? Instance => instance;
+    public static levelSelection? Instance => GameWorld.Current?.Instances.Get<levelSelection>();
 
     protected override void OnStarted()
     {
-        instance = this;
+        World.Instances.Set(this);
         isSound = SoundButton.IsOff(Prefs);
         if (Prefs.HasKey("isFirst")) return;
         Prefs.Set("isFirst", 1);

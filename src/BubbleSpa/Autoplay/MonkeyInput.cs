@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using BubbleSpa.Game;
 using BubbleSpa.Scripts;
 
 namespace BubbleSpa.Autoplay;
@@ -134,13 +135,13 @@ public sealed class MonkeyInput : IInputSource
 
     private static bool OnYes(GameWorld world, Vector2 p)
     {
-        var yes = world.FindPath("/ExitPanel/panel/yes");
+        var yes = world.FindPath(ControlPaths.ExitYes);
         return yes != null && yes.ActiveInHierarchy && yes.GetComponent<ElementRect>() is { } rect && rect.ContainsScreenPoint(world, p);
     }
 
     private static Vector2? SoundSwitch(GameWorld world)
     {
-        var sound = world.FindPath("/Canvas/Sound");
+        var sound = world.FindPath(ControlPaths.Sound);
         return sound is { ActiveInHierarchy: true } ? ScenePlayer.ScreenOf(world, sound) : null;
     }
 }

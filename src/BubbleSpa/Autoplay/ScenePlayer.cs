@@ -7,8 +7,8 @@ namespace BubbleSpa.Autoplay;
 /// <summary>Decides the bot's next gesture from what the current scene shows.</summary>
 internal sealed class ScenePlayer(AutoplayBot bot, int girl)
 {
-    private static readonly HashSet<string> SpotTools = ["soap", "sponge", "shower2", "brushM", "twizer"];
-    private static readonly HashSet<string> HeadTools = ["shampoo", "towel", "dryer", "scissor", "comb"];
+    private static readonly HashSet<string> SpotTools = [.. ToolNames.SpotTools];
+    private static readonly HashSet<string> HeadTools = [.. ToolNames.HeadTools];
     private readonly List<SceneObject> _spots = [];
     private string _levelPlayed = "";
     private int _gridsTapped;
@@ -35,7 +35,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
 
     private Gesture? PlanMain(GameWorld world)
     {
-        var play = world.FindPath("/Canvas/Play");
+        var play = world.FindPath(ControlPaths.Play);
         if (play == null || !play.ActiveInHierarchy) return null;
         bot.Trying("press play");
         bot.Rest(world, 2f);
@@ -44,14 +44,14 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
 
     private Gesture? PlanGirls(GameWorld world)
     {
-        var next = world.FindPath("/Canvas/Next");
+        var next = world.FindPath(ControlPaths.Next);
         if (next is { ActiveInHierarchy: true })
         {
             bot.Trying("press next on the girl screen");
             bot.Rest(world, 1f);
             return Tap(world, next);
         }
-        var card = world.FindPath($"/Canvas/Girls/{girl}");
+        var card = world.FindPath($"{ControlPaths.Girls}/{girl}");
         if (card == null) return null;
         bot.Progress(world, $"choose girl {girl}");
         bot.Rest(world, 0.8f);
@@ -65,7 +65,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             bot.Finish(world);
             return null;
         }
-        var next = world.FindPath("/Canvas/Next");
+        var next = world.FindPath(ControlPaths.Next);
         if (next is { ActiveInHierarchy: true })
         {
             bot.Trying("press next on the level screen");
@@ -73,7 +73,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             return Tap(world, next);
         }
         var wanted = bot.Levels[bot.LevelsDone];
-        var levels = world.FindPath("/Canvas/Levels");
+        var levels = world.FindPath(ControlPaths.Levels);
         if (levels == null) return null;
         foreach (var card in levels.Children)
         {
@@ -188,7 +188,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             // A child only takes what she can see on the screen.
             var at = ScreenPoint(world, o.Position);
             if (at.X < 0 || at.X > Camera.ReferenceWidth || at.Y < 0 || at.Y > Camera.ReferenceHeight) continue;
-            if (o.Name == "cocumber" || SpotTools.Contains(o.Name) || HeadTools.Contains(o.Name) || o.Name == "remover") return o;
+            if (o.Name == ToolNames.Cucumber || SpotTools.Contains(o.Name) || HeadTools.Contains(o.Name) || o.Name == ToolNames.Remover) return o;
         }
         return null;
     }
@@ -221,12 +221,12 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
 
         SceneObject? target;
         SceneObject worker2 = tool;
-        if (name == "remover")
+        if (name == ToolNames.Remover)
         {
             target = level.blackHeads;
             if (tool.ChildCount > 0) worker2 = tool.GetChild(0);
         }
-        else if (name == "cocumber")
+        else if (name == ToolNames.Cucumber)
         {
             target = level.cocumberCount >= 0 && level.cocumberCount < level.cocumberD.Count ? level.cocumberD[level.cocumberCount] : null;
         }
@@ -239,7 +239,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         var w2 = worker2;
         bot.Rest(world, 0.5f);
         return new SteerGesture(start, [w => ScreenPoint(w, t.Position - (w2.Position - tool.Position))], glideFrames: 20, dwellFrames: 2,
-            stepDone, name == "cocumber" ? 20 : hold);
+            stepDone, name == ToolNames.Cucumber ? 20 : hold);
     }
 
     /// <summary>The live spots of the current step, in a short path from the tool.</summary>
@@ -263,9 +263,9 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
 
     private static SceneObject? ExitPanelInView(GameWorld world)
     {
-        var panel = world.FindPath("/ExitPanel/panel");
+        var panel = world.FindPath(ControlPaths.ExitConfirmation);
         if (panel == null || !panel.ActiveInHierarchy || panel.LocalPosition.X > 1000) return null;
-        return world.FindPath("/ExitPanel/panel/no");
+        return world.FindPath(ControlPaths.ExitNo);
     }
 
     private static Gesture Tap(GameWorld world, SceneObject obj) => Gesture.Tap(ScreenOf(world, obj));

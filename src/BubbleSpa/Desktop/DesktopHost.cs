@@ -156,7 +156,7 @@ public sealed class DesktopHost : IDisposable
                 Save(Path.Combine(_options.ScreenshotDir, $"frame_{world.Clock.FrameCount:D6}.png"));
             var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls);
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
-            Raylib.EndDrawing();
+            Renderer.EndFrame();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
         }
         RememberWindow();

@@ -46,7 +46,11 @@ public sealed class Renderer : IDisposable
     private float _pxPerUnit;
     private Letterbox _box;
 
-    /// <summary>Draws one frame of the world into the window; the caller brackets it with BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Opens the window's frame and draws the world into it. The masks are drawn into their textures
+    /// first, before the frame opens; the frame stays open for overlays and screenshots until
+    /// <see cref="EndFrame"/>. The renderer alone begins and ends the window's drawing.
+    /// </summary>
     public void Draw(GameWorld world, int windowWidth, int windowHeight)
     {
         _box = new Letterbox(windowWidth, windowHeight);
@@ -85,6 +89,9 @@ public sealed class Renderer : IDisposable
         ItemsDrawn = items.Length;
         Raylib.EndScissorMode();
     }
+
+    /// <summary>Closes the frame <see cref="Draw"/> opened and shows it in the window.</summary>
+    public static void EndFrame() => Raylib.EndDrawing();
 
     private void Collect(GameWorld world)
     {
@@ -255,7 +262,6 @@ public sealed class Renderer : IDisposable
         switch (img.fillMethod)
         {
             case ImageFill.Horizontal:
-            case ImageFill.Radial:
                 br = bl + (br - bl) * fill;
                 tr = tl + (tr - tl) * fill;
                 u1 = fill;
@@ -273,7 +279,41 @@ public sealed class Renderer : IDisposable
         if (img.sprite != null && _textures.TryGet(img.sprite, out var tex)) texture = tex.Id;
         else if (img.sprite == null) texture = Rlgl.GetTextureIdDefault();
         else return;
-        Emit(texture, ToWindow(tl), ToWindow(bl), ToWindow(br), ToWindow(tr), u0, v0, u1, v1, tint);
+        if (img.fillMethod == ImageFill.Radial && fill < 1f) EmitRadial(texture, bl, br, tl, fill, tint);
+        else Emit(texture, ToWindow(tl), ToWindow(bl), ToWindow(br), ToWindow(tr), u0, v0, u1, v1, tint);
+    }
+
+    /// <summary>Draws the clock-hand part of a picture as a fan of triangles from its centre.</summary>
+    private void EmitRadial(uint texture, Vector2 bl, Vector2 br, Vector2 tl, float fill, RColor tint)
+    {
+        Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
+        var n = RadialFill.Outline(fill, outline);
+        if (texture != _lastTexture)
+        {
+            DrawCalls++;
+            _lastTexture = texture;
+        }
+        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // The edge runs clockwise on the screen; each triangle is given the other way round, as the quads are.
+        for (var i = 1; i < n - 1; i++)
+        {
+            FanVertex(outline[0], bl, br, tl);
+            FanVertex(outline[i + 1], bl, br, tl);
+            FanVertex(outline[i], bl, br, tl);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void FanVertex(Vector2 uv, Vector2 bl, Vector2 br, Vector2 tl)
+    {
+        var p = ToWindow(bl + (br - bl) * uv.X + (tl - bl) * uv.Y);
+        Rlgl.TexCoord2f(uv.X, 1 - uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawLabel(Label label)

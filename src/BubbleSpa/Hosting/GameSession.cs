@@ -35,15 +35,14 @@ public sealed class GameSession : IDisposable
     {
         if (!Directory.Exists(options.ContentDir))
             throw new StartupException($"The content folder {options.ContentDir} does not exist.");
-        var content = new ContentLibrary(options.ContentDir, [typeof(GameWorld).Assembly, GameAssembly.Assembly]);
+        var content = GameWorldFactory.OpenContent(options.ContentDir);
         var first = options.Scene ?? content.Game.FirstScene;
         if (!content.Contains(first)) throw new StartupException($"There is no scene named '{first}' in {options.ContentDir}.");
 
         var dataDir = DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out var readOnly);
         var log = new GameLog(dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt"), echoLog);
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
-        var world = new GameWorld(prefs, log, options.Seed ?? 0) { Assets = content };
-        world.Scenes.Source = content;
+        var world = GameWorldFactory.Create(content, prefs, log, options.Seed ?? 0);
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
         // A parent who switched the adverts off gets the same game as --no-ads.
         if (!options.NoAds && ParentsSettings.AdvertsOn(prefs)) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);

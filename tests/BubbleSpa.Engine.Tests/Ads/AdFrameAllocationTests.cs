@@ -4,7 +4,7 @@ namespace BubbleSpa.Engine.Tests;
 public sealed class AdFrameAllocationTests
 {
     [Fact]
-    public void Warm_frames_with_a_banner_and_then_an_advert_over_the_game_allocate_nothing()
+    public void WarmFramesWithABannerAndThenAnAdvertOverTheGameAllocateNothing()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();

@@ -8,7 +8,7 @@ public sealed class AdNetworkSettingsTests
     [InlineData("fail=1", 1, 0.5, 1, 0)]
     [InlineData(" Fill = 0 , LATENCY=60 ", 0, 60, 0, 0)]
     [InlineData("latency=0,showfail=1e0", 1, 0, 0, 1)]
-    public void Settings_read_every_key_and_keep_defaults_for_the_rest(string text, double fill, double latency, double fail, double showFail)
+    public void SettingsReadEveryKeyAndKeepDefaultsForTheRest(string text, double fill, double latency, double fail, double showFail)
     {
         var s = AdNetworkSettings.Parse(text, out var error);
         Assert.True(s != null, error);
@@ -29,7 +29,7 @@ public sealed class AdNetworkSettingsTests
     [InlineData("speed=2", "'speed' is not one of fill, latency, fail, showfail")]
     [InlineData("fill=1,fill=0", "'fill' is given twice")]
     [InlineData("fill=0,5", "'5' is not KEY=VALUE")]
-    public void Malformed_settings_are_refused_with_the_usage_and_the_fault(string text, string fault)
+    public void MalformedSettingsAreRefusedWithTheUsageAndTheFault(string text, string fault)
     {
         Assert.Null(AdNetworkSettings.Parse(text, out var error));
         Assert.StartsWith("--ads takes KEY=VALUE pairs", error);
@@ -37,7 +37,7 @@ public sealed class AdNetworkSettingsTests
     }
 
     [Fact]
-    public void The_description_reads_back_as_the_same_settings()
+    public void TheDescriptionReadsBackAsTheSameSettings()
     {
         var s = AdNetworkSettings.Parse("fill=0.25,latency=1.5,fail=0.125,showfail=0.75", out _)!;
         Assert.Equal("fill=0.25,latency=1.5,fail=0.125,showfail=0.75", s.Describe());

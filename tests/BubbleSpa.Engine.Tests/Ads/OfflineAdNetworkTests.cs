@@ -8,7 +8,7 @@ public sealed class OfflineAdNetworkTests
     private static readonly Vector2 Middle = new(540, 960);
 
     [Fact]
-    public void A_load_completes_after_the_latency_on_a_worker_thread()
+    public void ALoadCompletesAfterTheLatencyOnAWorkerThread()
     {
         var t = new AdTestWorld("latency=0.5");
         t.Initialise();
@@ -33,7 +33,7 @@ public sealed class OfflineAdNetworkTests
     [InlineData("fill=0,fail=0", false, false)]
     [InlineData("fill=1,fail=1", true, true)]
     [InlineData("fill=0,fail=1", false, true)]
-    public void Fill_and_failure_are_drawn_apart_so_a_load_may_bring_both_or_neither(string settings, bool advert, bool error)
+    public void FillAndFailureAreDrawnApartSoALoadMayBringBothOrNeither(string settings, bool advert, bool error)
     {
         var t = new AdTestWorld(settings);
         t.Initialise();
@@ -44,7 +44,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void The_same_seed_draws_the_same_fills_and_failures_and_another_seed_others()
+    public void TheSameSeedDrawsTheSameFillsAndFailuresAndAnotherSeedOthers()
     {
         static string Outcomes(int seed)
         {
@@ -64,7 +64,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void Loads_before_initialisation_and_for_a_unit_of_another_format_fail_with_their_code()
+    public void LoadsBeforeInitialisationAndForAUnitOfAnotherFormatFailWithTheirCode()
     {
         var t = new AdTestWorld("latency=0");
         var (_, early) = t.LoadInterstitial();
@@ -77,7 +77,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void An_action_queued_from_a_callback_runs_on_the_main_thread_in_the_next_frame()
+    public void AnActionQueuedFromACallbackRunsOnTheMainThreadInTheNextFrame()
     {
         var t = new AdTestWorld("latency=0");
         var ranOn = 0;
@@ -100,7 +100,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void A_shown_advert_opens_records_its_impression_and_is_paid_for_then_shows_no_more()
+    public void AShownAdvertOpensRecordsItsImpressionAndIsPaidForThenShowsNoMore()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -124,7 +124,7 @@ public sealed class OfflineAdNetworkTests
 
     [Theory]
     [MemberData(nameof(ShowFaults))]
-    public void A_show_that_cannot_happen_reports_why_and_leaves_the_screen_as_it_was(string why, int code)
+    public void AShowThatCannotHappenReportsWhyAndLeavesTheScreenAsItWas(string why, int code)
     {
         var t = new AdTestWorld(why == "drawn failure" ? "latency=0,showfail=1" : "latency=0");
         t.Initialise();
@@ -155,7 +155,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void A_covering_advert_keeps_every_press_from_the_game_and_closes_only_once_its_close_control_shows()
+    public void ACoveringAdvertKeepsEveryPressFromTheGameAndClosesOnlyOnceItsCloseControlShows()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -265,7 +265,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void The_back_key_closes_an_advert_once_its_close_control_shows()
+    public void TheBackKeyClosesAnAdvertOnceItsCloseControlShows()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -280,7 +280,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void A_rewarded_advert_grants_its_prize_when_its_countdown_runs_out_and_not_before()
+    public void ARewardedAdvertGrantsItsPrizeWhenItsCountdownRunsOutAndNotBefore()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -296,7 +296,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void An_advert_destroyed_while_on_the_screen_stays_until_it_is_closed()
+    public void AnAdvertDestroyedWhileOnTheScreenStaysUntilItIsClosed()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -313,7 +313,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void A_banner_shows_on_the_screen_it_was_made_on_steps_aside_on_a_scene_load_and_comes_back_when_shown()
+    public void ABannerShowsOnTheScreenItWasMadeOnStepsAsideOnASceneLoadAndComesBackWhenShown()
     {
         var t = new AdTestWorld("latency=0");
         t.World.Scenes.Source = new TestScenes().Add("menu", (_, _) => { }).Add("level", (_, _) => { });
@@ -341,7 +341,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void Showing_no_banner_view_or_a_destroyed_one_throws_with_a_reason_and_hiding_none_does_nothing()
+    public void ShowingNoBannerViewOrADestroyedOneThrowsWithAReasonAndHidingNoneDoesNothing()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -358,7 +358,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void A_press_on_the_banner_opens_its_page_over_the_game_until_it_is_closed()
+    public void APressOnTheBannerOpensItsPageOverTheGameUntilItIsClosed()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -385,7 +385,7 @@ public sealed class OfflineAdNetworkTests
     [Theory]
     [InlineData(true, "Background")]
     [InlineData(false, "Foreground")]
-    public void Going_to_the_background_and_back_is_reported_on_a_worker_thread(bool background, string expected)
+    public void GoingToTheBackgroundAndBackIsReportedOnAWorkerThread(bool background, string expected)
     {
         var t = new AdTestWorld();
         t.Network.AppStateChanged += s => t.Note(s.ToString());
@@ -398,7 +398,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void The_inspector_opens_only_once_initialised_and_over_nothing_else_lists_the_states_and_closes_at_once()
+    public void TheInspectorOpensOnlyOnceInitialisedAndOverNothingElseListsTheStatesAndClosesAtOnce()
     {
         var t = new AdTestWorld("latency=0");
         AdFault? fault = new(0, "not called");
@@ -427,7 +427,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void Initialising_twice_completes_both_callers_once_each()
+    public void InitialisingTwiceCompletesBothCallersOnceEach()
     {
         var t = new AdTestWorld("latency=0.2");
         t.Network.Initialize(s => t.Note("first " + s.Ready));
@@ -445,6 +445,6 @@ public sealed class OfflineAdNetworkTests
     [InlineData(ScreenOrientation.Portrait, 600, 600, 100)]
     [InlineData(ScreenOrientation.Portrait, 5000, 1080, 162)]
     [InlineData(ScreenOrientation.Landscape, BannerSize.FullWidth, 1920, 154)]
-    public void The_anchored_adaptive_size_fits_the_width_and_orientation(ScreenOrientation orientation, int width, int w, int h) =>
+    public void TheAnchoredAdaptiveSizeFitsTheWidthAndOrientation(ScreenOrientation orientation, int width, int w, int h) =>
         Assert.Equal(new BannerSize(w, h), BannerSize.AnchoredAdaptive(orientation, width));
 }

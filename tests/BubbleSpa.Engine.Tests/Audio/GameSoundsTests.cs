@@ -8,7 +8,7 @@ public class GameSoundsTests
     public static TheoryData<string> Recipes() => new(Names());
 
     [Fact]
-    public void The_game_has_all_its_sounds()
+    public void TheGameHasAllItsSounds()
     {
         string[] expected =
         [
@@ -21,7 +21,7 @@ public class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Recipes))]
-    public void A_game_sound_renders_clean_and_audible(string name)
+    public void AGameSoundRendersCleanAndAudible(string name)
     {
         SoundRecipe recipe = SoundRecipe.Load(Path.Combine(SoundsFolder(), name + ".yaml"));
 
@@ -42,7 +42,7 @@ public class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Recipes))]
-    public void A_game_sound_states_its_length_at_the_top(string name)
+    public void AGameSoundStatesItsLengthAtTheTop(string name)
     {
         // Headless runs read only this line; it must stay a plain number.
         string[] lines = File.ReadAllLines(Path.Combine(SoundsFolder(), name + ".yaml"));

@@ -5,7 +5,7 @@ namespace BubbleSpa.Engine.Tests.Audio;
 public class SoundRecipeParseTests
 {
     [Fact]
-    public void A_good_recipe_keeps_every_value()
+    public void AGoodRecipeKeepsEveryValue()
     {
         const string yaml = """
             length: 1.5
@@ -96,7 +96,7 @@ public class SoundRecipeParseTests
     [InlineData("", 1, "a sound recipe must be a mapping with at least 'length'")]
     [InlineData("length: 1\nwave: noise\nfilter: {type: lowpass", 4, "not readable as YAML")]
     [InlineData("length: 1\nlength: 2\nwave: noise", 2, "not readable as YAML")]
-    public void A_bad_recipe_is_reported_with_its_line(string yaml, int line, string message)
+    public void ABadRecipeIsReportedWithItsLine(string yaml, int line, string message)
     {
         var e = Assert.Throws<ContentException>(() => SoundRecipe.Parse(yaml, "sounds/bad.yaml"));
 
@@ -107,7 +107,7 @@ public class SoundRecipeParseTests
     }
 
     [Fact]
-    public void Every_problem_is_reported_at_once_in_line_order()
+    public void EveryProblemIsReportedAtOnceInLineOrder()
     {
         const string yaml = """
             length: 1
@@ -131,7 +131,7 @@ public class SoundRecipeParseTests
     }
 
     [Fact]
-    public void A_one_voice_sound_may_keep_its_voice_at_the_top()
+    public void AOneVoiceSoundMayKeepItsVoiceAtTheTop()
     {
         SoundRecipe recipe = SoundRecipe.Parse("length: 0.4\nvolume: 0.3\nwave: saw\npitch: 220", "sounds/top.yaml");
 
@@ -143,7 +143,7 @@ public class SoundRecipeParseTests
     }
 
     [Fact]
-    public void In_a_loop_a_voice_runs_on_for_its_release_so_the_seam_crossfades()
+    public void InALoopAVoiceRunsOnForItsReleaseSoTheSeamCrossfades()
     {
         SoundRecipe recipe = SoundRecipe.Parse("length: 1\nloop: true\nwave: noise\nenvelope: {attack: 0.2, release: 0.2}", "sounds/loop.yaml");
 

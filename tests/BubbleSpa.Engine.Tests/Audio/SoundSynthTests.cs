@@ -11,7 +11,7 @@ public class SoundSynthTests
     [InlineData(441.0, 44100)]
     [InlineData(1000.0, 44100)]
     [InlineData(250.0, 22050)]
-    public void A_sine_crosses_zero_twice_a_cycle(double frequency, int sampleRate)
+    public void ASineCrossesZeroTwiceACycle(double frequency, int sampleRate)
     {
         float[] s = Render($"length: 1\nwave: sine\npitch: {frequency}", sampleRate);
 
@@ -31,7 +31,7 @@ public class SoundSynthTests
     [InlineData("length: 0.001\nwave: noise", 44100, 44)]
     [InlineData("length: 1\nloop: true\nwave: noise\nenvelope: {attack: 0.3, release: 0.3}", 44100, 44100)]
     [InlineData("length: 0.5\nloop: true\ntempo: 120\nnotes: C5\nenvelope: {release: 0.4}", 44100, 22050)]
-    public void The_sound_is_exactly_its_length(string yaml, int sampleRate, int samples)
+    public void TheSoundIsExactlyItsLength(string yaml, int sampleRate, int samples)
     {
         Assert.Equal(samples, Render(yaml, sampleRate).Length);
     }
@@ -39,7 +39,7 @@ public class SoundSynthTests
     [Theory]
     [InlineData("length: 0.3\nvolume: 0.9\nwave: saw\npitch: 200\nfilter: {type: lowpass, cutoff: 800, resonance: 20}", 0.9f)]
     [InlineData("length: 0.3\nvolume: 0.25\nlayers:\n  - {wave: square, pitch: 100, volume: 4}\n  - {wave: noise, volume: 4}", 0.25f)]
-    public void The_loudest_sample_is_the_recipe_volume(string yaml, float volume)
+    public void TheLoudestSampleIsTheRecipeVolume(string yaml, float volume)
     {
         float[] s = Render(yaml);
 
@@ -47,7 +47,7 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void A_one_shot_starts_and_ends_in_silence()
+    public void AOneShotStartsAndEndsInSilence()
     {
         float[] s = Render("length: 0.2\nwave: square\npitch: 300\nenvelope: {attack: 0, release: 0}");
 
@@ -57,7 +57,7 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void A_looped_steady_tone_keeps_its_level_across_the_seam()
+    public void ALoopedSteadyToneKeepsItsLevelAcrossTheSeam()
     {
         // 440 Hz fits 220 whole cycles in 0.5 s; the release wraps over the attack as a crossfade.
         float[] s = Render("length: 0.5\nloop: true\nvolume: 0.5\npitch: 440\nenvelope: {attack: 0.1, release: 0.1}");
@@ -70,7 +70,7 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void Notes_sound_at_their_pitch_and_time()
+    public void NotesSoundAtTheirPitchAndTime()
     {
         float[] s = Render("length: 2.05\ntempo: 60\nnotes: \"A4 A5\"\nenvelope: {attack: 0.01, release: 0.01}");
 
@@ -79,7 +79,7 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void A_rest_is_silent()
+    public void ARestIsSilent()
     {
         float[] s = Render("length: 3.1\ntempo: 60\nnotes: \"C5 - C5\"\nenvelope: {attack: 0.01, release: 0.05}");
 
@@ -91,13 +91,13 @@ public class SoundSynthTests
     [InlineData("length: 0.5\nwave: saw\npitch: 500\nformant: [i, a]\nnoise: [1, 0]")]
     [InlineData("length: 0.6\nwave: noise\nrepeat: {count: 5, every: 0.1, jitter: 0.02}")]
     [InlineData("length: 0.5\nwave: sine\npitch: 900\nrepeat: {count: 5, every: 0.1, detune: 3}")]
-    public void The_same_recipe_always_renders_the_same_samples(string yaml)
+    public void TheSameRecipeAlwaysRendersTheSameSamples(string yaml)
     {
         Assert.Equal(Render(yaml), Render(yaml));
     }
 
     [Fact]
-    public void The_seed_changes_the_noise()
+    public void TheSeedChangesTheNoise()
     {
         Assert.NotEqual(Render("length: 0.1\nwave: noise\nseed: 1"), Render("length: 0.1\nwave: noise\nseed: 2"));
     }
@@ -105,7 +105,7 @@ public class SoundSynthTests
     [Theory]
     [InlineData(FilterKind.LowPass, 200, 8000)]
     [InlineData(FilterKind.HighPass, 8000, 200)]
-    public void A_filter_keeps_its_side_of_the_cutoff(FilterKind kind, double kept, double cut)
+    public void AFilterKeepsItsSideOfTheCutoff(FilterKind kind, double kept, double cut)
     {
         string type = kind == FilterKind.LowPass ? "lowpass" : "highpass";
         string yaml = $"length: 0.5\nlayers:\n  - {{pitch: {kept}, filter: {{type: {type}, cutoff: 1300}}}}\n  - {{pitch: {cut}, filter: {{type: {type}, cutoff: 1300}}}}";

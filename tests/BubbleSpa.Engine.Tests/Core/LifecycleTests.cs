@@ -39,7 +39,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(Scenarios))]
-    public void Callbacks_come_in_lifecycle_order(string scenario, string expected)
+    public void CallbacksComeInLifecycleOrder(string scenario, string expected)
     {
         switch (scenario)
         {

@@ -1,18 +1,17 @@
 namespace BubbleSpa.Engine.Tests;
 
-/// <summary>A panel that keeps one copy alive across scene loads, as the exit panel does.</summary>
+/// <summary>A panel that keeps one copy alive across scene loads, as the exit panel does; its world keeps it.</summary>
 internal sealed class LonePanel : Component
 {
-    public static LonePanel? Instance { get; set; }
-
     protected internal override void OnCreated()
     {
-        if (Instance != null && Instance != this)
+        var first = World.Instances.Get<LonePanel>();
+        if (first != null && first != this)
         {
             Destroy(Object);
             return;
         }
-        Instance = this;
+        World.Instances.Set(this);
         World.MarkPersistent(Object);
     }
 }

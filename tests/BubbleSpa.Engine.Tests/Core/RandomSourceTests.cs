@@ -3,7 +3,7 @@ namespace BubbleSpa.Engine.Tests;
 public sealed class RandomSourceTests
 {
     [Fact]
-    public void The_same_seed_gives_the_same_numbers_again()
+    public void TheSameSeedGivesTheSameNumbersAgain()
     {
         var a = new RandomSource(42);
         var b = new RandomSource(7);
@@ -22,7 +22,7 @@ public sealed class RandomSourceTests
     [InlineData(0, 1)]
     [InlineData(5, 5)]
     [InlineData(5, 2)]
-    public void An_integer_range_includes_its_start_and_excludes_its_end(int min, int maxExclusive)
+    public void AnIntegerRangeIncludesItsStartAndExcludesItsEnd(int min, int maxExclusive)
     {
         var random = new RandomSource(1);
         var seen = new HashSet<int>();

@@ -8,7 +8,6 @@ public sealed class SingleInstanceTests
 
     public SingleInstanceTests()
     {
-        LonePanel.Instance = null;
         _world.Scenes.Source = new TestScenes()
             .Add("menu", BuildMenu)
             .Add("girls", (w, roots) => roots.Add(w.CreateObject("stage")));
@@ -30,11 +29,11 @@ public sealed class SingleInstanceTests
     }
 
     [Fact]
-    public void The_first_panel_survives_every_load_and_later_copies_vanish_in_their_first_frame()
+    public void TheFirstPanelSurvivesEveryLoadAndLaterCopiesVanishInTheirFirstFrame()
     {
         _world.Scenes.LoadNow("menu");
         Frames.Run(_world, 1);
-        var first = LonePanel.Instance!.Object;
+        var first = _world.Instances.Get<LonePanel>()!.Object;
         foreach (var next in new[] { "girls", "menu", "girls", "menu" })
         {
             _world.Scenes.Load(next);
@@ -43,7 +42,7 @@ public sealed class SingleInstanceTests
         }
         Frames.Run(_world, 1);
 
-        Assert.Same(first, LonePanel.Instance!.Object);
+        Assert.Same(first, _world.Instances.Get<LonePanel>()!.Object);
         Assert.Null(first.Parent);
         Assert.True(first.IsPersistent && first.ActiveInHierarchy);
         Assert.Equal(["dialog", "bgsound"], first.Children.ToArray().Select(c => c.Name));

@@ -30,7 +30,7 @@ public class MaskQueryTests
     [InlineData(MaskInteraction.VisibleInsideMask, 0, true, true, 45f, 1f, 1f, true, 0.6f, 0.6f, true)]
     [InlineData(MaskInteraction.VisibleInsideMask, 0, true, true, 45f, 1f, 1f, true, 0.6f, -0.6f, false)]
     [InlineData(MaskInteraction.VisibleOutsideMask, 0, true, true, 45f, 1f, 1f, true, 0.6f, -0.6f, true)]
-    public void A_masked_picture_shows_only_where_live_masks_of_its_group_say(
+    public void AMaskedPictureShowsOnlyWhereLiveMasksOfItsGroupSay(
         MaskInteraction interaction, int maskGroup, bool enabled, bool shown, float rotation,
         float scaleX, float scaleY, bool rectangle, float x, float y, bool expected)
     {
@@ -52,7 +52,7 @@ public class MaskQueryTests
     }
 
     [Fact]
-    public void Any_one_live_mask_is_enough_and_a_destroyed_one_no_longer_counts()
+    public void AnyOneLiveMaskIsEnoughAndADestroyedOneNoLongerCounts()
     {
         var world = new GameWorld();
         var picture = world.CreateObject("foam").AddComponent<SpriteRenderer>();
@@ -83,7 +83,7 @@ public class MaskQueryTests
     }
 
     [Fact]
-    public void Switching_a_spot_mask_on_and_off_shows_and_rinses_the_foam_there()
+    public void SwitchingASpotMaskOnAndOffShowsAndRinsesTheFoamThere()
     {
         var world = new GameWorld();
         var foam = world.CreateObject("foam").AddComponent<SpriteRenderer>();
@@ -99,7 +99,7 @@ public class MaskQueryTests
     }
 
     [Fact]
-    public void Alpha_is_the_colour_alpha_and_keeps_the_tint()
+    public void AlphaIsTheColourAlphaAndKeepsTheTint()
     {
         var world = new GameWorld();
         var r = world.CreateObject("drops").AddComponent<SpriteRenderer>();

@@ -26,7 +26,7 @@ public sealed class OverlapTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Overlaps_follow_the_shapes_as_placed(string description, Placement a, Placement b, bool overlaps)
+    public void OverlapsFollowTheShapesAsPlaced(string description, Placement a, Placement b, bool overlaps)
     {
         _ = description; // names the row in the test list
         Probe(a.Create(_world, "a"), "a");
@@ -42,7 +42,7 @@ public sealed class OverlapTests
     [InlineData(90f, 1f, 2f, 0f, false)]
     [InlineData(0f, 3f, 6f, 0f, true)]
     [InlineData(0f, 3f, 2f, 0f, false)]
-    public void A_child_collider_is_turned_and_scaled_by_its_parent(float parentDegrees, float parentScaleX, float circleX, float circleY, bool overlaps)
+    public void AChildColliderIsTurnedAndScaledByItsParent(float parentDegrees, float parentScaleX, float circleX, float circleY, bool overlaps)
     {
         var parent = _world.CreateObject("arm");
         parent.LocalEulerAngles = new Vector3(0, 0, parentDegrees);
@@ -56,7 +56,7 @@ public sealed class OverlapTests
     }
 
     [Fact]
-    public void An_overlap_begins_continues_every_step_and_ends_on_both_sides()
+    public void AnOverlapBeginsContinuesEveryStepAndEndsOnBothSides()
     {
         Probe(Placement.Box(1, 1, 0, 0).Create(_world, "tool"), "tool");
         var spot = Placement.Circle(0.25f, 5, 0).Create(_world, "spot");
@@ -74,7 +74,7 @@ public sealed class OverlapTests
     }
 
     [Fact]
-    public void Reports_go_to_the_components_of_the_colliders_own_object()
+    public void ReportsGoToTheComponentsOfTheCollidersOwnObject()
     {
         var soap = _world.CreateObject("soap");
         Probe(soap, "soap");
@@ -95,7 +95,7 @@ public sealed class OverlapTests
     [InlineData("collider destroyed", "")]
     [InlineData("object destroyed", "")]
     [InlineData("listener disabled", "b.begin:a")]
-    public void Disabled_colliders_and_hidden_objects_take_part_in_nothing(string change, string expected)
+    public void DisabledCollidersAndHiddenObjectsTakePartInNothing(string change, string expected)
     {
         var parent = _world.CreateObject("tray");
         var a = Placement.Box(1, 1, 0, 0).Create(_world, "a", parent);

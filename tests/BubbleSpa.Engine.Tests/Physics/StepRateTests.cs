@@ -9,7 +9,7 @@ public sealed class StepRateTests
     [InlineData(60, 0.5f, 25)]
     [InlineData(60, 2f, 100)]
     [InlineData(60, 0f, 0)]
-    public void Physics_steps_fifty_times_a_second_of_game_time(int framesPerSecond, float timeScale, int expectedSteps)
+    public void PhysicsStepsFiftyTimesASecondOfGameTime(int framesPerSecond, float timeScale, int expectedSteps)
     {
         var world = new GameWorld();
         var counter = world.CreateObject("o").AddComponent<StepCounter>();

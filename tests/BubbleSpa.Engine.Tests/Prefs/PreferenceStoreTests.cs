@@ -15,7 +15,7 @@ public sealed class PreferenceStoreTests : IDisposable
     private string PrefsPath => Path.Combine(_folder, "prefs.json");
 
     [Fact]
-    public void Values_come_back_from_the_file_and_absent_keys_read_zero()
+    public void ValuesComeBackFromTheFileAndAbsentKeysReadZero()
     {
         var store = new PreferenceStore(PrefsPath, _log);
         store.Set("girlSelected", 3);
@@ -36,7 +36,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_written_with_a_byte_order_mark_is_read()
+    public void AFileWrittenWithAByteOrderMarkIsRead()
     {
         File.WriteAllText(PrefsPath, "{ \"bgsound\": 1 }", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
@@ -53,7 +53,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ \"bgsound\": 3000000000 }")]
     [InlineData("[1, 2]")]
     [InlineData("")]
-    public void A_damaged_file_is_kept_aside_reported_once_and_the_game_starts_with_defaults(string content)
+    public void ADamagedFileIsKeptAsideReportedOnceAndTheGameStartsWithDefaults(string content)
     {
         File.WriteAllText(PrefsPath, content);
 
@@ -75,7 +75,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_first_write_creates_a_missing_folder()
+    public void TheFirstWriteCreatesAMissingFolder()
     {
         var path = Path.Combine(_folder, "data", "BubbleSpa", "prefs.json");
         var store = new PreferenceStore(path, _log);
@@ -87,7 +87,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_cannot_replace_the_file_leaves_no_temporary_file_and_reports_once()
+    public void AWriteThatCannotReplaceTheFileLeavesNoTemporaryFileAndReportsOnce()
     {
         // A folder made where the file should be once the game has started: every replace fails.
         var store = new PreferenceStore(PrefsPath, _log);
@@ -103,7 +103,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Temporary_files_of_writers_that_died_are_removed_and_those_of_running_writers_kept()
+    public void TemporaryFilesOfWritersThatDiedAreRemovedAndThoseOfRunningWritersKept()
     {
         File.WriteAllText(PrefsPath, "{ \"bgsound\": 1 }");
         // A process number far above any the system hands out: its writer is gone.

@@ -6,7 +6,7 @@ namespace BubbleSpa.Engine.Tests;
 public sealed class AllocationTests
 {
     [Fact]
-    public void Warm_frames_with_waiting_sequences_overlaps_and_a_drag_allocate_nothing()
+    public void WarmFramesWithWaitingSequencesOverlapsAndADragAllocateNothing()
     {
         var world = new GameWorld();
         var busy = new List<Busy>();
@@ -29,7 +29,7 @@ public sealed class AllocationTests
     }
 
     [Fact]
-    public void A_sequence_that_restarts_itself_by_name_allocates_only_its_new_iterators()
+    public void ASequenceThatRestartsItselfByNameAllocatesOnlyItsNewIterators()
     {
         var world = new GameWorld();
         var restarter = world.CreateObject("girl").AddComponent<NamedRestarter>();

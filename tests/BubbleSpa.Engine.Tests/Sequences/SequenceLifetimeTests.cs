@@ -19,7 +19,7 @@ public sealed class SequenceLifetimeTests
     [InlineData("destroy the component", "0 0 0")]
     [InlineData("destroy the object", "0 0 0")]
     [InlineData("destroy the parent", "0 0 0")]
-    public void A_components_sequences_end_with_its_object_not_with_its_enabled_flag(string action, string expectedSteps)
+    public void AComponentsSequencesEndWithItsObjectNotWithItsEnabledFlag(string action, string expectedSteps)
     {
         var parent = _world.CreateObject("girl");
         var obj = _world.CreateObject("eye", parent);
@@ -57,7 +57,7 @@ public sealed class SequenceLifetimeTests
     }
 
     [Fact]
-    public void A_sequence_that_starts_itself_again_by_name_keeps_one_chain_going()
+    public void ASequenceThatStartsItselfAgainByNameKeepsOneChainGoing()
     {
         var eyes = _world.CreateObject("eyes");
         var closed = _world.CreateObject("closed", eyes);
@@ -75,7 +75,7 @@ public sealed class SequenceLifetimeTests
     [Theory]
     [InlineData("stop by name")]
     [InlineData("hide and show again")]
-    public void A_chain_that_restarts_itself_by_name_ends_for_good(string action)
+    public void AChainThatRestartsItselfByNameEndsForGood(string action)
     {
         var eyes = _world.CreateObject("eyes");
         var blinker = eyes.AddComponent<Blinker>();
@@ -96,7 +96,7 @@ public sealed class SequenceLifetimeTests
     }
 
     [Fact]
-    public void A_handle_kept_after_its_sequence_ended_cannot_touch_the_next_one()
+    public void AHandleKeptAfterItsSequenceEndedCannotTouchTheNextOne()
     {
         var ticker = _world.CreateObject("o").AddComponent<Ticker>();
         IEnumerator<Wait> Once()

@@ -15,7 +15,7 @@ public sealed class WaitTests
     [InlineData("real", 0.5f, 0f, 31)]
     [InlineData("next", 0f, 1f, 2)]
     [InlineData("next", 0f, 0f, 2)]
-    public void A_wait_ends_in_the_frame_its_clock_reaches(string kind, float seconds, float timeScale, int expectedFrame)
+    public void AWaitEndsInTheFrameItsClockReaches(string kind, float seconds, float timeScale, int expectedFrame)
     {
         var wait = kind switch
         {
@@ -32,7 +32,7 @@ public sealed class WaitTests
     }
 
     [Fact]
-    public void A_sequence_runs_to_its_first_wait_before_the_start_returns()
+    public void ASequenceRunsToItsFirstWaitBeforeTheStartReturns()
     {
         var steps = new List<string>();
         IEnumerator<Wait> Routine()
@@ -52,7 +52,7 @@ public sealed class WaitTests
     [Theory]
     [InlineData(false, new[] { 30 })]
     [InlineData(true, new int[0])]
-    public void A_call_by_name_comes_once_after_its_delay_unless_stopped_by_that_name(bool stop, int[] expectedFrames)
+    public void ACallByNameComesOnceAfterItsDelayUnlessStoppedByThatName(bool stop, int[] expectedFrames)
     {
         var caller = _world.CreateObject("o").AddComponent<Caller>();
         caller.CallLater("Ping", 0.5f);
@@ -64,7 +64,7 @@ public sealed class WaitTests
     }
 
     [Fact]
-    public void A_call_or_start_by_an_unknown_name_logs_one_line_each()
+    public void ACallOrStartByAnUnknownNameLogsOneLineEach()
     {
         var caller = _world.CreateObject("o").AddComponent<Caller>();
         caller.CallLater("Pong", 0.5f);
@@ -77,7 +77,7 @@ public sealed class WaitTests
     }
 
     [Fact]
-    public void A_sequence_that_starts_hundreds_more_mid_frame_leaves_the_later_waits_as_they_were()
+    public void ASequenceThatStartsHundredsMoreMidFrameLeavesTheLaterWaitsAsTheyWere()
     {
         var owner = _world.CreateObject("o").AddComponent<Caller>();
         var resumed = new List<(string Who, int Frame)>();
@@ -110,7 +110,7 @@ public sealed class WaitTests
     }
 
     [Fact]
-    public void Thirteen_mixed_waits_each_resume_in_their_own_frame_and_stopped_ones_never()
+    public void ThirteenMixedWaitsEachResumeInTheirOwnFrameAndStoppedOnesNever()
     {
         // Thirteen sequences fill three groups of four and one past them; every third is stopped from
         // outside before its wait ends, and number 5 throws when it resumes.

@@ -38,7 +38,7 @@ public class EasingTests
         [InlineData(EaseType.EaseInElastic, 0.001953, -0.005524, -0.015625, 0.088388, -0.250000)]
         [InlineData(EaseType.EaseOutElastic, 1.250000, 0.911612, 1.015625, 1.005524, 0.998047)]
         [InlineData(EaseType.EaseInOutElastic, 0.000339, 0.011969, 0.500000, 0.988031, 0.999661)]
-    public void Curves_match_known_values(EaseType ease, double at10, double at25, double at50, double at75, double at90)
+    public void CurvesMatchKnownValues(EaseType ease, double at10, double at25, double at50, double at75, double at90)
     {
         double[] expected = [at10, at25, at50, at75, at90];
         float[] progress = [0.1f, 0.25f, 0.5f, 0.75f, 0.9f];
@@ -47,7 +47,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void Every_curve_but_punch_starts_and_ends_exactly_on_its_values_and_clamps_progress()
+    public void EveryCurveButPunchStartsAndEndsExactlyOnItsValuesAndClampsProgress()
     {
         foreach (var ease in Enum.GetValues<EaseType>())
         {
@@ -63,7 +63,7 @@ public class EasingTests
     [InlineData(EaseType.EaseInQuad, 0.25, 2.0 + 6.0 * 0.0625)]
     [InlineData(EaseType.EaseOutCubic, 0.5, 2.0 + 6.0 * 0.875)]
     [InlineData(EaseType.Linear, 0.25, 3.5)]
-    public void Curves_scale_between_start_and_end(EaseType ease, double t, double expected) =>
+    public void CurvesScaleBetweenStartAndEnd(EaseType ease, double t, double expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, 2f, 8f, (float)t), 4);
 
     // start + (end - start) * (sin(c*pi*(0.2 + 2.5c^3)) * (1 - c)^2.2 + c) * (1 + 1.2(1 - c))
@@ -71,7 +71,7 @@ public class EasingTests
     [InlineData(0.1, 1.0 + 2.0 * 0.312877)]
     [InlineData(0.5, 1.0 + 2.0 * 1.051016)]
     [InlineData(0.9, 1.0 + 2.0 * 1.004218)]
-    public void Spring_follows_its_formula(double c, double expected) =>
+    public void SpringFollowsItsFormula(double c, double expected) =>
         Assert.Equal(expected, Easing.Evaluate(EaseType.Spring, 1f, 3f, (float)c), 4);
 
     // a * 2^(-10c) * sin(2*pi*c / 0.3), offset from the start value.
@@ -82,14 +82,14 @@ public class EasingTests
     [InlineData(0.25, -0.153093)]
     [InlineData(0.5, -0.027063)]
     [InlineData(1.0, 0.0)]
-    public void Punch_is_a_decaying_knock_that_is_zero_at_both_ends(double c, double factor)
+    public void PunchIsADecayingKnockThatIsZeroAtBothEnds(double c, double factor)
     {
         Assert.Equal(factor, Easing.Punch((float)c), 5);
         Assert.Equal(10.0 + 2.0 * factor, Easing.Evaluate(EaseType.Punch, 10f, 12f, (float)c), 4);
     }
 
     [Fact]
-    public void Punch_ends_exactly_at_the_start_value()
+    public void PunchEndsExactlyAtTheStartValue()
     {
         Assert.Equal(0f, Easing.Punch(1f));
         Assert.Equal(10f, Easing.Evaluate(EaseType.Punch, 10f, 12f, 1f));
@@ -97,7 +97,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void Curves_keep_their_numbers()
+    public void CurvesKeepTheirNumbers()
     {
         Assert.Equal(33, Enum.GetValues<EaseType>().Length);
         Assert.Equal(16, (int)EaseType.EaseOutExpo);

@@ -26,7 +26,7 @@ public class TweenAllocationTests
     }
 
     [Fact]
-    public void Starting_and_updating_tweens_allocates_nothing_once_warm()
+    public void StartingAndUpdatingTweensAllocatesNothingOnceWarm()
     {
         var w = new TweenWorld();
         var script = w.Make("script");

@@ -9,7 +9,7 @@ public class TweenCompletionTests
     [InlineData(false, 0, "Done()")]
     [InlineData(true, 7, "Done(7)")]
     [InlineData(true, -2, "Done(-2)")]
-    public void Completion_calls_the_method_by_name_with_its_parameter_when_given(bool withParams, int param, string call)
+    public void CompletionCallsTheMethodByNameWithItsParameterWhenGiven(bool withParams, int param, string call)
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -24,7 +24,7 @@ public class TweenCompletionTests
     }
 
     [Fact]
-    public void Completion_reaches_every_component_of_the_target_that_has_the_method()
+    public void CompletionReachesEveryComponentOfTheTargetThatHasTheMethod()
     {
         var w = new TweenWorld();
         var obj = w.Make("tool");
@@ -43,7 +43,7 @@ public class TweenCompletionTests
     }
 
     [Fact]
-    public void A_missing_completion_method_is_ignored()
+    public void AMissingCompletionMethodIsIgnored()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -55,7 +55,7 @@ public class TweenCompletionTests
     }
 
     [Fact]
-    public void Looping_tweens_never_complete()
+    public void LoopingTweensNeverComplete()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -66,7 +66,7 @@ public class TweenCompletionTests
     }
 
     [Fact]
-    public void A_completion_may_start_the_next_tween_of_the_same_kind()
+    public void ACompletionMayStartTheNextTweenOfTheSameKind()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -81,7 +81,7 @@ public class TweenCompletionTests
     }
 
     [Fact]
-    public void A_completion_may_stop_and_destroy_other_tweened_objects()
+    public void ACompletionMayStopAndDestroyOtherTweenedObjects()
     {
         var w = new TweenWorld();
         var a = w.Make("a");
@@ -106,7 +106,7 @@ public class TweenCompletionTests
     }
 
     [Fact]
-    public void A_value_tween_reports_its_value_at_every_update_and_ends_on_the_target()
+    public void AValueTweenReportsItsValueAtEveryUpdateAndEndsOnTheTarget()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -126,7 +126,7 @@ public class TweenCompletionTests
     }
 
     [Fact]
-    public void A_value_tween_reports_to_the_tweened_object_by_default()
+    public void AValueTweenReportsToTheTweenedObjectByDefault()
     {
         var w = new TweenWorld();
         var obj = w.Make();

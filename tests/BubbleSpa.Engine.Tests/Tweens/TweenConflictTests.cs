@@ -41,7 +41,7 @@ public class TweenConflictTests
     [InlineData("punchscale 1 1 0", "punchscale 2 1 0", Outcome.Replaced)]
     [InlineData("value 0 1", "value 0 1", Outcome.Both)]
     [InlineData("value 0 1 onupdate=Grow", "value 0 5 onupdate=Grow", Outcome.Both)]
-    public void A_second_request_on_the_same_object(string first, string second, Outcome outcome)
+    public void ASecondRequestOnTheSameObject(string first, string second, Outcome outcome)
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -67,7 +67,7 @@ public class TweenConflictTests
     }
 
     [Fact]
-    public void An_identical_request_keeps_the_first_start_value()
+    public void AnIdenticalRequestKeepsTheFirstStartValue()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -80,7 +80,7 @@ public class TweenConflictTests
     }
 
     [Fact]
-    public void Of_two_different_moves_in_one_frame_the_second_wins()
+    public void OfTwoDifferentMovesInOneFrameTheSecondWins()
     {
         var w = new TweenWorld();
         var grid = w.Make();
@@ -92,7 +92,7 @@ public class TweenConflictTests
     }
 
     [Fact]
-    public void Tweens_on_different_objects_never_conflict()
+    public void TweensOnDifferentObjectsNeverConflict()
     {
         var w = new TweenWorld();
         var a = w.Make("a");

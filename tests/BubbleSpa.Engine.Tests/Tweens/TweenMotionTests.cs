@@ -13,7 +13,7 @@ public class TweenMotionTests
     [InlineData(-170, 170, -180, 170)]
     [InlineData(720, 30, 735, 30)]
     [InlineData(0, 180, 90, 180)]
-    public void Rotation_turns_each_angle_the_shorter_way(float from, float to, float halfway, float end)
+    public void RotationTurnsEachAngleTheShorterWay(float from, float to, float halfway, float end)
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -39,7 +39,7 @@ public class TweenMotionTests
     [InlineData(LoopType.PingPong, 165, 1.5)] // out again
     [InlineData(LoopType.None, 75, 2.0)]
     [InlineData(LoopType.None, 165, 2.0)]
-    public void Loops_wait_their_delay_before_every_repeat(LoopType loop, int frames, double scale)
+    public void LoopsWaitTheirDelayBeforeEveryRepeat(LoopType loop, int frames, double scale)
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -55,7 +55,7 @@ public class TweenMotionTests
     [InlineData(LoopType.PingPong, 40, 2.0 - 1.0 / 3.0)]
     [InlineData(LoopType.PingPong, 70, 1.0 + 1.0 / 3.0)]
     [InlineData(LoopType.PingPong, 600 + 15, 1.5)]
-    public void Repeats_run_on_without_a_gap(LoopType loop, int frames, double scale)
+    public void RepeatsRunOnWithoutAGap(LoopType loop, int frames, double scale)
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -66,7 +66,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void The_start_value_is_taken_when_the_delay_is_over()
+    public void TheStartValueIsTakenWhenTheDelayIsOver()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -80,7 +80,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void Move_from_jumps_to_the_place_given_and_comes_back_home()
+    public void MoveFromJumpsToThePlaceGivenAndComesBackHome()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -96,7 +96,7 @@ public class TweenMotionTests
     [Theory]
     [InlineData(false, 4.0, -3.0)]
     [InlineData(true, 18.0, 4.0)]
-    public void Moves_are_in_world_coordinates_unless_local(bool local, double worldX, double localX)
+    public void MovesAreInWorldCoordinatesUnlessLocal(bool local, double worldX, double localX)
     {
         var w = new TweenWorld();
         var parent = w.Make("parent");
@@ -112,7 +112,7 @@ public class TweenMotionTests
     [Theory]
     [InlineData(false, 90.0, 60.0)]
     [InlineData(true, 120.0, 90.0)]
-    public void Rotations_are_in_world_angles_unless_local(bool local, double worldZ, double localZ)
+    public void RotationsAreInWorldAnglesUnlessLocal(bool local, double worldZ, double localZ)
     {
         var w = new TweenWorld();
         var parent = w.Make("parent");
@@ -125,7 +125,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void Scale_is_always_the_local_scale()
+    public void ScaleIsAlwaysTheLocalScale()
     {
         var w = new TweenWorld();
         var parent = w.Make("parent");
@@ -137,7 +137,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void Punch_position_knocks_along_the_object_own_axes_and_springs_back()
+    public void PunchPositionKnocksAlongTheObjectOwnAxesAndSpringsBack()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -153,7 +153,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void Punch_scale_swells_and_returns_exactly()
+    public void PunchScaleSwellsAndReturnsExactly()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -165,7 +165,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void Hidden_objects_do_not_advance_their_tweens()
+    public void HiddenObjectsDoNotAdvanceTheirTweens()
     {
         var w = new TweenWorld();
         var parent = w.Make("parent");
@@ -182,7 +182,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void Destroyed_objects_lose_their_tweens()
+    public void DestroyedObjectsLoseTheirTweens()
     {
         var w = new TweenWorld();
         var parent = w.Make("parent");
@@ -197,7 +197,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void A_tween_of_no_time_completes_at_its_first_update()
+    public void ATweenOfNoTimeCompletesAtItsFirstUpdate()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -211,7 +211,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void Tweens_follow_game_time()
+    public void TweensFollowGameTime()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -222,7 +222,7 @@ public class TweenMotionTests
     }
 
     [Fact]
-    public void The_default_curve_is_ease_out_expo_over_one_second()
+    public void TheDefaultCurveIsEaseOutExpoOverOneSecond()
     {
         var w = new TweenWorld();
         var obj = w.Make();

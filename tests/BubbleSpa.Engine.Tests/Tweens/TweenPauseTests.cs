@@ -6,7 +6,7 @@ namespace BubbleSpa.Engine.Tests.Tweens;
 public class TweenPauseTests
 {
     [Fact]
-    public void A_paused_tween_keeps_its_progress_and_writes_nothing()
+    public void APausedTweenKeepsItsProgressAndWritesNothing()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -28,7 +28,7 @@ public class TweenPauseTests
     }
 
     [Fact]
-    public void Pause_keeps_the_rest_of_a_delay()
+    public void PauseKeepsTheRestOfADelay()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -44,7 +44,7 @@ public class TweenPauseTests
     }
 
     [Fact]
-    public void Pause_and_resume_act_on_every_tween_of_the_object_only()
+    public void PauseAndResumeActOnEveryTweenOfTheObjectOnly()
     {
         var w = new TweenWorld();
         var obj = w.Make("obj");
@@ -61,7 +61,7 @@ public class TweenPauseTests
     }
 
     [Fact]
-    public void A_tween_started_after_a_pause_runs()
+    public void ATweenStartedAfterAPauseRuns()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -75,7 +75,7 @@ public class TweenPauseTests
 
     // A pulse disabled half-way up and enabled again: resume, then the same request once more.
     [Fact]
-    public void Resume_then_the_same_request_goes_on_with_the_first_start_value()
+    public void ResumeThenTheSameRequestGoesOnWithTheFirstStartValue()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -97,7 +97,7 @@ public class TweenPauseTests
     }
 
     [Fact]
-    public void Resume_then_a_changed_request_restarts_from_where_the_object_stands()
+    public void ResumeThenAChangedRequestRestartsFromWhereTheObjectStands()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -114,7 +114,7 @@ public class TweenPauseTests
     }
 
     [Fact]
-    public void Stop_ends_every_tween_of_the_object_where_it_stands()
+    public void StopEndsEveryTweenOfTheObjectWhereItStands()
     {
         var w = new TweenWorld();
         var obj = w.Make();

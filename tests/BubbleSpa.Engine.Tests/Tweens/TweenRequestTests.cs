@@ -19,7 +19,7 @@ public class TweenRequestTests
     [InlineData("easeType")]
     [InlineData("easetype")]
     [InlineData("EASETYPE")]
-    public void Keys_match_in_any_letter_case(string key)
+    public void KeysMatchInAnyLetterCase(string key)
     {
         var (w, obj) = MoveWith(r => r.Set(key, EaseType.Linear).Set("Time", 2f).Set("isLocal", true));
         w.Frames(60);
@@ -30,7 +30,7 @@ public class TweenRequestTests
     [InlineData("looptype", "pingPong")]
     [InlineData("loopType", "PINGPONG")]
     [InlineData("LoopType", "2")]
-    public void Loop_modes_are_named_in_any_case(string key, string mode)
+    public void LoopModesAreNamedInAnyCase(string key, string mode)
     {
         var (w, obj) = MoveWith(r => r.Set(key, mode).Set("easetype", "linear").Set("time", 0.5f).Set("islocal", true));
         w.Frames(45);
@@ -39,7 +39,7 @@ public class TweenRequestTests
     }
 
     [Fact]
-    public void A_key_set_twice_in_different_spellings_keeps_the_last_value()
+    public void AKeySetTwiceInDifferentSpellingsKeepsTheLastValue()
     {
         var (w, obj) = MoveWith(r => r.Set("time", 4f).Set("TIME", 0.5f).Set("islocal", false).Set("IsLocal", true));
         w.Frames(31);
@@ -49,7 +49,7 @@ public class TweenRequestTests
     [Theory]
     [InlineData("speed")]
     [InlineData("positon")]
-    public void An_unknown_key_writes_one_log_line_and_is_ignored(string key)
+    public void AnUnknownKeyWritesOneLogLineAndIsIgnored(string key)
     {
         var (w, obj) = MoveWith(r => r.Set(key, 3f).Set("time", 0.5f));
         var lines = w.World.Log.Lines.Where(l => l.Contains(key, StringComparison.Ordinal)).ToList();
@@ -62,7 +62,7 @@ public class TweenRequestTests
     [Theory]
     [InlineData("easetype", "easeOutSideways")]
     [InlineData("looptype", "bounce")]
-    public void A_bad_value_is_reported_and_the_default_kept(string key, string value)
+    public void ABadValueIsReportedAndTheDefaultKept(string key, string value)
     {
         var (w, obj) = MoveWith(r => r.Set(key, value).Set("time", 0.5f));
         Assert.Single(w.World.Log.Lines, l => l.Contains(value, StringComparison.Ordinal));
@@ -72,14 +72,14 @@ public class TweenRequestTests
     }
 
     [Fact]
-    public void A_value_of_the_wrong_type_is_reported()
+    public void AValueOfTheWrongTypeIsReported()
     {
         var (w, _) = MoveWith(r => r.Set("time", new Vector3(1, 2, 3)).Set("islocal", 1f));
         Assert.Equal(2, w.World.Log.Lines.Count(l => l.Contains("cannot take", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void A_move_without_a_position_is_reported_and_moves_nothing()
+    public void AMoveWithoutAPositionIsReportedAndMovesNothing()
     {
         var w = new TweenWorld();
         var obj = w.Make();
@@ -89,7 +89,7 @@ public class TweenRequestTests
     }
 
     [Fact]
-    public void Handed_over_requests_go_back_to_the_pool_and_come_back_cleared()
+    public void HandedOverRequestsGoBackToThePoolAndComeBackCleared()
     {
         var w = new TweenWorld();
         var obj = w.Make();

@@ -8,7 +8,7 @@ public sealed class AdControllerTests
     private const string InterstitialPaid = "Interstitial ad received a paid event. (currency: XTS, value: 0";
 
     [Fact]
-    public void Start_up_initialises_then_requests_the_banner_and_the_interstitial_and_the_menu_goes_on()
+    public void StartUpInitialisesThenRequestsTheBannerAndTheInterstitialAndTheMenuGoesOn()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -37,7 +37,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_banner_shown_before_initialisation_logs_the_failure_and_the_game_goes_on()
+    public void ABannerShownBeforeInitialisationLogsTheFailureAndTheGameGoesOn()
     {
         using var game = AdGame.Start("MainScene", "latency=5");
         game.Seconds(1);
@@ -55,7 +55,7 @@ public sealed class AdControllerTests
     [InlineData("level2", false)]
     [InlineData("level2", true)]
     [InlineData("level4", false)]
-    public void Entering_a_level_shows_the_interstitial_and_requests_a_new_one_3_s_later_wherever_the_game_is(string level, bool leave)
+    public void EnteringALevelShowsTheInterstitialAndRequestsANewOne3SLaterWhereverTheGameIs(string level, bool leave)
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -91,7 +91,7 @@ public sealed class AdControllerTests
     [Theory]
     [InlineData("level1")]
     [InlineData("level3")]
-    public void The_other_levels_ask_for_no_advert(string level)
+    public void TheOtherLevelsAskForNoAdvert(string level)
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -103,7 +103,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void The_interstitial_takes_the_pointer_until_its_close_control_is_pressed()
+    public void TheInterstitialTakesThePointerUntilItsCloseControlIsPressed()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -132,7 +132,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void With_no_fill_the_interstitial_is_not_ready_and_is_still_requested_again_3_s_later()
+    public void WithNoFillTheInterstitialIsNotReadyAndIsStillRequestedAgain3SLater()
     {
         using var game = AdGame.Start("MainScene", "fill=0,latency=0.5,fail=0,showfail=0");
         game.Seconds(1.5);
@@ -153,7 +153,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_load_that_brings_an_advert_and_an_error_counts_as_failed()
+    public void ALoadThatBringsAnAdvertAndAnErrorCountsAsFailed()
     {
         using var game = AdGame.Start("MainScene", "fill=1,fail=1");
         game.Seconds(1.5);
@@ -171,7 +171,7 @@ public sealed class AdControllerTests
     [InlineData(3.99, true)]
     [InlineData(4.0, false)]
     [InlineData(5.0, false)]
-    public void The_app_open_advert_counts_as_usable_for_4_hours_after_it_loaded(double hoursLater, bool shows)
+    public void TheAppOpenAdvertCountsAsUsableFor4HoursAfterItLoaded(double hoursLater, bool shows)
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -203,7 +203,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void Rewarded_adverts_shown_before_any_request_are_not_ready()
+    public void RewardedAdvertsShownBeforeAnyRequestAreNotReady()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -215,7 +215,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_rewarded_advert_logs_its_reward_and_neither_it_nor_a_failed_show_raises_the_events_offered_for_them()
+    public void ARewardedAdvertLogsItsRewardAndNeitherItNorAFailedShowRaisesTheEventsOfferedForThem()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -255,7 +255,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void A_second_controller_in_a_later_scene_changes_nothing()
+    public void ASecondControllerInALaterSceneChangesNothing()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -279,7 +279,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void The_banner_steps_aside_in_other_scenes_and_returns_with_the_menu()
+    public void TheBannerStepsAsideInOtherScenesAndReturnsWithTheMenu()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -292,7 +292,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void Going_to_the_background_and_back_writes_two_lines_and_shows_nothing()
+    public void GoingToTheBackgroundAndBackWritesTwoLinesAndShowsNothing()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
@@ -306,7 +306,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void Handlers_run_on_a_worker_thread_and_each_event_follows_its_log_line()
+    public void HandlersRunOnAWorkerThreadAndEachEventFollowsItsLogLine()
     {
         using var game = AdGame.Start("MainScene", "latency=0.5", seed: 4);
         var main = Environment.CurrentManagedThreadId;
@@ -396,7 +396,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void Without_an_ad_network_the_controller_removes_itself_and_the_game_has_no_adverts()
+    public void WithoutAnAdNetworkTheControllerRemovesItselfAndTheGameHasNoAdverts()
     {
         using var game = AdGame.Start("MainScene", settings: null);
         game.Seconds(1);

@@ -38,9 +38,7 @@ public sealed class AdGame : IDisposable
     public static AdGame Start(string scene, string? settings = "fill=1,latency=0.5,fail=0,showfail=0", int seed = 1)
     {
         var log = new GameLog(null, echo: false);
-        var content = new ContentLibrary(GameHarness.ContentDir, [typeof(GameWorld).Assembly, GameAssembly.Assembly]);
-        var world = new GameWorld(new PreferenceStore(null, log), log, seed) { Assets = content };
-        world.Scenes.Source = content;
+        var world = GameWorldFactory.Create(GameWorldFactory.OpenContent(GameHarness.ContentDir), new PreferenceStore(null, log), log, seed);
         OfflineAdNetwork? network = null;
         if (settings != null)
             network = OfflineAdNetwork.Attach(world, AdNetworkSettings.Parse(settings, out var error) ?? throw new ArgumentException(error), seed);

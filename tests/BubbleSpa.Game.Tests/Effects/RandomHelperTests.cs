@@ -2,8 +2,7 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game.Tests.Effects;
 
-/// <summary>The random helpers draw from the latest world's generator, so they run while no other world runs.</summary>
-[Collection(nameof(AloneCollection))]
+/// <summary>The random helpers draw from the generator of the latest world made in this test.</summary>
 public class RandomHelperTests
 {
     [Theory]

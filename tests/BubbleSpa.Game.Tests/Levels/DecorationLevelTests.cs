@@ -16,7 +16,7 @@ public sealed class DecorationLevelTests
     }
 
     [Fact]
-    public void The_camera_shows_with_the_first_item_of_the_fourth_different_grid_and_not_before()
+    public void TheCameraShowsWithTheFirstItemOfTheFourthDifferentGridAndNotBefore()
     {
         using var game = GameHarness.Start("level3");
         game.Seconds(0.7f);
@@ -46,7 +46,7 @@ public sealed class DecorationLevelTests
         Path.GetFileName(Item(level, grid, item).GetChild(0).GetComponent<Image>()!.sprite!.Name);
 
     [Fact]
-    public void The_first_grid_tap_enlarges_its_button_and_a_second_changes_no_size_but_replays_the_slide()
+    public void TheFirstGridTapEnlargesItsButtonAndASecondChangesNoSizeButReplaysTheSlide()
     {
         using var game = GameHarness.Start("level4");
         game.Seconds(0.7f);
@@ -67,7 +67,7 @@ public sealed class DecorationLevelTests
     }
 
     [Fact]
-    public void Level2_decorates_slot_0_with_its_first_item_and_completes_without_a_punch()
+    public void Level2DecoratesSlot0WithItsFirstItemAndCompletesWithoutAPunch()
     {
         using var game = GameHarness.Start("level2");
         var level = LevelPlay.Level(game);
@@ -84,7 +84,7 @@ public sealed class DecorationLevelTests
     }
 
     [Fact]
-    public void After_a_camera_press_the_flash_shows_from_0_04_s_to_0_14_s()
+    public void AfterACameraPressTheFlashShowsFrom004STo014S()
     {
         using var game = GameHarness.Start("level3");
         game.Seconds(0.7f);
@@ -111,7 +111,7 @@ public sealed class DecorationLevelTests
     }
 
     [Fact]
-    public void The_cucumber_slices_rest_3_5_s_then_leave_2_down_and_10_right_and_Next_pulses()
+    public void TheCucumberSlicesRest35SThenLeave2DownAnd10RightAndNextPulses()
     {
         using var game = GameHarness.Start("level1");
         var level = LevelPlay.Level(game);

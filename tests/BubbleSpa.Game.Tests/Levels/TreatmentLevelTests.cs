@@ -8,7 +8,7 @@ public sealed class TreatmentLevelTests
     [Theory]
     [InlineData("level1", "soapBlink,showerBlink2,towelBlink,brushMBlink,showerBlink2,dryerBlink,twizzerMBlink,removerBlink")]
     [InlineData("level2", "shampooBlink,spongeBlink,showerBlink2,towelBlink,brushMBlink,showerBlink2,dryerBlink,scissorBlink,combBlink,allToolsDone")]
-    public void The_tool_chain_runs_in_order_when_played_through_the_pointer(string scene, string chain)
+    public void TheToolChainRunsInOrderWhenPlayedThroughThePointer(string scene, string chain)
     {
         using var game = GameHarness.Start(scene);
         var trace = new RecordingTrace(game.World);
@@ -25,7 +25,7 @@ public sealed class TreatmentLevelTests
     }
 
     [Fact]
-    public void The_girl_is_dressed_from_girlSelected_in_the_levels_first_frame()
+    public void TheGirlIsDressedFromGirlSelectedInTheLevelsFirstFrame()
     {
         using var game = GameHarness.Start("level1", p => p.Set("girlSelected", 2));
         game.Frames(1);
@@ -36,7 +36,7 @@ public sealed class TreatmentLevelTests
     }
 
     [Fact]
-    public void A_stored_girl_number_without_pictures_dresses_girl_0_and_says_so()
+    public void AStoredGirlNumberWithoutPicturesDressesGirl0AndSaysSo()
     {
         using var game = GameHarness.Start("level2", p => p.Set("girlSelected", 9));
         game.Frames(1);
@@ -45,7 +45,7 @@ public sealed class TreatmentLevelTests
     }
 
     [Fact]
-    public void A_continuous_step_keeps_its_progress_across_a_release_and_the_tool_springs_back_next_frame()
+    public void AContinuousStepKeepsItsProgressAcrossAReleaseAndTheToolSpringsBackNextFrame()
     {
         using var game = GameHarness.Start("level2");
         var level = LevelPlay.Level(game);
@@ -98,7 +98,7 @@ public sealed class TreatmentLevelTests
     [InlineData("twizzerMBlink", -0.1f)]
     [InlineData("soapBlink", 0f)]
     [InlineData("towelBlink", 0f)]
-    public void The_hand_hint_points_just_above_each_readied_tool(string routine, float dx)
+    public void TheHandHintPointsJustAboveEachReadiedTool(string routine, float dx)
     {
         using var game = GameHarness.Start("level1");
         var trace = new RecordingTrace(game.World);
@@ -119,7 +119,7 @@ public sealed class TreatmentLevelTests
     }
 
     [Fact]
-    public void The_shower_completes_one_spot_early_and_leads_to_the_towel_first()
+    public void TheShowerCompletesOneSpotEarlyAndLeadsToTheTowelFirst()
     {
         using var game = GameHarness.Start("level1");
         var level = LevelPlay.Level(game);

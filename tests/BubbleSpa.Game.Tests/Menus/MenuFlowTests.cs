@@ -6,7 +6,7 @@ namespace BubbleSpa.Game.Tests;
 public sealed class MenuFlowTests
 {
     [Fact]
-    public void Play_changes_the_scene_one_second_later_with_the_click_and_burst_at_once()
+    public void PlayChangesTheSceneOneSecondLaterWithTheClickAndBurstAtOnce()
     {
         using var game = GameHarness.Start("MainScene");
         var trace = new RecordingTrace(game.World);
@@ -30,7 +30,7 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void Choosing_girl_2_then_girl_0_stores_0_with_the_marker_on_girl_0_and_neither_beating()
+    public void ChoosingGirl2ThenGirl0Stores0WithTheMarkerOnGirl0AndNeitherBeating()
     {
         using var game = GameHarness.Start("girlSelection");
         game.Frames(3);
@@ -50,7 +50,7 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void The_first_visit_to_the_level_screen_shows_the_hand_and_writes_isFirst_and_later_visits_do_not()
+    public void TheFirstVisitToTheLevelScreenShowsTheHandAndWritesIsFirstAndLaterVisitsDoNot()
     {
         using var game = GameHarness.Start("levelSelection");
         game.Frames(2);
@@ -63,7 +63,7 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void Choosing_a_level_hides_the_hand_and_next_loads_that_level_scene()
+    public void ChoosingALevelHidesTheHandAndNextLoadsThatLevelScene()
     {
         using var game = GameHarness.Start("levelSelection");
         game.Frames(2);
@@ -75,7 +75,7 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void The_back_key_brings_the_panel_into_view_and_no_puts_it_away()
+    public void TheBackKeyBringsThePanelIntoViewAndNoPutsItAway()
     {
         using var game = GameHarness.Start("MainScene");
         game.Frames(2);
@@ -94,7 +94,7 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void Yes_on_the_exit_panel_quits()
+    public void YesOnTheExitPanelQuits()
     {
         using var game = GameHarness.Start("MainScene");
         game.Frames(2);
@@ -107,7 +107,7 @@ public sealed class MenuFlowTests
     [InlineData("MainScene")]
     [InlineData("girlSelection")]
     [InlineData("levelSelection")]
-    public void Bgsound_1_hides_the_music_within_a_frame_in_every_scene(string scene)
+    public void Bgsound1HidesTheMusicWithinAFrameInEveryScene(string scene)
     {
         using var game = GameHarness.Start("MainScene");
         game.Frames(2);
@@ -127,7 +127,7 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void Returning_to_the_main_menu_keeps_one_exit_panel()
+    public void ReturningToTheMainMenuKeepsOneExitPanel()
     {
         using var game = GameHarness.Start("MainScene");
         game.Frames(2);

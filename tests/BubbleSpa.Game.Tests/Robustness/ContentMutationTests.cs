@@ -21,7 +21,7 @@ public sealed class ContentMutationTests : IDisposable
     }
 
     [Fact]
-    public void A_thousand_damaged_scene_files_are_each_reported_and_never_started()
+    public void AThousandDamagedSceneFilesAreEachReportedAndNeverStarted()
     {
         var mutations = MakeMutations();
         var failures = new ConcurrentBag<string>();
@@ -53,23 +53,28 @@ public sealed class ContentMutationTests : IDisposable
         // Most damage is certain to be a fault, and all of that was reported.
         Assert.True(reported.Count > Mutations / 2, $"only {reported.Count} of {Mutations} copies were reported");
 
-        // The game's scene controllers keep single instances, so the worlds take the reported copies one at a time.
-        var main = new ScratchContent(NewCopy());
-        var log = new GameLog(null, echo: false);
-        var world = new GameWorld(new PreferenceStore(null, log), log, seed: 1) { Assets = main.Library };
-        world.Scenes.Source = main.Library;
-        foreach (var n in reported.Order())
+        // Worlds keep apart, so the reported copies go to worlds side by side: each worker has a content
+        // copy and a world of its own, which takes its share of the copies one after another.
+        var toStart = reported.Order().ToArray();
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
-            var mutation = mutations[n];
-            try
+            var main = new ScratchContent(NewCopy());
+            var log = new GameLog(null, echo: false);
+            var world = GameWorldFactory.Create(main.Library, new PreferenceStore(null, log), log, seed: 1);
+            for (var i = w; i < toStart.Length; i += workers)
             {
-                main.With(mutation, () => AssertNeverStarts(mutation.Scene, world));
+                var n = toStart[i];
+                var mutation = mutations[n];
+                try
+                {
+                    main.With(mutation, () => AssertNeverStarts(mutation.Scene, world));
+                }
+                catch (Exception e)
+                {
+                    failures.Add($"#{n} {mutation.Scene}: {mutation.Description}: {e.GetType().Name}: {e.Message}");
+                }
             }
-            catch (Exception e)
-            {
-                failures.Add($"#{n} {mutation.Scene}: {mutation.Description}: {e.GetType().Name}: {e.Message}");
-            }
-        }
+        });
         Assert.True(failures.IsEmpty, string.Join("\n", failures.Order(StringComparer.Ordinal)));
     }
 

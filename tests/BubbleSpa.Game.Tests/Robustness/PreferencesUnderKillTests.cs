@@ -18,7 +18,7 @@ public sealed class PreferencesUnderKillTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void A_writer_killed_at_random_points_leaves_the_old_or_the_new_value_every_time()
+    public void AWriterKilledAtRandomPointsLeavesTheOldOrTheNewValueEveryTime()
     {
         SeedFile();
         var random = new Random(1223);
@@ -52,7 +52,7 @@ public sealed class PreferencesUnderKillTests : IDisposable
     }
 
     [Fact]
-    public void Two_writers_on_one_data_folder_never_leave_a_damaged_file()
+    public void TwoWritersOnOneDataFolderNeverLeaveADamagedFile()
     {
         SeedFile();
         using var first = PrefsWriterProgram.Start(_dir, Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -61,10 +61,11 @@ public sealed class PreferencesUnderKillTests : IDisposable
         WaitForReady(second);
 
         var reads = 0;
+        var highest = 0;
         while (!first.HasExited || !second.HasExited)
         {
             var values = ReadSound(PrefsPath);
-            Assert.InRange(values.GetValueOrDefault("counter"), 0, Writes);
+            highest = Math.Max(highest, values.GetValueOrDefault("counter"));
             AssertSeedKept(values);
             reads++;
         }
@@ -75,11 +76,15 @@ public sealed class PreferencesUnderKillTests : IDisposable
 
         Assert.Equal(0, first.ExitCode);
         Assert.Equal(0, second.ExitCode);
-        // Neither writer reported a failed save; the last one to write wins.
-        Assert.Equal($"wrote counter up to {Writes}", firstOut.Trim());
-        Assert.Equal($"wrote counter up to {Writes}", secondOut.Trim());
+        // Neither writer reported a failed save. The writer that loaded first found no counter; the other
+        // may have loaded after the first save (a busy machine starts processes slowly) and counted on from it.
+        var ends = new[] { WroteUpTo(firstOut), WroteUpTo(secondOut) };
+        Assert.Equal(Writes, ends.Min());
+        Assert.InRange(ends.Max(), Writes, 2 * Writes);
+        Assert.InRange(highest, 0, ends.Max());
+        // The last one to write wins.
         var final = ReadSound(PrefsPath);
-        Assert.Equal(Writes, final["counter"]);
+        Assert.Contains(final["counter"], ends);
         AssertSeedKept(final);
         Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
         Assert.True(reads > 10, $"the file was read only {reads} times while the writers ran");
@@ -114,6 +119,14 @@ public sealed class PreferencesUnderKillTests : IDisposable
         Assert.Equal(Writes, final.GetValueOrDefault("levelSelected"));
         Assert.Equal(Writes, final.GetValueOrDefault("isFirst"));
         Assert.Equal(1, final.GetValueOrDefault("counter"));
+    }
+
+    private static int WroteUpTo(string output)
+    {
+        const string Said = "wrote counter up to ";
+        var line = output.Trim();
+        Assert.StartsWith(Said, line);
+        return int.Parse(line[Said.Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Values a player set before the writers came; every save must carry them along.</summary>

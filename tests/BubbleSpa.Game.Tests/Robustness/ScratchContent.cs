@@ -11,7 +11,7 @@ public sealed class ScratchContent(string dir)
 {
     private DateTime _stamp = DateTime.UtcNow.AddDays(-1);
 
-    public ContentLibrary Library { get; } = new(dir, [typeof(GameWorld).Assembly, GameAssembly.Assembly]);
+    public ContentLibrary Library { get; } = GameWorldFactory.OpenContent(dir);
 
     /// <summary>Puts the damaged scene file in place for the action, then the original back.</summary>
     public void With(SceneMutator.Mutation mutation, Action action)

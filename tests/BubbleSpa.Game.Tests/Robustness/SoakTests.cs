@@ -8,6 +8,7 @@ namespace BubbleSpa.Game.Tests.Robustness;
 /// heap come back to where the first pass left them. BUBBLESPA_SOAK_PASSES sets the number of passes
 /// (20 by default; the long run is 200).
 /// </summary>
+[Collection(nameof(WholeHeapCollection))]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private static readonly string[] Levels = ["level1", "level2", "level3", "level4"];
@@ -21,7 +22,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private readonly record struct Level(int Objects, int Tweens, int Sequences, long Heap);
 
     [Fact]
-    public void Pass_after_pass_of_the_whole_game_leaves_nothing_behind()
+    public void PassAfterPassOfTheWholeGameLeavesNothingBehind()
     {
         var passes = int.TryParse(Environment.GetEnvironmentVariable("BUBBLESPA_SOAK_PASSES"), out var p) && p >= 3 ? p : 20;
         using var game = GameHarness.Start("MainScene");

@@ -37,9 +37,8 @@ public sealed class GameHarness : IDisposable
         var log = new GameLog(null, echo: false);
         var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
         setPrefs?.Invoke(prefs);
-        var content = new ContentLibrary(ContentDir, [typeof(GameWorld).Assembly, GameAssembly.Assembly]);
-        var world = new GameWorld(prefs, log, seed) { Assets = content };
-        world.Scenes.Source = content;
+        var content = GameWorldFactory.OpenContent(ContentDir);
+        var world = GameWorldFactory.Create(content, prefs, log, seed);
         world.Scenes.LoadNow(scene);
         return new GameHarness(world, dataDir, content);
     }

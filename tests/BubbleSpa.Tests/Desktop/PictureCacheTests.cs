@@ -1,0 +1,90 @@
+using BubbleSpa.Desktop;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Tests;
+
+public sealed class PictureCacheTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bubblespa-pictures-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void PastItsLimitTheCacheDropsThePicturesUnusedLongestAndEveryOldPng()
+    {
+        var now = DateTime.UtcNow;
+        // Ten pictures of 100 bytes, picture 0 unused longest; an old PNG beside them.
+        for (var i = 0; i < 10; i++)
+        {
+            var path = Path.Combine(_dir, $"{i}.rgba");
+            File.WriteAllBytes(path, new byte[100]);
+            File.SetLastWriteTimeUtc(path, now.AddHours(i - 10));
+            File.SetLastAccessTimeUtc(path, now.AddHours(i - 10));
+        }
+        File.WriteAllBytes(Path.Combine(_dir, "old.png"), new byte[10]);
+
+        TextureCache.Tidy(_dir, limitBytes: 800);
+
+        Assert.Equal(["4.rgba", "5.rgba", "6.rgba", "7.rgba", "8.rgba", "9.rgba"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void UnderItsLimitTheCacheKeepsEveryPicture()
+    {
+        for (var i = 0; i < 3; i++) File.WriteAllBytes(Path.Combine(_dir, $"{i}.rgba"), new byte[100]);
+
+        TextureCache.Tidy(_dir, limitBytes: 300);
+
+        Assert.Equal(3, Directory.GetFiles(_dir).Length);
+    }
+
+    private static byte[] Pixels(int seed)
+    {
+        var pixels = new byte[16 * 8 * 4];
+        new Random(seed).NextBytes(pixels);
+        return pixels;
+    }
+
+    [Fact]
+    public void ACachedPictureIsReadBackOnlyWhileItIsWholeAndUnderItsOwnName()
+    {
+        var a = Path.Combine(_dir, "A-16x8.rgba");
+        var b = Path.Combine(_dir, "B-16x8.rgba");
+        TextureCache.WriteCached(a, Pixels(1));
+        TextureCache.WriteCached(b, Pixels(2));
+        Assert.Equal(Pixels(1), TextureCache.ReadCached(a, 16, 8)![..(16 * 8 * 4)]);
+
+        // One bit flipped on the disk.
+        var bytes = File.ReadAllBytes(a);
+        bytes[77] ^= 0x10;
+        File.WriteAllBytes(a, bytes);
+        Assert.Null(TextureCache.ReadCached(a, 16, 8));
+
+        // Another picture's file, whole, under this picture's name.
+        File.Copy(b, a, overwrite: true);
+        Assert.Null(TextureCache.ReadCached(a, 16, 8));
+
+        // Cut short, or read at another size.
+        TextureCache.WriteCached(a, Pixels(1));
+        File.WriteAllBytes(a, File.ReadAllBytes(a)[..^1]);
+        Assert.Null(TextureCache.ReadCached(a, 16, 8));
+        Assert.Null(TextureCache.ReadCached(b, 16, 4));
+    }
+
+    [Fact]
+    public void APictureChangedWithoutChangingItsSizeOrTimeGetsANewCacheFile()
+    {
+        var svg = Path.Combine(_dir, "art.svg");
+        var time = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.WriteAllText(svg, "<svg width=\"10\" height=\"10\"><rect fill=\"#ff0000\"/></svg>");
+        File.SetLastWriteTimeUtc(svg, time);
+        var before = new TextureCache(new GameLog(null, echo: false), _dir).CachePath(svg, 10, 10);
+
+        File.WriteAllText(svg, "<svg width=\"10\" height=\"10\"><rect fill=\"#00ff00\"/></svg>");
+        File.SetLastWriteTimeUtc(svg, time);
+        var after = new TextureCache(new GameLog(null, echo: false), _dir).CachePath(svg, 10, 10);
+
+        Assert.NotNull(before);
+        Assert.NotEqual(before, after);
+    }
+}

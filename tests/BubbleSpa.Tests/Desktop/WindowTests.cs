@@ -1,0 +1,66 @@
+using SkiaSharp;
+
+namespace BubbleSpa.Tests;
+
+public sealed class WindowTests
+{
+    private static string Temp(string name) => Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"), name);
+
+    [WindowFact]
+    public void ARealWindowDrawsTheSceneWithItsMaskAndSavesAScreenshotOfItsSize()
+    {
+        var shot = Temp("window.png");
+        var result = ProgramRunner.Run(
+            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--frames", "120", "--screenshot", shot,
+             "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
+            window: true);
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+
+        using var png = SKBitmap.Decode(shot);
+        Assert.NotNull(png);
+        Assert.Equal(540, png.Width);
+        Assert.Equal(960, png.Height);
+
+        static bool Near(SKColor p, int r, int g, int b) =>
+            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
+        // The red square shows inside its round mask and nowhere else.
+        Assert.True(Near(png.GetPixel(270, 480), 0xE0, 0x20, 0x20), $"centre {png.GetPixel(270, 480)}");
+        Assert.True(Near(png.GetPixel(420, 480), 0x10, 0x20, 0x60), $"square outside its mask {png.GetPixel(420, 480)}");
+        Assert.True(Near(png.GetPixel(78, 96), 0x20, 0xC0, 0x40), $"green square {png.GetPixel(78, 96)}");
+        Assert.True(Near(png.GetPixel(270, 830), 0xFF, 0xFF, 0xFF), $"button {png.GetPixel(270, 830)}");
+        // The dial shows what the hand swept from twelve to half past four, and nothing of the rest.
+        foreach (var (x, y) in new[] { (430, 195), (460, 240) })
+            Assert.True(Near(png.GetPixel(x, y), 0xFF, 0xFF, 0xFF), $"dial's swept part at {x},{y}: {png.GetPixel(x, y)}");
+        foreach (var (x, y) in new[] { (360, 195), (405, 290), (360, 265) })
+            Assert.True(Near(png.GetPixel(x, y), 0x10, 0x20, 0x60), $"dial's empty part at {x},{y}: {png.GetPixel(x, y)}");
+    }
+
+    [WindowFact]
+    public void APhotoPictureShowsTheGameAreaBeneathItsOrderWithoutTheButtons()
+    {
+        var shot = Temp("photo.png");
+        var result = ProgramRunner.Run(
+            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--scene", "photo", "--frames", "30", "--screenshot", shot,
+             "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
+            window: true);
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+
+        using var png = SKBitmap.Decode(shot);
+        static bool Near(SKColor p, int r, int g, int b) =>
+            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
+        // The photo, centred at (385, 720) and 0.4 of the view's size, holds the green square up and to
+        // the left of its middle, upright, and not the white button that the canvas draws.
+        Assert.True(Near(png.GetPixel(308, 566), 0x20, 0xC0, 0x40), $"square in the photo {png.GetPixel(308, 566)}");
+        Assert.True(Near(png.GetPixel(385, 720), 0x10, 0x20, 0x60), $"photo's middle {png.GetPixel(385, 720)}");
+        Assert.True(Near(png.GetPixel(385, 860), 0x10, 0x20, 0x60), $"button in the photo {png.GetPixel(385, 860)}");
+        Assert.True(Near(png.GetPixel(270, 830), 0xFF, 0xFF, 0xFF), $"the button itself {png.GetPixel(270, 830)}");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRunSaysSoInOneLineAndExits2()
+    {
+        var result = ProgramRunner.Run(["--frames", "1", "--data-dir", Path.GetDirectoryName(Temp("x"))!], window: false);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("no display found; run with --headless", result.Errors.Trim());
+    }
+}
