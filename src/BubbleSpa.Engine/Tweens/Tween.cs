@@ -26,7 +26,11 @@ internal sealed class Tween
     private double _elapsed;
     private double _delayLeft;
 
-    private float Duration => Settings.Time > 0f ? Settings.Time : 0f;
+    // What every frame reads, copied out of the settings so one update touches few cache lines.
+    private float _duration;
+    private EaseType _ease;
+    private bool _local;
+
     private float Delay => Settings.Delay > 0f ? Settings.Delay : 0f;
 
     public void Init(TweenKind kind, bool isFrom, SceneObject target, in TweenSettings settings)
@@ -35,6 +39,9 @@ internal sealed class Tween
         IsFrom = isFrom;
         Target = target;
         Settings = settings;
+        _duration = settings.Time > 0f ? settings.Time : 0f;
+        _ease = settings.Ease;
+        _local = settings.IsLocal;
         Alive = true;
         Paused = false;
         _started = false;
@@ -62,6 +69,17 @@ internal sealed class Tween
     public bool Advance(float dt)
     {
         double remaining = dt > 0f ? dt : 0f;
+        // Most updates fall inside a leg that is under way.
+        if (_started && _delayLeft <= 0)
+        {
+            var elapsed = _elapsed + remaining;
+            if (elapsed < _duration)
+            {
+                _elapsed = elapsed;
+                Write((float)(elapsed / _duration));
+                return false;
+            }
+        }
         for (var legs = 1; ; legs++)
         {
             if (_delayLeft > 0)
@@ -79,7 +97,7 @@ internal sealed class Tween
             if (!_started) TakeStart();
 
             _elapsed += remaining;
-            var duration = Duration;
+            var duration = _duration;
             if (_elapsed < duration)
             {
                 Write((float)(_elapsed / duration));
@@ -162,14 +180,14 @@ internal sealed class Tween
         switch (Kind)
         {
             case TweenKind.Move:
-                if (Settings.IsLocal) obj.LocalPosition = Lerp(p);
+                if (_local) obj.LocalPosition = Lerp(p);
                 else obj.Position = Lerp(p);
                 break;
             case TweenKind.Rotate:
             {
                 // The end of a leg lands on the angles asked for, not on their twin 360° away.
-                var angles = p >= 1f && Settings.Ease != EaseType.Punch ? Settings.Rotation : Lerp(p);
-                if (Settings.IsLocal) obj.LocalEulerAngles = angles;
+                var angles = p >= 1f && _ease != EaseType.Punch ? Settings.Rotation : Lerp(p);
+                if (_local) obj.LocalEulerAngles = angles;
                 else obj.EulerAngles = angles;
                 break;
             }
@@ -194,11 +212,13 @@ internal sealed class Tween
 
     private Vector3 Lerp(float p)
     {
-        var ease = Settings.Ease;
-        return new Vector3(
-            Easing.Evaluate(ease, _start.X, _end.X, p),
-            Easing.Evaluate(ease, _start.Y, _end.Y, p),
-            Easing.Evaluate(ease, _start.Z, _end.Z, p));
+        // The curve is read once for all three axes; the ends are returned exactly, as Easing does.
+        var ease = _ease;
+        var c = p > 0f ? (p < 1f ? p : 1f) : 0f;
+        if (ease == EaseType.Punch) return _start + (_end - _start) * Easing.Punch(c);
+        if (c <= 0f) return _start;
+        if (c >= 1f) return _end;
+        return _start + (_end - _start) * Easing.Factor(ease, c);
     }
 
     /// <summary>
