@@ -5,64 +5,73 @@ using BubbleSpa.Engine;
 namespace BubbleSpa.Bench.Tweens;
 
 /// <summary>
-/// One frame of 10,000 running ping-pong moves through the tween facility, against a bare loop
-/// that eases the same 10,000 positions along the same curve.
+/// One frame of running ping-pong moves through the tween facility, against the lean loop a
+/// careful engineer would write by hand: a struct per move with its own clock, the curve read once
+/// per move and the position blended with <see cref="Vector3.Lerp"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenFrameBenchmarks
 {
-    private const int Count = 10_000;
     private const float Dt = 1f / 60f;
     private const float LegTime = 1f;
     private const EaseType Curve = EaseType.EaseInOutSine;
 
     private GameWorld _world = null!;
-    private SceneObject[] _tweened = null!;
-    private SceneObject[] _plain = null!;
-    private Vector3[] _from = null!;
-    private Vector3[] _to = null!;
-    private float _plainElapsed;
+    private Move[] _moves = null!;
+
+    /// <summary>How many moves run at once.</summary>
+    [Params(10_000, 100_000)]
+    public int Count { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _world = new GameWorld();
-        _tweened = new SceneObject[Count];
-        _plain = new SceneObject[Count];
-        _from = new Vector3[Count];
-        _to = new Vector3[Count];
+        _moves = new Move[Count];
         for (var i = 0; i < Count; i++)
         {
-            _tweened[i] = _world.CreateObject("t" + i);
-            _plain[i] = _world.CreateObject("p" + i);
-            _from[i] = new Vector3(i * 0.001f, 0, 0);
-            _to[i] = _from[i] + new Vector3(1, 2, 0);
-            _tweened[i].LocalPosition = _from[i];
-            _plain[i].LocalPosition = _from[i];
-            _world.Tweens.MoveTo(_tweened[i], TweenRequest.Rent()
-                .Set("position", _to[i]).Set("easetype", Curve).Set("looptype", LoopType.PingPong)
+            var tweened = _world.CreateObject("t" + i);
+            var plain = _world.CreateObject("p" + i);
+            var from = new Vector3(i * 0.001f, 0, 0);
+            var to = from + new Vector3(1, 2, 0);
+            tweened.LocalPosition = from;
+            plain.LocalPosition = from;
+            // Spread the clocks so the moves are not all at the same point of their curve.
+            _moves[i] = new Move { Target = plain, From = from, To = to, Elapsed = i % 60 * Dt };
+            _world.Tweens.MoveTo(tweened, TweenRequest.Rent()
+                .Set("position", to).Set("easetype", Curve).Set("looptype", LoopType.PingPong)
                 .Set("time", LegTime).Set("islocal", true));
         }
     }
 
-    [Benchmark(Baseline = true, Description = "plain loop, 10,000 positions")]
-    public void PlainLoop()
+    [Benchmark(Baseline = true, Description = "lean loop of move structs")]
+    public void LeanLoop()
     {
-        _plainElapsed += Dt;
-        var leg = (int)(_plainElapsed / LegTime);
-        var c = _plainElapsed / LegTime - leg;
-        if ((leg & 1) == 1) c = 1f - c;
-        for (var i = 0; i < Count; i++)
+        var moves = _moves.AsSpan();
+        for (var i = 0; i < moves.Length; i++)
         {
-            var a = _from[i];
-            var b = _to[i];
-            _plain[i].LocalPosition = new Vector3(
-                Easing.Evaluate(Curve, a.X, b.X, c),
-                Easing.Evaluate(Curve, a.Y, b.Y, c),
-                Easing.Evaluate(Curve, a.Z, b.Z, c));
+            ref var m = ref moves[i];
+            m.Elapsed += Dt;
+            if (m.Elapsed >= LegTime)
+            {
+                m.Elapsed -= LegTime;
+                m.Backward = !m.Backward;
+            }
+            var c = m.Elapsed / LegTime;
+            var eased = Easing.Evaluate(Curve, 0f, 1f, m.Backward ? 1f - c : c);
+            m.Target.LocalPosition = Vector3.Lerp(m.From, m.To, eased);
         }
     }
 
-    [Benchmark(Description = "tween facility, 10,000 tweens")]
+    [Benchmark(Description = "tween facility")]
     public void Facility() => _world.Tweens.Advance(Dt);
+
+    private struct Move
+    {
+        public SceneObject Target;
+        public Vector3 From;
+        public Vector3 To;
+        public float Elapsed;
+        public bool Backward;
+    }
 }

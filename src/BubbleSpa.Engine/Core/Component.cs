@@ -21,6 +21,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool Destroyed;
     internal bool DestroyRequested;
+    // The newest of this component's running timed sequences; each links to the next.
+    internal SequenceScheduler.Entry? FirstSequence;
 
     /// <summary>Whether the component gets frame and step callbacks.</summary>
     public bool Enabled

@@ -9,6 +9,7 @@ public abstract class Collider : Component
     public Vector2 offset;
 
     internal int Id;
+    internal bool Registered;
 
     /// <summary>True when the collider takes part in pointer and overlap tests.</summary>
     public bool IsLive => Enabled && !Destroyed && !DestroyRequested && Object.ActiveInHierarchy;

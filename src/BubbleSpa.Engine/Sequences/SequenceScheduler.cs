@@ -19,6 +19,9 @@ public sealed class SequenceScheduler
         public string? StartName;
         public IEnumerator<Wait>? Routine;
         public MethodInfo? CallMethod;
+        // The owner's running sequences form a chain, so stopping them never scans the others.
+        public Entry? PreviousOfOwner;
+        public Entry? NextOfOwner;
 
         /// <summary>Ends the sequence; the scheduler drops it at its next compaction.</summary>
         public void Kill()
@@ -26,6 +29,10 @@ public sealed class SequenceScheduler
             if (!Alive) return;
             Alive = false;
             scheduler._ended++;
+            if (PreviousOfOwner != null) PreviousOfOwner.NextOfOwner = NextOfOwner;
+            else Owner.FirstSequence = NextOfOwner;
+            if (NextOfOwner != null) NextOfOwner.PreviousOfOwner = PreviousOfOwner;
+            PreviousOfOwner = NextOfOwner = null;
             // Its wait never falls due and its slot holds no routine, so later frames pass it by.
             scheduler._routines[Index] = null;
             scheduler._waits.SetNever(Index);
@@ -100,21 +107,24 @@ public sealed class SequenceScheduler
 
     internal void StopByName(Component owner, string methodName)
     {
-        foreach (var e in _entries)
-            if (e.Alive && e.Owner == owner && e.StartName == methodName) e.Kill();
+        for (var e = owner.FirstSequence; e != null;)
+        {
+            var next = e.NextOfOwner;
+            if (e.StartName == methodName) e.Kill();
+            e = next;
+        }
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (var e in _entries)
-            if (e.Alive && e.Owner == owner) e.Kill();
+        while (owner.FirstSequence != null) owner.FirstSequence.Kill();
     }
 
     /// <summary>Ends every sequence whose owner sits on this object.</summary>
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (var e in _entries)
-            if (e.Alive && e.Owner.Object == obj) e.Kill();
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++) StopAll(list[i]);
     }
 
     internal void CallLater(Component owner, string methodName, float seconds)
@@ -136,6 +146,11 @@ public sealed class SequenceScheduler
 
     private void Add(Entry entry)
     {
+        var owner = entry.Owner;
+        entry.PreviousOfOwner = null;
+        entry.NextOfOwner = owner.FirstSequence;
+        if (owner.FirstSequence != null) owner.FirstSequence.PreviousOfOwner = entry;
+        owner.FirstSequence = entry;
         entry.Index = _entries.Count;
         _entries.Add(entry);
         if (_waits.Capacity < _entries.Count)

@@ -20,6 +20,9 @@ public static class Easing
         return start + (end - start) * Curve(ease, c);
     }
 
+    /// <summary>The share of the way from start to end at progress c in (0, 1), for every curve but the punch.</summary>
+    public static float Factor(EaseType ease, float c) => Curve(ease, c);
+
     /// <summary>The punch offset factor 2^(−10c) × sin(2πc / 0.3), exactly 0 at c = 0 and c = 1.</summary>
     public static float Punch(float c)
     {

@@ -12,6 +12,8 @@ public sealed class TweenFacility : IFrameSystem
     private readonly GameWorld _world;
     // In start order; dead entries stay until the next compaction so iteration never sees a recycled tween.
     private readonly List<Tween> _tweens = new(256);
+    // Beside each tween, at the same place, what a frame changes: read front to back every frame.
+    private TweenMotion[] _motions = new TweenMotion[256];
     private readonly Dictionary<SceneObject, List<Tween>> _byObject = new(256);
     private readonly Stack<Tween> _pool = new(256);
     private readonly Stack<List<Tween>> _listPool = new(256);
@@ -84,9 +86,12 @@ public sealed class TweenFacility : IFrameSystem
             var count = _tweens.Count;
             for (var i = 0; i < count; i++)
             {
+                // Read afresh each time: a value tween's update may start tweens and grow the array.
+                ref var m = ref _motions[i];
+                if (!m.Runs || !m.Target.ActiveInHierarchy) continue;
+                if (!m.Advance(dt)) continue;
                 var t = _tweens[i];
-                if (!t.Alive || t.Paused || !t.Target.ActiveInHierarchy) continue;
-                if (!t.Advance(dt) || !t.Alive) continue;
+                if (!t.Alive) continue;
                 Kill(t);
                 Complete(t);
             }
@@ -167,7 +172,10 @@ public sealed class TweenFacility : IFrameSystem
 
         var tween = _pool.Count > 0 ? _pool.Pop() : new Tween();
         tween.Init(kind, isFrom, obj, in settings);
+        tween.Slot = _tweens.Count;
         _tweens.Add(tween);
+        if (_motions.Length < _tweens.Count) Array.Resize(ref _motions, _motions.Length * 2);
+        _motions[tween.Slot].Init(tween);
         if (!_byObject.TryGetValue(obj, out list))
         {
             list = _listPool.Count > 0 ? _listPool.Pop() : new List<Tween>(4);
@@ -181,6 +189,7 @@ public sealed class TweenFacility : IFrameSystem
     {
         if (!t.Alive) return;
         t.Alive = false;
+        _motions[t.Slot].Runs = false;
         _live--;
         if (!_byObject.TryGetValue(t.Target, out var list)) return;
         list.Remove(t);
@@ -202,23 +211,37 @@ public sealed class TweenFacility : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (!_byObject.TryGetValue(obj, out var list)) return;
-        foreach (var t in list) t.Paused = paused;
+        foreach (var t in list)
+        {
+            t.Paused = paused;
+            _motions[t.Slot].Runs = !paused;
+        }
     }
 
     private void Compact()
     {
+        // Most frames end no tween: then there is nothing to close up.
+        if (_live == _tweens.Count) return;
         var write = 0;
         for (var read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
             if (t.Alive)
             {
-                _tweens[write++] = t;
+                if (write != read)
+                {
+                    _motions[write] = _motions[read];
+                    t.Slot = write;
+                    _tweens[write] = t;
+                }
+                write++;
                 continue;
             }
             t.Clear();
             _pool.Push(t);
         }
+        // Cleared, so the pool's tweens and the objects they moved are not held from here.
+        Array.Clear(_motions, write, _tweens.Count - write);
         _tweens.RemoveRange(write, _tweens.Count - write);
     }
 }
