@@ -107,6 +107,8 @@ public sealed class SequenceScheduler
 
     internal void StopByName(Component owner, string methodName)
     {
+        // A world stops only what it runs itself.
+        if (owner.World != _world) return;
         for (var e = owner.FirstSequence; e != null;)
         {
             var next = e.NextOfOwner;
@@ -117,6 +119,7 @@ public sealed class SequenceScheduler
 
     internal void StopAll(Component owner)
     {
+        if (owner.World != _world) return;
         while (owner.FirstSequence != null) owner.FirstSequence.Kill();
     }
 

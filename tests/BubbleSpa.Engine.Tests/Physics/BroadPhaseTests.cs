@@ -30,7 +30,7 @@ public sealed class BroadPhaseTests
             var obj = placement.Create(world, "c" + i);
             colliders.Add(obj.GetComponent<Collider>()!);
             var self = i;
-            obj.AddComponent(new BeginRecorder(other => begins.Add((self, int.Parse(other.Object.Name[1..])))));
+            obj.AddComponent(new BeginRecorder(other => begins.Add((self, int.Parse(other.Object.Name[1..], System.Globalization.CultureInfo.InvariantCulture)))));
         }
 
         world.Frame(default, 0.02f);

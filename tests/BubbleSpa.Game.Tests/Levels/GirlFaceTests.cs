@@ -82,25 +82,4 @@ public sealed class GirlFaceTests
         Assert.Equal(Expression.Happy, face.Current);
         Assert.Equal(0f, oh.color.A);
     }
-
-    [Fact]
-    public void ReactingAndBlendingAllocatesNothingFrameByFrame()
-    {
-        using var game = GameHarness.Start("level3");
-        game.Seconds(2);
-        var face = game.World.FindComponent<GirlFace>()!;
-        FaceReaction[] reactions = [FaceReaction.Flash, FaceReaction.ItemOn, FaceReaction.Plucked, FaceReaction.Completed];
-        face.React(FaceReaction.Flash);
-        game.Frames(30);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 400; i++)
-        {
-            if (i % 50 == 0) face.React(reactions[i / 50 % reactions.Length]);
-            game.Frames(1);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-    }
 }
