@@ -207,7 +207,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void A_press_on_an_advert_counts_as_a_click_only_once_a_grown_up_answered_the_sum()
+    public void APressOnAnAdvertCountsAsAClickOnlyOnceAGrownUpAnsweredTheSum()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
@@ -246,7 +246,7 @@ public sealed class OfflineAdNetworkTests
     }
 
     [Fact]
-    public void While_an_advert_covers_the_game_game_time_stands_still_and_goes_on_once_it_closes()
+    public void WhileAnAdvertCoversTheGameGameTimeStandsStillAndGoesOnOnceItCloses()
     {
         var t = new AdTestWorld("latency=0");
         t.Initialise();
