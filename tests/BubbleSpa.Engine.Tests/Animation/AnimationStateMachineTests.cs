@@ -9,8 +9,12 @@ public class AnimationStateMachineTests
     private static AnimationStateMachine MakeMachine(GameWorld world)
     {
         var machine = world.CreateObject("cocumber").AddComponent<AnimationStateMachine>();
-        machine.states.Add(new AnimationState { name = "idle", clip = Clip("idle", 1f, true,
-            Track(AnimatedProperty.ScaleX, "", Key(0, 1), Key(1, 2))) });
+        machine.states.Add(new AnimationState
+        {
+            name = "idle",
+            clip = Clip("idle", 1f, true,
+            Track(AnimatedProperty.ScaleX, "", Key(0, 1), Key(1, 2)))
+        });
         machine.states.Add(new AnimationState { name = "wave", clip = Slide(loop: true) });
         machine.defaultState = "idle";
         return machine;

@@ -48,114 +48,114 @@ public sealed class LifecycleTests
                 Frames.Run(_world, 2);
                 break;
             case "added during another component's frame":
+            {
+                var a = Add(_world.CreateObject("o0"), "a");
+                var other = _world.CreateObject("o1");
+                a.After = call =>
                 {
-                    var a = Add(_world.CreateObject("o0"), "a");
-                    var other = _world.CreateObject("o1");
-                    a.After = call =>
-                    {
-                        if (call == "frame" && _world.Clock.FrameCount == 1) Add(other, "b");
-                    };
-                    Frames.Run(_world, 2);
-                    break;
-                }
+                    if (call == "frame" && _world.Clock.FrameCount == 1) Add(other, "b");
+                };
+                Frames.Run(_world, 2);
+                break;
+            }
             case "added disabled, enabled later":
-                {
-                    var a = new Probe(_calls, "a") { Enabled = false };
-                    _world.CreateObject("o").AddComponent(a);
-                    Frames.Run(_world, 1);
-                    a.Enabled = true;
-                    Frames.Run(_world, 1);
-                    break;
-                }
+            {
+                var a = new Probe(_calls, "a") { Enabled = false };
+                _world.CreateObject("o").AddComponent(a);
+                Frames.Run(_world, 1);
+                a.Enabled = true;
+                Frames.Run(_world, 1);
+                break;
+            }
             case "disabled for a while":
-                {
-                    var a = Add(_world.CreateObject("o"), "a");
-                    Frames.Run(_world, 1);
-                    a.Enabled = false;
-                    Frames.Run(_world, 3);
-                    a.Enabled = true;
-                    Frames.Run(_world, 1);
-                    break;
-                }
+            {
+                var a = Add(_world.CreateObject("o"), "a");
+                Frames.Run(_world, 1);
+                a.Enabled = false;
+                Frames.Run(_world, 3);
+                a.Enabled = true;
+                Frames.Run(_world, 1);
+                break;
+            }
             case "added to a hidden object, shown later":
-                {
-                    var o = _world.CreateObject("o");
-                    o.SetActive(false);
-                    Add(o, "a");
-                    Frames.Run(_world, 2);
-                    o.SetActive(true);
-                    Frames.Run(_world, 1);
-                    break;
-                }
+            {
+                var o = _world.CreateObject("o");
+                o.SetActive(false);
+                Add(o, "a");
+                Frames.Run(_world, 2);
+                o.SetActive(true);
+                Frames.Run(_world, 1);
+                break;
+            }
             case "under a hidden parent, parent shown later":
-                {
-                    var p = _world.CreateObject("p");
-                    p.SetActive(false);
-                    Add(_world.CreateObject("c", p), "a");
-                    Frames.Run(_world, 1);
-                    p.SetActive(true);
-                    Frames.Run(_world, 1);
-                    break;
-                }
+            {
+                var p = _world.CreateObject("p");
+                p.SetActive(false);
+                Add(_world.CreateObject("c", p), "a");
+                Frames.Run(_world, 1);
+                p.SetActive(true);
+                Frames.Run(_world, 1);
+                break;
+            }
             case "parent hidden and shown":
-                {
-                    var (p, _) = ParentAndChild();
-                    Frames.Run(_world, 1);
-                    p.SetActive(false);
-                    Frames.Run(_world, 1);
-                    p.SetActive(true);
-                    Frames.Run(_world, 1);
-                    break;
-                }
+            {
+                var (p, _) = ParentAndChild();
+                Frames.Run(_world, 1);
+                p.SetActive(false);
+                Frames.Run(_world, 1);
+                p.SetActive(true);
+                Frames.Run(_world, 1);
+                break;
+            }
             case "child hidden by itself stays out while the parent is hidden and shown":
-                {
-                    var (p, c) = ParentAndChild();
-                    Frames.Run(_world, 1);
-                    c.SetActive(false);
-                    p.SetActive(false);
-                    Frames.Run(_world, 1);
-                    p.SetActive(true);
-                    Frames.Run(_world, 1);
-                    break;
-                }
+            {
+                var (p, c) = ParentAndChild();
+                Frames.Run(_world, 1);
+                c.SetActive(false);
+                p.SetActive(false);
+                Frames.Run(_world, 1);
+                p.SetActive(true);
+                Frames.Run(_world, 1);
+                break;
+            }
             case "destroyed by another component during the frame":
+            {
+                var a = Add(_world.CreateObject("o0"), "a");
+                var b = Add(_world.CreateObject("o1"), "b");
+                a.After = call =>
                 {
-                    var a = Add(_world.CreateObject("o0"), "a");
-                    var b = Add(_world.CreateObject("o1"), "b");
-                    a.After = call =>
-                    {
-                        if (call == "frame" && _world.Clock.FrameCount == 2) Component.Destroy(b);
-                    };
-                    Frames.Run(_world, 3);
-                    break;
-                }
+                    if (call == "frame" && _world.Clock.FrameCount == 2) Component.Destroy(b);
+                };
+                Frames.Run(_world, 3);
+                break;
+            }
             case "destroyed while disabled":
-                {
-                    var a = Add(_world.CreateObject("o"), "a");
-                    Frames.Run(_world, 1);
-                    a.Enabled = false;
-                    Component.Destroy(a);
-                    Frames.Run(_world, 2);
-                    break;
-                }
+            {
+                var a = Add(_world.CreateObject("o"), "a");
+                Frames.Run(_world, 1);
+                a.Enabled = false;
+                Component.Destroy(a);
+                Frames.Run(_world, 2);
+                break;
+            }
             case "object destroyed with its child":
-                {
-                    var (p, _) = ParentAndChild();
-                    Frames.Run(_world, 1);
-                    Component.Destroy(p);
-                    Frames.Run(_world, 2);
-                    break;
-                }
+            {
+                var (p, _) = ParentAndChild();
+                Frames.Run(_world, 1);
+                Component.Destroy(p);
+                Frames.Run(_world, 2);
+                break;
+            }
             case "never shown, then destroyed":
-                {
-                    var o = _world.CreateObject("o");
-                    o.SetActive(false);
-                    Add(o, "a");
-                    Frames.Run(_world, 1);
-                    Component.Destroy(o);
-                    Frames.Run(_world, 1);
-                    break;
-                }
+            {
+                var o = _world.CreateObject("o");
+                o.SetActive(false);
+                Add(o, "a");
+                Frames.Run(_world, 1);
+                Component.Destroy(o);
+                Frames.Run(_world, 1);
+                break;
+            }
             default:
                 throw new ArgumentException(scenario);
         }
