@@ -126,6 +126,7 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    /// <summary>Closes the log file and its lock file at the end of the run.</summary>
     public void Dispose()
     {
         lock (_lock)
