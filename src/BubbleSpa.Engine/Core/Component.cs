@@ -6,21 +6,21 @@ namespace BubbleSpa.Engine;
 /// pointer press/drag/release, overlap begin/continue/end, disabled, destroyed.
 /// </summary>
 /// <remarks>
-/// <para>A component's life: <see cref="OnCreated"/> once, then <see cref="OnEnabled"/>, then <see cref="OnStarted"/>
-/// once before its first step or frame callback; then the frame callbacks; at the end <see cref="OnDisabled"/>
-/// (if it was enabled) and <see cref="OnDestroyed"/>. Disabling and enabling again calls <see cref="OnDisabled"/> and
-/// <see cref="OnEnabled"/> without a new create or start. On an object that is inactive when built, nothing is
-/// called until the object is first activated. When a scene is built, every active object is created and enabled
-/// after the whole scene exists, in tree order (parents first, components in the order they were added, each
-/// created and then enabled before the next).</para>
-/// <para>One frame calls them in this order: input sampled; components enabled since the last frame started;
-/// 0 to <see cref="GameWorld.MaxPhysicsStepsPerFrame"/> physics steps of 0.02 s of game time, each one
-/// <see cref="OnStep"/> for every component then the overlap begin, continue and end callbacks; the pointer's
-/// press, drag or release on the pressed object's components; the pressed UI control; components enabled so far
-/// started; <see cref="OnFrame"/> for every component, in tree order; timed sequences resume; tweens and effects
-/// advance; the destruction asked for during the frame (<see cref="OnDisabled"/>, <see cref="OnDestroyed"/>); a
-/// requested scene load (the old objects disabled and destroyed, the new ones created and enabled).</para>
-/// <para>A disabled component, or one whose object is inactive, gets no step, frame, pointer or overlap callbacks.</para>
+/// The callbacks of one component, in order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>, once, when it first lives on an active object (an object built or made inactive waits until it is first activated);</item>
+/// <item><see cref="OnEnabled"/>, right after, and again after every re-enable or re-activation;</item>
+/// <item><see cref="OnStarted"/>, once, at the next start pass, before its first step or frame callback;</item>
+/// <item>then each frame: <see cref="OnStep"/> once per physics step, each step followed by the overlap begins, continues and ends;
+/// then the pointer's press, drag or release; then <see cref="OnFrame"/>;</item>
+/// <item><see cref="OnDisabled"/> when it is switched off or its object is deactivated, and before it goes;</item>
+/// <item><see cref="OnDestroyed"/>, once, at the end of the frame in which its destruction was asked for.</item>
+/// </list>
+/// One frame: input; start pass; physics steps (step callbacks, then overlaps); pointer on colliders; the pressed UI
+/// control; start pass; frame callbacks in tree order; timed sequences; tweens and effects; destruction; a requested
+/// scene load (old objects disabled and destroyed, then the new scene created and enabled). A scene is created and
+/// enabled only once all of it is built, in tree order, parents first, each component created and then enabled before
+/// the next. A disabled component, or one on an inactive object, gets no step, frame, pointer or overlap callbacks.
 /// </remarks>
 public abstract class Component
 {
@@ -41,7 +41,7 @@ public abstract class Component
     // The newest of this component's running timed sequences; each links to the next.
     internal SequenceScheduler.Entry? FirstSequence;
 
-    /// <summary>Whether the component gets frame and step callbacks.</summary>
+    /// <summary>Whether the component gets its step, frame, pointer and overlap callbacks; changing it on an active object calls OnEnabled or OnDisabled.</summary>
     public bool Enabled
     {
         get => _enabled;
