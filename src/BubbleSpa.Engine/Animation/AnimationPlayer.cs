@@ -67,7 +67,7 @@ public sealed class AnimationPlayer : Component
     /// <summary>Stops the clip; the objects keep the pose they have.</summary>
     public void Stop() => _playback.Stop();
 
-    /// <summary>Plays the clip when <c>playOnStart</c> asks for it, unless one was already played before the first frame.</summary>
+    /// <summary>Plays the clip when <c>playOnStart</c> asks for it, unless one is already playing (played before the first frame).</summary>
     protected internal override void OnStarted()
     {
         // A clip played before the first frame is not restarted.

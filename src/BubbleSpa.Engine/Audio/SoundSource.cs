@@ -75,7 +75,7 @@ public sealed class SoundSource : Component
         World.Audio?.Stop(this);
     }
 
-    /// <summary>Plays the clip when <c>playOnStart</c> asks for it, unless it was already played before the first frame.</summary>
+    /// <summary>Plays the clip when <c>playOnStart</c> asks for it, unless it is already playing (played before the first frame).</summary>
     protected internal override void OnStarted()
     {
         // A sound played before the first frame is not restarted.

@@ -62,10 +62,10 @@ public sealed class SceneObject
     public int ChildCount => _children.Count;
     /// <summary>The direct child at a place in the order of children.</summary>
     public SceneObject GetChild(int index) => _children[index];
-    /// <summary>The direct children in order (a view that changes with the tree; do not keep it).</summary>
+    /// <summary>The direct children in order, as a view of the live list.</summary>
     public ReadOnlySpan<SceneObject> Children => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
     internal List<SceneObject> ChildList => _children;
-    /// <summary>The components in the order they were added (a view that changes with them; do not keep it).</summary>
+    /// <summary>The components in the order they were added, as a view of the live list.</summary>
     public ReadOnlySpan<Component> Components => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
     internal List<Component> ComponentList => _components;
 
