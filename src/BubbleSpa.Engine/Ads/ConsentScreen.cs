@@ -6,6 +6,7 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public sealed class ConsentScreen : Component
 {
+    /// <summary>Tells the offline ad network that the grown-up has seen this screen.</summary>
     protected internal override void OnStarted() => World.GetSystem<OfflineAdNetwork>()?.NoteConsentSeen();
 
     /// <summary>Bound to the screen's button: loads the scene named by the control.</summary>

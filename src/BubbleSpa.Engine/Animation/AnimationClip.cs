@@ -28,5 +28,6 @@ public sealed class AnimationClip
         }
     }
 
+    /// <summary>The clip's name.</summary>
     public override string ToString() => name;
 }

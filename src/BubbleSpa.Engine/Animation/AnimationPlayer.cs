@@ -67,20 +67,24 @@ public sealed class AnimationPlayer : Component
     /// <summary>Stops the clip; the objects keep the pose they have.</summary>
     public void Stop() => _playback.Stop();
 
+    /// <summary>Plays the clip when <c>playOnStart</c> asks for it, unless one is already playing (played before the first frame).</summary>
     protected internal override void OnStarted()
     {
         // A clip played before the first frame is not restarted.
         if (playOnStart && !_playback.IsPlaying) Play();
     }
 
+    /// <summary>Plays the clip again on a re-enable when <c>playOnStart</c> asks for it.</summary>
     protected internal override void OnEnabled()
     {
         // The first enable comes before the start, when code-built players are not yet set up.
         if (Started && playOnStart) Play();
     }
 
+    /// <summary>Stops the clip; the objects keep their pose.</summary>
     protected internal override void OnDisabled() => _playback.Stop();
 
+    /// <summary>Advances the clip by this frame's game time.</summary>
     protected internal override void OnFrame() => _playback.Advance(Time.DeltaTime, Time.FrameCount);
 
     private AnimationClip? Find(string name)

@@ -37,17 +37,20 @@ public sealed class AnimationStateMachine : Component
         Enter(state, normalizedTime);
     }
 
+    /// <summary>Enters the default state, unless a state was asked for before the first frame.</summary>
     protected internal override void OnStarted()
     {
         // A state asked for before the first frame wins over the default one.
         if (!_playRequested) EnterDefault();
     }
 
+    /// <summary>Goes back to the default state on a re-enable.</summary>
     protected internal override void OnEnabled()
     {
         if (Started) EnterDefault();
     }
 
+    /// <summary>Advances the current state's clip by this frame's game time.</summary>
     protected internal override void OnFrame() => _playback.Advance(Time.DeltaTime, Time.FrameCount);
 
     private void EnterDefault()

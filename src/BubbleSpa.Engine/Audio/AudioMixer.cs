@@ -8,6 +8,7 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>Samples per second of the mix and of every sound in it.</summary>
     public const int SampleRate = 44100;
 
     /// <summary>Length of every fade in and out, in seconds.</summary>

@@ -23,6 +23,8 @@ public sealed class SoundBank
     private readonly string? _cacheDir;
     private Task _making = Task.CompletedTask;
 
+    /// <summary>A bank with nothing made yet, keeping made sounds in a cache folder if given.</summary>
+    /// <param name="log">Where sounds that cannot be made or cached are reported.</param>
     /// <param name="cacheDir">Where made sounds are kept; null keeps nothing.</param>
     public SoundBank(GameLog log, string? cacheDir)
     {

@@ -3,6 +3,7 @@ namespace BubbleSpa.Engine;
 /// <summary>A sound made from a recipe: its name, its length and, once synthesised, its samples.</summary>
 public sealed class SoundClip
 {
+    /// <summary>A clip with its asset name, its length in seconds and the recipe it is made from.</summary>
     public SoundClip(string name, float length, string? recipePath = null)
     {
         Name = name;
@@ -22,7 +23,9 @@ public sealed class SoundClip
     /// <summary>Mono samples at <see cref="SampleRate"/>, filled by the synthesiser on the desktop.</summary>
     public float[]? Samples { get; set; }
 
+    /// <summary>Samples per second of <see cref="Samples"/>.</summary>
     public int SampleRate { get; set; } = 44100;
 
+    /// <summary>The clip's asset name.</summary>
     public override string ToString() => Name;
 }

@@ -8,8 +8,10 @@ public sealed class SoundPcm
 {
     private volatile float[]? _samples;
 
+    /// <summary>A sound with no samples yet.</summary>
     public SoundPcm(string name) => Name = name;
 
+    /// <summary>The sound's asset name, such as "sounds/click".</summary>
     public string Name { get; }
 
     /// <summary>Mono samples at <see cref="AudioMixer.SampleRate"/>; null until ready.</summary>

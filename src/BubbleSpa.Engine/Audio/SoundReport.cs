@@ -51,6 +51,7 @@ public static class SoundReport
         return [.. results];
     }
 
+    /// <summary>Measures one rendered sound: length, peak, loudness, and how cleanly a loop joins or a one-shot starts and ends.</summary>
     public static SoundMeasure Measure(string name, SoundRecipe recipe, float[] samples, int sampleRate)
     {
         // The largest step and the largest bend (second difference) inside the sound: a seam may be no worse.

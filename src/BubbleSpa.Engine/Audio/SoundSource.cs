@@ -75,18 +75,21 @@ public sealed class SoundSource : Component
         World.Audio?.Stop(this);
     }
 
+    /// <summary>Plays the clip when <c>playOnStart</c> asks for it, unless it is already playing (played before the first frame).</summary>
     protected internal override void OnStarted()
     {
         // A sound played before the first frame is not restarted.
         if (playOnStart && !IsPlaying) Play();
     }
 
+    /// <summary>Plays the clip again on a re-enable when <c>playOnStart</c> asks for it.</summary>
     protected internal override void OnEnabled()
     {
         // The first enable comes before the start, when code-built sources are not yet set up.
         if (Started && playOnStart) Play();
     }
 
+    /// <summary>Keeps the playback clock, ends a finished clip and passes a changed volume to the device.</summary>
     protected internal override void OnFrame()
     {
         Sync();
@@ -97,8 +100,10 @@ public sealed class SoundSource : Component
         World.Audio?.SetVolume(this, v);
     }
 
+    /// <summary>Stops the sound when the source is switched off or hidden.</summary>
     protected internal override void OnDisabled() => Stop();
 
+    /// <summary>Stops the sound when the source goes.</summary>
     protected internal override void OnDestroyed() => Stop();
 
     /// <summary>Brings the playback position up to now, at the pitch in force, and ends a finished clip.</summary>

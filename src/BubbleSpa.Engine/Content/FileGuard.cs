@@ -11,10 +11,14 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public static class FileGuard
 {
+    /// <summary>The reason given for a file that reports no length: empty, a pipe or a device.</summary>
     public const string Empty = "the file is empty or is no regular file (a pipe, a device)";
 
     /// <summary>The file to open, following links; null with the reason when it must not be opened.</summary>
+    /// <param name="full">The file's full path.</param>
     /// <param name="root">The folder the file and every link it goes through must stay in, or null for anywhere.</param>
+    /// <param name="maxBytes">The largest size such a file may have.</param>
+    /// <param name="why">Why the file must not be opened; null when it may.</param>
     public static FileInfo? Regular(string full, string? root, long maxBytes, out string? why)
     {
         why = null;

@@ -12,8 +12,11 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public static class SvgGuard
 {
+    /// <summary>The largest picture file read, in bytes (4 MiB).</summary>
     public const long MaxFileBytes = 4L << 20;
+    /// <summary>The deepest nesting of elements, and the longest chain of references, a picture may have.</summary>
     public const int MaxDepth = 64;
+    /// <summary>The most elements a picture may hold, references followed.</summary>
     public const int MaxElements = 200_000;
 
     private static readonly XmlReaderSettings Settings = new()
@@ -28,6 +31,7 @@ public static class SvgGuard
     /// <summary>A reason the picture is refused, with its line and element.</summary>
     public sealed record Refusal(int Line, string Element, string Why)
     {
+        /// <summary>"line N: &lt;element&gt; reason", for the log.</summary>
         public override string ToString() => Element.Length == 0 ? $"line {Line}: {Why}" : $"line {Line}: <{Element}> {Why}";
     }
 

@@ -22,6 +22,10 @@ internal static class SvgSizeReader
     };
 
     /// <summary>The sprite, or null with the reason.</summary>
+    /// <param name="name">The sprite's asset name, such as "art/tools/soap".</param>
+    /// <param name="fullPath">The SVG file's full path.</param>
+    /// <param name="file">How messages name the file.</param>
+    /// <param name="why">Why there is no sprite; null when there is one.</param>
     /// <param name="root">The content folder: a link out of it, a pipe or a device is not opened.</param>
     public static Sprite? Read(string name, string fullPath, string file, out string? why, string? root = null)
     {

@@ -8,6 +8,9 @@ namespace BubbleSpa.Engine;
 internal sealed class ValueReader(ContentLibrary library, ComponentCatalog catalog, ProblemList problems)
 {
     /// <summary>The value for a field, or null after reporting a problem.</summary>
+    /// <param name="node">The value as written.</param>
+    /// <param name="shape">The field's type and how it is read.</param>
+    /// <param name="site">The file and object the value is written in, for paths and messages.</param>
     /// <param name="label">How messages name the value: "field 'size'", "item 2 of field 'steps'".</param>
     public ValuePlan? Read(YamlNode node, ValueShape shape, in ValueSite site, string label)
     {

@@ -8,7 +8,9 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>Width of the screen in reference pixels, which every layout is made for.</summary>
     public const float ReferenceWidth = 1080f;
+    /// <summary>Height of the screen in reference pixels, which every layout is made for.</summary>
     public const float ReferenceHeight = 1920f;
 
     /// <summary>Half of the visible height in world units.</summary>

@@ -12,6 +12,7 @@ public enum FramePhase
 /// <summary>An engine system that advances once per frame at a fixed point of the frame.</summary>
 public interface IFrameSystem
 {
+    /// <summary>Moves the system on by one frame of the world.</summary>
     void Advance(GameWorld world);
 
     /// <summary>An object left the world: forget what belongs to it.</summary>

@@ -21,6 +21,7 @@ public sealed class GameClock
     /// <summary>Real seconds since the run started, unaffected by the time scale.</summary>
     public float UnscaledTime => (float)_unscaled;
 
+    /// <summary>Real seconds since the run started, full precision.</summary>
     public double UnscaledTimeExact => _unscaled;
 
     /// <summary>Real seconds that this frame advanced.</summary>

@@ -24,6 +24,7 @@ public sealed class GameWorld
     /// </summary>
     public const int MaxPhysicsStepsPerFrame = 8;
 
+    /// <summary>An empty world with its saved settings, its log and the seed of its random numbers; in-memory ones when none are given.</summary>
     public GameWorld(PreferenceStore? prefs = null, GameLog? log = null, int seed = 0)
     {
         Log = log ?? new GameLog(null, echo: false);
@@ -52,13 +53,21 @@ public sealed class GameWorld
     /// <summary>This world's single components (scene controllers, the surviving panels), one per type.</summary>
     public InstanceRegistry Instances { get; } = new();
 
+    /// <summary>Game and real time of this world.</summary>
     public GameClock Clock { get; } = new();
+    /// <summary>The pointer and keys as sampled for this frame.</summary>
     public InputState Input { get; } = new();
+    /// <summary>The player's saved settings and progress.</summary>
     public PreferenceStore Prefs { get; }
+    /// <summary>The game's log.</summary>
     public GameLog Log { get; }
+    /// <summary>The seeded random numbers every component draws from, so a run repeats from its seed.</summary>
     public RandomSource Random { get; }
+    /// <summary>Loads scenes by name at the end of the frame.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The timed sequences of every component, resumed once a frame.</summary>
     public SequenceScheduler Sequences { get; }
+    /// <summary>The colliders and their overlaps, tested each physics step.</summary>
     public PhysicsWorld Physics { get; } = new();
 
     internal WorldLifecycle Lifecycle { get; }

@@ -3,6 +3,8 @@ namespace BubbleSpa.Engine;
 /// <summary>Looks up content assets by name ("art/tools/soap", "sounds/click").</summary>
 public interface IAssets
 {
+    /// <summary>The picture with this asset name, or null when there is none.</summary>
     Sprite? GetSprite(string name);
+    /// <summary>The sound with this asset name, or null when there is none.</summary>
     SoundClip? GetSound(string name);
 }

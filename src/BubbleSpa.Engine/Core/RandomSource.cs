@@ -5,6 +5,7 @@ public sealed class RandomSource
 {
     private Random _random;
 
+    /// <summary>Random numbers that repeat for the same seed.</summary>
     public RandomSource(int seed) => _random = new Random(seed);
 
     /// <summary>Starts the sequence again from a seed.</summary>

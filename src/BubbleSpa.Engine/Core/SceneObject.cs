@@ -21,9 +21,13 @@ public sealed class SceneObject
         Name = name;
     }
 
+    /// <summary>The world the object lives in.</summary>
     public GameWorld World { get; }
+    /// <summary>The object's name, as paths and searches use it.</summary>
     public string Name { get; set; }
+    /// <summary>A label for finding objects by kind; "Untagged" unless set.</summary>
     public string Tag { get; set; } = "Untagged";
+    /// <summary>The object above this one in the tree; null for a top-level object.</summary>
     public SceneObject? Parent { get; private set; }
 
     /// <summary>Survives scene loads (only top-level objects can be persistent).</summary>
@@ -54,10 +58,14 @@ public sealed class SceneObject
 
     internal bool IsRemoved;
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
+    /// <summary>The direct child at a place in the order of children.</summary>
     public SceneObject GetChild(int index) => _children[index];
+    /// <summary>The direct children in order, as a view of the live list.</summary>
     public ReadOnlySpan<SceneObject> Children => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
     internal List<SceneObject> ChildList => _children;
+    /// <summary>The components in the order they were added, as a view of the live list.</summary>
     public ReadOnlySpan<Component> Components => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
     internal List<Component> ComponentList => _components;
 
@@ -167,6 +175,7 @@ public sealed class SceneObject
         Parent = null;
     }
 
+    /// <summary>Place among its parent's children, or among the top-level objects.</summary>
     public int SiblingIndex => Parent == null ? World.RootIndexOf(this) : Parent._children.IndexOf(this);
 
     /// <summary>The first direct child with this name, or null.</summary>
@@ -183,10 +192,12 @@ public sealed class SceneObject
     /// <summary>The absolute path of the object, "/Stage/group1/soap".</summary>
     public string Path => Parent == null ? "/" + Name : Parent.Path + "/" + Name;
 
+    /// <summary>The object's absolute path.</summary>
     public override string ToString() => Path;
 
     // ---------- transform ----------
 
+    /// <summary>Position relative to the parent, in world units.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -200,6 +211,7 @@ public sealed class SceneObject
         set => _localEuler = value;
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;

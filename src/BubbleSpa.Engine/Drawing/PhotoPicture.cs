@@ -40,10 +40,12 @@ public sealed class PhotoPicture : Component, IDrawOrdered
     /// <summary>Asks for a picture of the game area as it is drawn next.</summary>
     public void Take() => Requested++;
 
+    /// <summary>Asks for a picture at once when <see cref="takeOnStart"/> is set.</summary>
     protected internal override void OnStarted()
     {
         if (takeOnStart) Take();
     }
 
+    /// <summary>Marks the picture gone, so the program lets its image go.</summary>
     protected internal override void OnDestroyed() => Gone = true;
 }

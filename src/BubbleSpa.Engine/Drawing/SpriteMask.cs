@@ -27,7 +27,9 @@ public sealed class SpriteMask : Component
         return sprite != null ? SpriteShape.RectContains(sprite, m, worldPoint) : SpriteShape.CircleContains(radius, m, worldPoint);
     }
 
+    /// <summary>Joins the world's masks, so masked sprites find it.</summary>
     protected internal override void OnCreated() => MaskRegistry.For(World).Add(this);
 
+    /// <summary>Leaves the world's masks.</summary>
     protected internal override void OnDestroyed() => MaskRegistry.For(World).Remove(this);
 }

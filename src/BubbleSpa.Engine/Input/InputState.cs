@@ -5,6 +5,7 @@ namespace BubbleSpa.Engine;
 /// <summary>Keys the game listens to.</summary>
 public enum KeyCode
 {
+    /// <summary>No key.</summary>
     None = 0,
     /// <summary>The back key (Escape, key code 27).</summary>
     Escape = 27,
@@ -15,9 +16,12 @@ public struct FrameInput
 {
     /// <summary>Pointer position in reference pixels (1080 × 1920, origin top left).</summary>
     public Vector2 Pointer;
+    /// <summary>True while the primary pointer (the mouse button or a finger) is down.</summary>
     public bool PointerHeld;
+    /// <summary>True in the frame the back key went down.</summary>
     public bool BackPressed;
 
+    /// <summary>A frame's input with the pointer at a point, held or not, and no key.</summary>
     public static FrameInput At(Vector2 pointer, bool held) => new() { Pointer = pointer, PointerHeld = held };
 }
 

@@ -20,6 +20,7 @@ public sealed class GameLog : IDisposable
     private bool _fileFailed;
     private bool _echoFailed;
 
+    /// <summary>A log that appends to its file (a numbered copy while another run holds it) and echoes if asked.</summary>
     /// <param name="filePath">log.txt to append to, or null for no file.</param>
     /// <param name="echo">Also write each line to standard output.</param>
     /// <param name="errors">Where a log that cannot be written is reported (the error output by default).</param>
@@ -126,6 +127,7 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    /// <summary>Closes the log file and its lock file at the end of the run.</summary>
     public void Dispose()
     {
         lock (_lock)

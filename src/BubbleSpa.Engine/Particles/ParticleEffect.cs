@@ -118,22 +118,27 @@ public sealed class ParticleEffect : Component, IDrawOrdered
         if (clear) _count = 0;
     }
 
+    /// <summary>Gives the effect random numbers of its own, seeded from the world's, so runs repeat.</summary>
     protected internal override void OnCreated() =>
         _random ??= new RandomSource(World.Random.Range(int.MinValue, int.MaxValue));
 
+    /// <summary>Starts emitting when <c>playOnStart</c> asks for it.</summary>
     protected internal override void OnStarted()
     {
         if (playOnStart) Play();
     }
 
+    /// <summary>Starts emitting again on a re-enable when <c>playOnStart</c> asks for it.</summary>
     protected internal override void OnEnabled()
     {
         // The first enable comes before the start, when code-built effects are not yet set up.
         if (Started && playOnStart) Play();
     }
 
+    /// <summary>Stops emitting and clears every live particle.</summary>
     protected internal override void OnDisabled() => Stop(clear: true);
 
+    /// <summary>Emits this frame's particles and moves, fades and ends the live ones on game time.</summary>
     protected internal override void OnFrame()
     {
         var now = Time.TimeExact;

@@ -9,8 +9,10 @@ public sealed class Photo(string path, int width, int height)
     /// <summary>The file's name, which sorts by the time the photo was taken.</summary>
     public string Name => System.IO.Path.GetFileName(Path);
 
+    /// <summary>Width of the picture in pixels.</summary>
     public int Width { get; } = width;
 
+    /// <summary>Height of the picture in pixels.</summary>
     public int Height { get; } = height;
 
     /// <summary>The photo as a picture for images: the desktop backend loads the file itself.</summary>

@@ -30,7 +30,9 @@ public sealed class PreferenceStore : IDisposable
         _saveLock = null;
     }
 
+    /// <summary>The store, loaded from its file when there is one.</summary>
     /// <param name="path">prefs.json to load and save, or null to keep the values in memory only.</param>
+    /// <param name="log">Where a damaged or unwritable file is reported.</param>
     /// <param name="readOnly">Read the file but never write it (a data folder that cannot be written).</param>
     public PreferenceStore(string? path, GameLog log, bool readOnly = false)
     {
@@ -51,6 +53,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The stored value, or the fallback when the key is absent.</summary>
     public int Get(string key, int fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
 
+    /// <summary>True when a value is stored under the key.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>Stores a value and saves the file.</summary>
@@ -70,6 +73,7 @@ public sealed class PreferenceStore : IDisposable
         Save();
     }
 
+    /// <summary>Every stored key and value.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
 
     /// <summary>No real store comes near this; anything larger is not read at all.</summary>

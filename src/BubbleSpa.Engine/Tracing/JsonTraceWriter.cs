@@ -19,6 +19,7 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
     private readonly Utf8JsonWriter _json;
     private bool _failed;
 
+    /// <summary>A writer of trace lines to an output, each stamped with the clock's frame and time.</summary>
     public JsonTraceWriter(TextWriter output, GameClock clock)
     {
         _out = output;
@@ -29,14 +30,22 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
     /// <summary>Told once, with the reason, when the output cannot be written any more.</summary>
     public Action<string>? WriteFailed { get; init; }
 
+    /// <summary>Writes a "scene" line.</summary>
     public void Scene(string name) => Write("scene", "name", name);
+    /// <summary>Writes a "sequence" line.</summary>
     public void Sequence(string owner, string name) => Write("sequence", "owner", owner, "name", name);
+    /// <summary>Writes a "sound" line.</summary>
     public void Sound(string objectName) => Write("sound", "object", objectName);
+    /// <summary>Writes a "particle" line.</summary>
     public void Particle(string objectName) => Write("particle", "object", objectName);
+    /// <summary>Writes a "log" line.</summary>
     public void Log(string message) => Write("log", "message", message);
+    /// <summary>Writes a "call" line.</summary>
     public void Call(string owner, string name, string? arg) => Write("call", "owner", owner, "name", name, "arg", arg);
+    /// <summary>Writes a "quit" line.</summary>
     public void Quit() => Write("quit");
 
+    /// <summary>Writes a "pref" line.</summary>
     public void Pref(string key, int value)
     {
         string? failure;
@@ -103,6 +112,7 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
         if (failure != null) WriteFailed?.Invoke(failure);
     }
 
+    /// <summary>Pushes the lines written so far to the output.</summary>
     public void Flush()
     {
         string? failure;
@@ -110,6 +120,7 @@ public sealed class JsonTraceWriter : ITraceSink, IDisposable
         Report(failure);
     }
 
+    /// <summary>Flushes and closes the output.</summary>
     public void Dispose()
     {
         string? failure;

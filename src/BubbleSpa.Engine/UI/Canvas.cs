@@ -47,11 +47,14 @@ public sealed class Canvas : Component
         if (Object.LocalScale != scale) Object.LocalScale = scale;
     }
 
+    /// <summary>Lines the canvas up with the camera as soon as it is enabled.</summary>
     protected internal override void OnEnabled() => Align();
 
+    /// <summary>Lines the canvas up with the camera before its first frame.</summary>
     protected internal override void OnStarted() => Align();
 
     // The camera may move between frames; the canvas follows it.
+    /// <summary>Follows the camera, which may have moved since the last frame.</summary>
     protected internal override void OnFrame() => Align();
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;

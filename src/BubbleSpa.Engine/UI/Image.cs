@@ -80,12 +80,14 @@ public sealed class Image : Component, IDrawOrdered, IHasAlpha
         _fadeStart = Now();
     }
 
+    /// <summary>Moves a running fade on.</summary>
     protected internal override void OnFrame()
     {
         if (_fading) AdvanceFade();
     }
 
     // Hiding the image freezes a fade where it stands.
+    /// <summary>Freezes a running fade where it stands.</summary>
     protected internal override void OnDisabled()
     {
         if (!_fading) return;

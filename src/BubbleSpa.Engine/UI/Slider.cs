@@ -44,6 +44,7 @@ public sealed class Slider : Component
         set => this.value = minValue + Math.Clamp(value, 0f, 1f) * (maxValue - minValue);
     }
 
+    /// <summary>Takes the start value, unless a value was set before; shows it in the fill.</summary>
     protected internal override void OnCreated()
     {
         if (_valueSet) ShowFill();
@@ -51,6 +52,7 @@ public sealed class Slider : Component
     }
 
     // The fill image may have been wired after the value was set.
+    /// <summary>Shows the value in the fill image, which may have been wired after the value was set.</summary>
     protected internal override void OnStarted() => ShowFill();
 
     private void ShowFill()
