@@ -13,8 +13,8 @@ public sealed class GameLog : IDisposable
     private readonly Lock _lock = new();
     private readonly Queue<string> _recent = new();
     private const int MaxCopies = 16;
-    private readonly StreamWriter? _file;
-    private readonly FileStream? _claim;
+    private StreamWriter? _file;
+    private FileStream? _claim;
     private readonly bool _echo;
     private readonly TextWriter _errors;
     private bool _fileFailed;
@@ -140,7 +140,11 @@ public sealed class GameLog : IDisposable
             {
                 // The last lines could not be flushed; that was said when they failed.
             }
+            // The ad network's workers may still say something as the game closes: those lines are kept
+            // in memory and echoed, never written to the closed file.
+            _file = null;
             _claim?.Dispose();
+            _claim = null;
         }
     }
 }

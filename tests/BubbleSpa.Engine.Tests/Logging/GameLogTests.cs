@@ -3,6 +3,30 @@ namespace BubbleSpa.Engine.Tests;
 public sealed class GameLogTests
 {
     [Fact]
+    public void ALineSaidAfterTheLogClosedIsKeptInMemoryAndTheFileStaysWhole()
+    {
+        // An advert's worker thread can still report as the game closes.
+        var dir = Directory.CreateTempSubdirectory("bubblespa-log").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "log.txt");
+            var log = new GameLog(path, echo: false);
+            log.Info("before the end");
+            log.Dispose();
+
+            log.Info("Interstitial ad loaded.");
+            log.Dispose();
+
+            Assert.Equal(["before the end", "Interstitial ad loaded."], log.Lines);
+            Assert.EndsWith("before the end", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task LinesWrittenAndReadFromManyThreadsAtOnceAreAllKeptInOrder()
     {
         const int writers = 8;
