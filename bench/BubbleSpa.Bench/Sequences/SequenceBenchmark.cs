@@ -4,8 +4,8 @@ using BubbleSpa.Engine;
 namespace BubbleSpa.Bench.Sequences;
 
 /// <summary>
-/// One frame of 10,000 waiting timed sequences resumed by the scheduler, against a hand-written state
-/// machine doing the same waits over the same 10,000 slots: the next frame, then game seconds, then
+/// One frame of 10,000 or 100,000 waiting timed sequences resumed by the scheduler, against hand-written
+/// state machines doing the same waits over as many slots: the next frame, then game seconds, then
 /// real seconds, round and round, with the waits staggered so some are due in every frame.
 /// <see cref="Waits"/> "game" waits 0.1 to 0.8 s, as the game's routines do (about 4 % resume in a
 /// frame); "short" waits 0.02 to 0.16 s (about 30 % resume in a frame, where the cost of stepping an
@@ -17,12 +17,15 @@ namespace BubbleSpa.Bench.Sequences;
 [MemoryDiagnoser]
 public class SequenceBenchmark
 {
-    private const int Count = 10_000;
     private const int Owners = 100;
     private const float Dt = 1f / 60f;
 
     [Params("game", "short", "idle")]
     public string Waits { get; set; } = "game";
+
+    /// <summary>How many sequences wait at once.</summary>
+    [Params(10_000, 100_000)]
+    public int Count { get; set; } = 10_000;
 
     private GameWorld _world = null!;
     private Machine[] _machines = null!;
@@ -74,14 +77,14 @@ public class SequenceBenchmark
         _ => 0.1f,
     } * (1 + i % 8);
 
-    [Benchmark(Description = "scheduler, 10,000 sequences")]
+    [Benchmark(Description = "scheduler")]
     public void Scheduler()
     {
         _world.Clock.Advance(Dt);
         _world.Sequences.Resume();
     }
 
-    [Benchmark(Baseline = true, Description = "state machine, 10,000 slots")]
+    [Benchmark(Baseline = true, Description = "state machines in one array")]
     public void StateMachine()
     {
         _frame++;
@@ -115,7 +118,7 @@ public class SequenceBenchmark
         }
     }
 
-    [Benchmark(Description = "state objects, 10,000")]
+    [Benchmark(Description = "state objects")]
     public void StateObjects()
     {
         _objectFrame++;
