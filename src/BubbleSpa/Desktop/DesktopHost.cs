@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private Renderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
     private RaylibAudio? _audio;
+    private PicturePreparer? _pictures;
     private bool _open;
     private bool _quiet;
 
@@ -46,8 +47,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Reads the pictures the first scene shows from the picture cache, on the calling thread, for the
-    /// window size about to open (start-up does this while the window opens).
+    /// Makes the pictures the first frame shows (from the picture cache, or rasterised side by side on
+    /// workers) for the window size about to open; start-up does this while the window opens. Pictures
+    /// of objects not yet shown are left for the background, after the first frame.
     /// </summary>
     public void PrepareFirstScene(GameSession session)
     {
@@ -56,18 +58,17 @@ public sealed class DesktopHost : IDisposable
         var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
         var sprites = new List<Sprite>();
         foreach (var obj in session.World.AllObjects)
-            foreach (var c in obj.Components)
-                switch (c)
-                {
-                    case SpriteRenderer { sprite: { } s1 }: sprites.Add(s1); break;
-                    case Engine.Image { sprite: { } s2 }: sprites.Add(s2); break;
-                    case ParticleEffect { sprite: { } s3 }: sprites.Add(s3); break;
-                }
-        _textures.PrepareFromDisk(sprites, density);
+            if (obj.ActiveInHierarchy)
+                foreach (var c in obj.Components)
+                    if (c.Enabled && PicturePreparer.SpriteOf(c) is { } sprite) sprites.Add(sprite);
+        _textures.PrepareNow(sprites, density);
     }
 
     /// <summary>The renderer, once the window is open (for measurements).</summary>
     public Renderer? Renderer => _renderer;
+
+    /// <summary>The pictures and textures, once the window is open (for measurements).</summary>
+    public TextureCache? Textures => _textures;
 
     /// <summary>
     /// Opens the window; false when there is no display to open it on. Needs no game yet, so the
@@ -100,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), _session.Content.ContentDir);
         _renderer = new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
+        _pictures = new PicturePreparer(_textures, _session.Content);
         SetIcon();
         _audio = RaylibAudio.TryOpen(_session.Log, _session.Content);
         _session.World.Audio = _audio;
@@ -155,6 +157,7 @@ public sealed class DesktopHost : IDisposable
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Raylib.EndDrawing();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
+            _pictures?.AfterFrame(world);
         }
         RememberWindow();
     }
