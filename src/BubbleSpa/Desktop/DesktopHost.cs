@@ -54,14 +54,26 @@ public sealed class DesktopHost : IDisposable
     public void PrepareFirstScene(GameSession session)
     {
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
-        _textures ??= new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), session.Content.ContentDir);
+        var textures = new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), session.Content.ContentDir);
         var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
         var sprites = new List<Sprite>();
         foreach (var obj in session.World.AllObjects)
             if (obj.ActiveInHierarchy)
                 foreach (var c in obj.Components)
                     if (c.Enabled && PicturePreparer.SpriteOf(c) is { } sprite) sprites.Add(sprite);
-        _textures.PrepareNow(sprites, density);
+        textures.SetDensity(density);
+        Volatile.Write(ref _textures, textures);
+        textures.PrepareNow(sprites);
+    }
+
+    /// <summary>
+    /// Waits for the game to load on its thread, handing each picture of the first frame to the GPU as
+    /// soon as a worker has made it, so the first frame has little left to upload.
+    /// </summary>
+    public T UploadWhileLoading<T>(Task<T> loading)
+    {
+        while (!loading.Wait(2)) Volatile.Read(ref _textures)?.UploadPrepared();
+        return loading.GetAwaiter().GetResult();
     }
 
     /// <summary>The renderer, once the window is open (for measurements).</summary>

@@ -60,9 +60,11 @@ public sealed class Renderer : IDisposable
         PrepareMasks(world, windowWidth, windowHeight);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(LetterboxColor);
+        // The screen is filled once: cleared to the camera's background, with only the bars beside or
+        // above and below the game painted in the letterbox colour.
         var bg = cam?.background ?? new EColor(1, 0.9f, 0.95f);
-        Raylib.DrawRectangleRec(new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), ToRaylib(bg, 1f));
+        Raylib.ClearBackground(ToRaylib(bg, 1f));
+        DrawBars(windowWidth, windowHeight);
         Raylib.BeginScissorMode((int)MathF.Round(_box.X), (int)MathF.Round(_box.Y), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
 
         DrawCalls = 1;
@@ -80,6 +82,21 @@ public sealed class Renderer : IDisposable
         }
         ItemsDrawn = items.Length;
         Raylib.EndScissorMode();
+    }
+
+    private void DrawBars(int windowWidth, int windowHeight)
+    {
+        var (x, y, w, h) = (_box.X, _box.Y, _box.Width, _box.Height);
+        if (x > 0.5f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, x, windowHeight), LetterboxColor);
+            Raylib.DrawRectangleRec(new Rectangle(x + w, 0, windowWidth - x - w, windowHeight), LetterboxColor);
+        }
+        if (y > 0.5f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, windowWidth, y), LetterboxColor);
+            Raylib.DrawRectangleRec(new Rectangle(0, y + h, windowWidth, windowHeight - y - h), LetterboxColor);
+        }
     }
 
     private void Collect(GameWorld world)

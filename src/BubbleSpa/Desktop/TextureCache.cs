@@ -157,6 +157,30 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Hands every picture made ahead to the GPU (while the game loads, before the first frame).</summary>
+    public void UploadPrepared()
+    {
+        foreach (var sprite in _prepared.Keys)
+            if (!_textures.ContainsKey(sprite)) TryGet(sprite, out _);
+    }
+
+    /// <summary>
+    /// Readies the vector library on a worker while the game loads: its first picture costs far more than
+    /// the next ones, and the first scene's pictures would otherwise all wait for it together.
+    /// </summary>
+    public static void WarmUp(string contentDir)
+    {
+        try
+        {
+            var icon = Path.Combine(contentDir, "art", "icon.svg");
+            if (SvgGuard.Read(icon, Path.GetFullPath(contentDir), out _) is { } text) new SKSvg().FromSvg(text)?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
+        {
+            // Only a head start: the pictures report their own problems when they are read.
+        }
+    }
+
     /// <summary>
     /// Hands up to <paramref name="count"/> pictures made ahead for these sprites to the GPU (a few a frame,
     /// so no frame stalls for a whole scene's pictures).
@@ -173,14 +197,13 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Makes the pictures of these sprites at a density in memory, from the disk cache or the vector art,
+    /// Makes the pictures of these sprites at the density in memory, from the disk cache or the vector art,
     /// side by side on worker threads, and returns when all are ready, so that the first frame only hands
     /// them to the GPU (start-up does this while the window opens). Pictures made afresh are written to
     /// the disk cache afterwards, not waited for.
     /// </summary>
-    public void PrepareNow(IEnumerable<Sprite> sprites, float pixelsPerWorldUnit)
+    public void PrepareNow(IEnumerable<Sprite> sprites)
     {
-        if (pixelsPerWorldUnit > 0) _pixelsPerWorldUnit = pixelsPerWorldUnit;
         var wanted = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var sprite in sprites)
             if (sprite.SourcePath != null && !IsPhoto(sprite) && !_prepared.ContainsKey(sprite)) wanted.Add(sprite);
