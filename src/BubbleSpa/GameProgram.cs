@@ -184,8 +184,8 @@ public static class GameProgram
                 // The window opens while the content loads on another thread: start-up waits for the slower of the two.
                 host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default());
                 var early = host;
-                // The vector library readies itself meanwhile, so the first scene's pictures do not wait for it.
-                _ = Task.Run(() => Desktop.TextureCache.WarmUp(options.ContentDir));
+                // The first scene's vector art is read meanwhile, on workers.
+                host.ReadAhead(options.ContentDir, options.Scene);
                 var loading = Task.Run(() =>
                 {
                     var started = GameSession.Start(options, errors);

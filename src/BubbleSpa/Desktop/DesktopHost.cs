@@ -46,6 +46,31 @@ public sealed class DesktopHost : IDisposable
         _loadedSettings = _settings with { };
     }
 
+    private Task<Dictionary<string, SkiaSharp.SKPicture>>? _readAhead;
+
+    /// <summary>
+    /// Starts reading the first scene's vector art on workers, while the game loads; the scene is the one
+    /// given, or game.yaml's first.
+    /// </summary>
+    public void ReadAhead(string contentDir, string? scene) => _readAhead = Task.Run(() =>
+    {
+        scene ??= FirstSceneOf(contentDir);
+        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene);
+    });
+
+    private static string? FirstSceneOf(string contentDir)
+    {
+        try
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(contentDir, "game.yaml")), @"(?m)^firstScene:\s*([A-Za-z0-9_]+)");
+            return m.Success ? m.Groups[1].Value : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// Makes the pictures the first frame shows (from the picture cache, or rasterised side by side on
     /// workers) for the window size about to open; start-up does this while the window opens. Pictures
@@ -62,6 +87,7 @@ public sealed class DesktopHost : IDisposable
                 foreach (var c in obj.Components)
                     if (c.Enabled && PicturePreparer.SpriteOf(c) is { } sprite) sprites.Add(sprite);
         textures.SetDensity(density);
+        if (_readAhead != null) textures.Adopt(_readAhead.GetAwaiter().GetResult());
         Volatile.Write(ref _textures, textures);
         textures.PrepareNow(sprites);
     }
@@ -161,6 +187,7 @@ public sealed class DesktopHost : IDisposable
             recorder?.Record(world.Clock.FrameCount, input);
             _audio?.Update(world);
 
+            _pictures?.BeforeDraw(world);
             _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _adOverlay?.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (_options.ScreenshotEvery > 0 && _options.ScreenshotDir != null && world.Clock.FrameCount % _options.ScreenshotEvery == 0)
@@ -169,8 +196,9 @@ public sealed class DesktopHost : IDisposable
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Raylib.EndDrawing();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
-            _pictures?.AfterFrame(world);
+            _pictures?.AfterFrame();
         }
+        _pictures?.ReportEnd();
         RememberWindow();
     }
 

@@ -38,6 +38,12 @@ internal sealed partial class PicturePreparer
     private Task<List<string>>? _aheadNames;
     private List<string>? _resolving;
     private int _resolved;
+    private string _sceneName = "";
+    private long _scenePeak;
+    private long _largestScene;
+
+    // With BUBBLESPA_REPORT_TEXTURES=1 the texture memory of every scene is printed, for measurements.
+    private static readonly bool Report = Environment.GetEnvironmentVariable("BUBBLESPA_REPORT_TEXTURES") == "1";
 
     public PicturePreparer(TextureCache textures, ContentLibrary content)
     {
@@ -48,14 +54,19 @@ internal sealed partial class PicturePreparer
     /// <summary>The sprites of the scene on the screen, drawn or waiting to be.</summary>
     public IReadOnlySet<Sprite> SceneSprites => _scene;
 
-    /// <summary>Called after each drawn frame on the drawing thread.</summary>
-    public void AfterFrame(GameWorld world)
+    /// <summary>
+    /// Called after the world's step and before drawing, on the drawing thread: a scene just started lets
+    /// go of the last one's textures before it draws its own.
+    /// </summary>
+    public void BeforeDraw(GameWorld world)
     {
-        if (world.Scenes.LoadCount != _loadCount)
-        {
-            SceneStarted(world);
-            return;
-        }
+        if (world.Scenes.LoadCount != _loadCount) SceneStarted(world);
+    }
+
+    /// <summary>Called after each drawn frame on the drawing thread.</summary>
+    public void AfterFrame()
+    {
+        _scenePeak = Math.Max(_scenePeak, _textures.TextureBytes);
         if (_sceneNames is { IsCompleted: true } scene)
         {
             _sceneNames = null;
@@ -78,6 +89,21 @@ internal sealed partial class PicturePreparer
         _textures.UploadSome(_scene, UploadsPerFrame);
     }
 
+    /// <summary>Prints the texture memory of the scene on the screen and the most of the run (when asked to).</summary>
+    public void ReportEnd()
+    {
+        if (!Report) return;
+        SceneEnded();
+        Console.Out.WriteLine($"textures: largest scene {_largestScene / 1048576.0:F0} MB, most at once {_textures.PeakTextureBytes / 1048576.0:F0} MB ({(double)_textures.PeakTextureBytes / Math.Max(1, _largestScene):F2}x)");
+    }
+
+    private void SceneEnded()
+    {
+        if (_sceneName.Length == 0) return;
+        _largestScene = Math.Max(_largestScene, _scenePeak);
+        if (Report) Console.Out.WriteLine($"textures: {_sceneName} {_scenePeak / 1048576.0:F0} MB");
+    }
+
     private void SceneStarted(GameWorld world)
     {
         _loadCount = world.Scenes.LoadCount;
@@ -86,6 +112,10 @@ internal sealed partial class PicturePreparer
             foreach (var c in obj.Components)
                 if (SpriteOf(c) is { } sprite) scene.Add(sprite);
         _textures.Release(scene, _ahead);
+        SceneEnded();
+        // The new scene starts from the textures it shares with the one left.
+        _scenePeak = _textures.TextureBytes;
+        _sceneName = world.Scenes.ActiveSceneName;
         _scene = scene;
         _ahead = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         _resolving = null;

@@ -165,20 +165,35 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Readies the vector library on a worker while the game loads: its first picture costs far more than
-    /// the next ones, and the first scene's pictures would otherwise all wait for it together.
+    /// Reads the vector art of a scene (named in its files) and the window icon side by side, on workers,
+    /// while the game itself loads: the first pictures cost the vector library far more than the next ones,
+    /// and the scene's pictures need not wait for the scene to be built. Pictures that are refused or
+    /// unreadable are left out, to be reported when they are read for drawing.
     /// </summary>
-    public static void WarmUp(string contentDir)
+    public static Dictionary<string, SKPicture> ReadAhead(string contentDir, string scene)
     {
-        try
+        var root = Path.GetFullPath(contentDir);
+        var paths = PicturePreparer.PictureNames(root, [scene]).Select(name => Path.Combine(root, name + ".svg")).Prepend(Path.Combine(root, "art", "icon.svg"));
+        var read = new System.Collections.Concurrent.ConcurrentDictionary<string, SKPicture>(StringComparer.Ordinal);
+        Parallel.ForEach(paths, path =>
         {
-            var icon = Path.Combine(contentDir, "art", "icon.svg");
-            if (SvgGuard.Read(icon, Path.GetFullPath(contentDir), out _) is { } text) new SKSvg().FromSvg(text)?.Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
-        {
-            // Only a head start: the pictures report their own problems when they are read.
-        }
+            try
+            {
+                if (File.Exists(path) && SvgGuard.Read(path, root, out _) is { } text && new SKSvg().FromSvg(text) is { } picture) read[path] = picture;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
+            {
+                // Read again for drawing, which says what is wrong.
+            }
+        });
+        return new Dictionary<string, SKPicture>(read, StringComparer.Ordinal);
+    }
+
+    /// <summary>Takes pictures read ahead (see <see cref="ReadAhead"/>), by their file's full path.</summary>
+    public void Adopt(IReadOnlyDictionary<string, SKPicture> pictures)
+    {
+        foreach (var (path, picture) in pictures)
+            if (!_pictures.TryAdd(path, new Lazy<SKPicture?>(picture))) picture.Dispose();
     }
 
     /// <summary>
