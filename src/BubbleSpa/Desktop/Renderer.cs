@@ -28,6 +28,9 @@ public sealed class Renderer : IDisposable
 
     private readonly TextDrawer _text = new();
 
+    // Made once: sorting with a comparer struct boxes it and makes a delegate of it every frame.
+    private static readonly Comparison<DrawItem> ByDrawOrder = new DrawItemOrder().Compare;
+
     public Renderer(TextureCache textures) => _textures = textures;
 
     /// <summary>The words of labels, with the content's font; the same drawer serves the advert overlay.</summary>
@@ -38,6 +41,12 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Things drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
+
+    /// <summary>A textured quad as it went to the GPU, in window pixels.</summary>
+    public readonly record struct DrawnQuad(uint Texture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, float U0, float V0, float U1, float V1, RColor Tint);
+
+    /// <summary>When set, every textured quad drawn is added to it (for measuring against a plain program).</summary>
+    public List<DrawnQuad>? Recorded { get; set; }
 
     // Per-frame mapping from world units to window pixels.
     private Vector2 _camera;
@@ -128,7 +137,7 @@ public sealed class Renderer : IDisposable
                 }
             }
         }
-        CollectionsMarshal.AsSpan(_items).Sort(new DrawItemOrder());
+        CollectionsMarshal.AsSpan(_items).Sort(ByDrawOrder);
     }
 
     // ---------- masks ----------
@@ -225,6 +234,7 @@ public sealed class Renderer : IDisposable
             DrawCalls++;
             _lastTexture = texture;
         }
+        Recorded?.Add(new DrawnQuad(texture, tl, bl, br, tr, u0, v0, u1, v1, tint));
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
