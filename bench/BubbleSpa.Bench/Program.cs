@@ -6,6 +6,7 @@ using BubbleSpa.Bench.Game;
 // Window start-up against a bare raylib window (under xvfb-run): ... -- startup
 // Bytes and collections of 600 frames of the busiest moment: ... -- frame-alloc
 // The busiest frame drawn in a window against bare raylib drawing its quads (under xvfb-run): ... -- busiest-draw [WxH]
+// 10,000 masked sprites against the same unmasked (under xvfb-run): ... -- masked-draw
 // The whole game played by the bot, speed and peak memory: ... -- whole-game
 // A process that only writes preferences, for the robustness tests: ... -- prefs-writer DIR N [KEY]
 return args.Length > 0 ? args[0] switch
@@ -13,6 +14,7 @@ return args.Length > 0 ? args[0] switch
     "startup" => StartupComparison.Run(args),
     "frame-alloc" => FrameAllocationCheck.Run(args),
     "busiest-draw" => BusiestDrawComparison.Run(args),
+    "masked-draw" => MaskedDrawComparison.Run(args),
     "whole-game" => WholeGameRun.Run(args),
     "prefs-writer" => BubbleSpa.Bench.Prefs.PrefsWriter.Run(args),
     _ => Suites(args),
