@@ -24,6 +24,8 @@ public sealed class TextureCache : IDisposable
     // Background work leaves the drawing thread and a core to spare.
     private readonly SemaphoreSlim _workers = new(Math.Max(1, Environment.ProcessorCount / 2));
     private long _preparedBytes;
+    // Set when the game closes: pictures waiting for a worker are not made any more.
+    private volatile bool _closing;
 
     /// <summary>A texture made for a sprite (an empty one when its art cannot be drawn).</summary>
     private struct Made
@@ -141,7 +143,7 @@ public sealed class TextureCache : IDisposable
                 await _workers.WaitAsync().ConfigureAwait(false);
                 try
                 {
-                    if (Interlocked.Read(ref _preparedBytes) + (long)w * h * 4 <= PreparedLimitBytes && MakeImage(sprite, w, h, storeLater: false) is { } image) Hold(sprite, image);
+                    if (!_closing && Interlocked.Read(ref _preparedBytes) + (long)w * h * 4 <= PreparedLimitBytes && MakeImage(sprite, w, h, storeLater: false) is { } image) Hold(sprite, image);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
@@ -582,7 +584,9 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        // Pictures still being made or written finish first, so the next start finds them cached.
+        // Pictures being made or written finish first, so the next start finds them cached; those still
+        // waiting for a worker are dropped, so closing never waits for scenes the player will not see.
+        _closing = true;
         Task.WaitAll([.. _inFlight.Values, .. _writes.Keys], TimeSpan.FromSeconds(10));
         foreach (var image in _prepared.Values) Raylib.UnloadImage(image);
         _prepared.Clear();
