@@ -274,8 +274,11 @@ public sealed class TextureCache : IDisposable
         return Finish(texture);
     }
 
-    /// <summary>Pictures larger than this many pixels are rasterised in bands side by side.</summary>
-    private const int BandPixels = 1 << 20;
+    /// <summary>
+    /// Pictures are rasterised in bands side by side, one for about this many pixels, at most one for each
+    /// core: every band plays the whole picture, clipped, so more of them only pays for large pictures.
+    /// </summary>
+    private const int BandPixels = 1 << 17;
 
     /// <summary>
     /// A sprite's picture at a size, read from the disk cache or rasterised (and then cached); safe on any
@@ -293,7 +296,8 @@ public sealed class TextureCache : IDisposable
         var bounds = picture.CullRect;
         var sx = bounds.Width > 0 ? w / bounds.Width : 1f;
         var sy = bounds.Height > 0 ? h / bounds.Height : 1f;
-        var bandRows = Math.Max(64, BandPixels / w);
+        var wantedBands = (int)Math.Clamp((long)w * h / BandPixels, 1, Environment.ProcessorCount);
+        var bandRows = Math.Max(32, (h + wantedBands - 1) / wantedBands);
         var bands = (h + bandRows - 1) / bandRows;
         void Band(int band)
         {
