@@ -87,7 +87,7 @@ public sealed class DesktopHost : IDisposable
                 foreach (var c in obj.Components)
                     if (c.Enabled && PicturePreparer.SpriteOf(c) is { } sprite) sprites.Add(sprite);
         textures.SetDensity(density);
-        if (_readAhead != null) textures.Adopt(_readAhead.GetAwaiter().GetResult());
+        if (_readAhead != null) textures.Adopt(_readAhead);
         Volatile.Write(ref _textures, textures);
         textures.PrepareNow(sprites);
     }

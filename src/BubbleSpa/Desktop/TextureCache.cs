@@ -191,11 +191,27 @@ public sealed class TextureCache : IDisposable
         return new Dictionary<string, SKPicture>(read, StringComparer.Ordinal);
     }
 
-    /// <summary>Takes pictures read ahead (see <see cref="ReadAhead"/>), by their file's full path.</summary>
-    public void Adopt(IReadOnlyDictionary<string, SKPicture> pictures)
+    private Task<Dictionary<string, SKPicture>>? _readAhead;
+
+    /// <summary>
+    /// Takes pictures being read ahead (see <see cref="ReadAhead"/>), by their file's full path. They are
+    /// waited for only when a picture has to be rasterised: a start from the picture cache never waits.
+    /// </summary>
+    public void Adopt(Task<Dictionary<string, SKPicture>> reading) => _readAhead = reading;
+
+    private readonly Lock _readAheadLock = new();
+
+    private void TakeReadAhead()
     {
-        foreach (var (path, picture) in pictures)
-            if (!_pictures.TryAdd(path, new Lazy<SKPicture?>(picture))) picture.Dispose();
+        if (Volatile.Read(ref _readAhead) == null) return;
+        // Every worker needing a picture waits until they are all taken, rather than reading one twice.
+        lock (_readAheadLock)
+        {
+            if (_readAhead is not { } reading) return;
+            foreach (var (path, picture) in reading.GetAwaiter().GetResult())
+                if (!_pictures.TryAdd(path, new Lazy<SKPicture?>(picture))) picture.Dispose();
+            _readAhead = null;
+        }
     }
 
     /// <summary>
@@ -538,6 +554,7 @@ public sealed class TextureCache : IDisposable
     private SKPicture? LoadPicture(string? path)
     {
         if (path == null) return null;
+        TakeReadAhead();
         return _pictures.GetOrAdd(path, p => new Lazy<SKPicture?>(() => ReadPicture(p))).Value;
     }
 
