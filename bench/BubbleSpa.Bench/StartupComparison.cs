@@ -5,10 +5,13 @@ namespace BubbleSpa.Bench;
 
 /// <summary>
 /// Time to the first drawn frame and peak memory of the windowed game against a bare raylib window
-/// opened the same way, each in a process of its own. Run under xvfb-run:
+/// opened the same way, each in a process of its own, the two taking turns so both see the same load.
+/// Run under xvfb-run:
 /// <c>dotnet run -c Release --project bench/BubbleSpa.Bench -- startup</c>, or for a shipped build
 /// (<c>dotnet publish src/BubbleSpa -c Release -r linux-x64 --self-contained false -o out</c>, compiled ahead of time)
-/// <c>... -- startup --game out/BubbleSpa.dll</c>.
+/// <c>... -- startup --game out/BubbleSpa.dll</c>. <c>--size 2160x3840</c> opens both windows at that size
+/// (the screen must be larger: <c>xvfb-run -s "-screen 0 2200x3900x24"</c>); <c>--cold</c> starts the game
+/// on an empty data folder every run, as on a player's first start; <c>--runs N</c> (9 by default).
 /// </summary>
 public static class StartupComparison
 {
@@ -17,24 +20,52 @@ public static class StartupComparison
 
     public static int Run(string[] args)
     {
-        if (args.Length > 1 && args[1] == "bare") return BareWindow();
+        var size = "540x960";
+        if (args.Length > 1 && args[1] == "bare") return BareWindow(args.Length > 2 ? args[2] : size);
         var runs = 9;
-        // "startup --game DIR/BubbleSpa.dll" measures another build, such as a ready-to-run publish.
-        var gameDll = args.Length > 2 && args[1] == "--game" ? Path.GetFullPath(args[2]) : Path.Combine(AppContext.BaseDirectory, "BubbleSpa.dll");
+        var cold = false;
+        var gameDll = Path.Combine(AppContext.BaseDirectory, "BubbleSpa.dll");
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                // "--game DIR/BubbleSpa.dll" measures another build, such as a ready-to-run publish.
+                case "--game" when i + 1 < args.Length: gameDll = Path.GetFullPath(args[++i]); break;
+                case "--size" when i + 1 < args.Length: size = args[++i]; break;
+                case "--runs" when i + 1 < args.Length: runs = Math.Max(1, int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "--cold": cold = true; break;
+                default:
+                    Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (use --game DLL, --size WxH, --runs N, --cold)");
+                    return 2;
+            }
+        }
         var benchDll = typeof(StartupComparison).Assembly.Location;
-        var data = Path.Combine(Path.GetTempPath(), "bubblespa-startup");
-        var bare = Measure("bare raylib window", benchDll, ["startup", "bare"], runs);
-        var game = Measure("Bubble Spa, first frame", gameDll, ["--frames", "1", "--data-dir", data], runs);
-        Console.WriteLine($"time  : game {game.Seconds:F3} s, bare {bare.Seconds:F3} s, ratio {game.Seconds / bare.Seconds:F2} (goal at most 1.5)");
-        Console.WriteLine($"memory: game {game.PeakMb:F0} MB, bare {bare.PeakMb:F0} MB, difference {game.PeakMb - bare.PeakMb:F0} MB (goal at most 100)");
+        var data = Path.Combine(Path.GetTempPath(), $"bubblespa-startup-{Environment.ProcessId}");
+        var bare = new Series("bare raylib window");
+        var game = new Series(cold ? "Bubble Spa, first frame, empty data folder" : "Bubble Spa, first frame, warm picture cache");
+        // A warm run starts from a cache the game filled itself.
+        if (!cold) Once(gameDll, ["--frames", "1", "--window-size", size, "--data-dir", data], game, record: false);
+        for (var i = 0; i < runs; i++)
+        {
+            Once(benchDll, ["startup", "bare", size], bare, record: true);
+            if (cold && Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            Once(gameDll, ["--frames", "1", "--window-size", size, "--data-dir", data], game, record: true);
+        }
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        bare.Print();
+        game.Print();
+        var ratios = game.Times.Zip(bare.Times, (g, b) => g / b).Order().ToList();
+        Console.WriteLine($"time  : ratio of each run to the bare window beside it {ratios[0]:F2} / {ratios[ratios.Count / 2]:F2} / {ratios[^1]:F2} (min / median / max); medians {game.Median:F3} s against {bare.Median:F3} s ({game.Median / bare.Median:F2}) at {size}");
+        Console.WriteLine($"memory: game {game.Peaks.DefaultIfEmpty(double.NaN).Max():F0} MB, bare {bare.Peaks.DefaultIfEmpty(double.NaN).Max():F0} MB at most");
         return 0;
     }
 
-    private static int BareWindow()
+    private static int BareWindow(string size)
     {
+        var (w, h) = ParseSize(size);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Bubble Spa");
+        Raylib.InitWindow(w, h, "Bubble Spa");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.RayWhite);
         Raylib.EndDrawing();
@@ -44,40 +75,51 @@ public static class StartupComparison
         return 0;
     }
 
-    private static (double Seconds, double PeakMb) Measure(string label, string dll, string[] args, int runs)
+    private static (int W, int H) ParseSize(string size)
     {
-        var times = new List<double>();
-        var wholeRuns = new List<double>();
-        var peaks = new List<double>();
-        for (var i = 0; i < runs; i++)
+        var parts = size.Split('x');
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private sealed class Series(string label)
+    {
+        public string Label => label;
+        public readonly List<double> Times = [];
+        public readonly List<double> Wholes = [];
+        public readonly List<double> Peaks = [];
+        public double Median => Times.Order().ElementAt(Times.Count / 2);
+
+        public void Print()
         {
-            var psi = new ProcessStartInfo("/usr/bin/time", ["-f", "%M", "dotnet", dll, .. args])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            psi.Environment["BUBBLESPA_REPORT_FIRST_FRAME"] = "1";
-            var watch = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            var errTask = p.StandardError.ReadToEndAsync();
-            // The clock stops when the first frame is on the screen, not when the process has wound down.
-            double? firstFrame = null;
-            while (p.StandardOutput.ReadLine() is { } line)
-                if (firstFrame == null && line.Trim() == FirstFrameMarker) firstFrame = watch.Elapsed.TotalSeconds;
-            p.WaitForExit();
-            var whole = watch.Elapsed.TotalSeconds;
-            var err = errTask.GetAwaiter().GetResult();
-            if (firstFrame == null) Console.WriteLine($"{label}: run {i + 1} drew no first frame (exit {p.ExitCode})");
-            times.Add(firstFrame ?? whole);
-            wholeRuns.Add(whole);
-            var last = err.Trim().Split('\n')[^1];
-            if (double.TryParse(last, out var kb)) peaks.Add(kb / 1024.0);
+            var t = Times.Order().ToList();
+            var w = Wholes.Order().ToList();
+            Console.WriteLine($"{label}: first frame after {t[0]:F3} / {t[t.Count / 2]:F3} / {t[^1]:F3} s (min / median / max of {t.Count}; whole process {w[w.Count / 2]:F3} s), peak {Peaks.DefaultIfEmpty(double.NaN).Max():F0} MB");
         }
-        times.Sort();
-        wholeRuns.Sort();
-        var median = times[times.Count / 2];
-        var peak = peaks.Count > 0 ? peaks.Max() : double.NaN;
-        Console.WriteLine($"{label}: first frame after {median:F3} s (median of {runs} runs; whole process {wholeRuns[wholeRuns.Count / 2]:F3} s), peak {peak:F0} MB");
-        return (median, peak);
+    }
+
+    private static void Once(string dll, string[] args, Series into, bool record)
+    {
+        var psi = new ProcessStartInfo("/usr/bin/time", ["-f", "%M", "dotnet", dll, .. args])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        psi.Environment["BUBBLESPA_REPORT_FIRST_FRAME"] = "1";
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var errTask = p.StandardError.ReadToEndAsync();
+        // The clock stops when the first frame is on the screen, not when the process has wound down.
+        double? firstFrame = null;
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (firstFrame == null && line.Trim() == FirstFrameMarker) firstFrame = watch.Elapsed.TotalSeconds;
+        p.WaitForExit();
+        var whole = watch.Elapsed.TotalSeconds;
+        var err = errTask.GetAwaiter().GetResult();
+        if (firstFrame == null) Console.WriteLine($"{into.Label}: a run drew no first frame (exit {p.ExitCode})");
+        if (!record) return;
+        into.Times.Add(firstFrame ?? whole);
+        into.Wholes.Add(whole);
+        var last = err.Trim().Split('\n')[^1];
+        if (double.TryParse(last, out var kb)) into.Peaks.Add(kb / 1024.0);
     }
 }

@@ -186,6 +186,8 @@ public static class GameProgram
                 // The window opens while the content loads on another thread: start-up waits for the slower of the two.
                 host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default());
                 var early = host;
+                // The first scene's vector art is read meanwhile, on workers.
+                host.ReadAhead(options.ContentDir, options.Scene);
                 var loading = Task.Run(() =>
                 {
                     var started = GameSession.Start(options, errors);
@@ -193,7 +195,7 @@ public static class GameProgram
                     return started;
                 });
                 var opened = host.OpenWindow();
-                session = loading.GetAwaiter().GetResult();
+                session = opened ? host.UploadWhileLoading(loading) : loading.GetAwaiter().GetResult();
                 if (!opened)
                 {
                     session.Dispose();

@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private AdOverlayRenderer? _adOverlay;
     private readonly GamePointer _pointer = new();
     private RaylibAudio? _audio;
+    private PicturePreparer? _pictures;
     private bool _open;
     private bool _quiet;
 
@@ -46,29 +47,67 @@ public sealed class DesktopHost : IDisposable
         _loadedSettings = _settings with { };
     }
 
+    private Task<Dictionary<string, SkiaSharp.SKPicture>>? _readAhead;
+
     /// <summary>
-    /// Reads the pictures the first scene shows from the picture cache, on the calling thread, for the
-    /// window size about to open (start-up does this while the window opens).
+    /// Starts reading the first scene's vector art on workers, while the game loads; the scene is the one
+    /// given, or game.yaml's first.
+    /// </summary>
+    public void ReadAhead(string contentDir, string? scene) => _readAhead = Task.Run(() =>
+    {
+        scene ??= FirstSceneOf(contentDir);
+        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene);
+    });
+
+    private static string? FirstSceneOf(string contentDir)
+    {
+        try
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(contentDir, "game.yaml")), @"(?m)^firstScene:\s*([A-Za-z0-9_]+)");
+            return m.Success ? m.Groups[1].Value : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes the pictures the first frame shows (from the picture cache, or rasterised side by side on
+    /// workers) for the window size about to open; start-up does this while the window opens. Pictures
+    /// of objects not yet shown are left for the background, after the first frame.
     /// </summary>
     public void PrepareFirstScene(GameSession session)
     {
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
-        _textures ??= new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), session.Content.ContentDir);
+        var textures = new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), session.Content.ContentDir);
         var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
         var sprites = new List<Sprite>();
         foreach (var obj in session.World.AllObjects)
-            foreach (var c in obj.Components)
-                switch (c)
-                {
-                    case SpriteRenderer { sprite: { } s1 }: sprites.Add(s1); break;
-                    case Engine.Image { sprite: { } s2 }: sprites.Add(s2); break;
-                    case ParticleEffect { sprite: { } s3 }: sprites.Add(s3); break;
-                }
-        _textures.PrepareFromDisk(sprites, density);
+            if (obj.ActiveInHierarchy)
+                foreach (var c in obj.Components)
+                    if (c.Enabled && PicturePreparer.SpriteOf(c) is { } sprite) sprites.Add(sprite);
+        textures.SetDensity(density);
+        if (_readAhead != null) textures.Adopt(_readAhead);
+        Volatile.Write(ref _textures, textures);
+        textures.PrepareNow(sprites);
+    }
+
+    /// <summary>
+    /// Waits for the game to load on its thread, handing each picture of the first frame to the GPU as
+    /// soon as a worker has made it, so the first frame has little left to upload.
+    /// </summary>
+    public T UploadWhileLoading<T>(Task<T> loading)
+    {
+        while (!loading.Wait(2)) Volatile.Read(ref _textures)?.UploadPrepared();
+        return loading.GetAwaiter().GetResult();
     }
 
     /// <summary>The renderer, once the window is open (for measurements).</summary>
     public Renderer? Renderer => _renderer;
+
+    /// <summary>The pictures and textures, once the window is open (for measurements).</summary>
+    public TextureCache? Textures => _textures;
 
     /// <summary>
     /// Opens the window; false when there is no display to open it on. Needs no game yet, so the
@@ -101,6 +140,7 @@ public sealed class DesktopHost : IDisposable
         _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), _session.Content.ContentDir);
         _renderer = new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
+        _pictures = new PicturePreparer(_textures, _session.Content);
         SetIcon();
         _audio = RaylibAudio.TryOpen(_session.Log, _session.Content, _session.World.Mixer, _dataDir);
         _session.World.Audio = _audio;
@@ -148,6 +188,7 @@ public sealed class DesktopHost : IDisposable
             }
             recorder?.Record(world.Clock.FrameCount, input);
 
+            _pictures?.BeforeDraw(world);
             _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _adOverlay?.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (_textures != null)
@@ -158,7 +199,9 @@ public sealed class DesktopHost : IDisposable
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Renderer.EndFrame();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
+            _pictures?.AfterFrame();
         }
+        _pictures?.ReportEnd();
         RememberWindow();
     }
 

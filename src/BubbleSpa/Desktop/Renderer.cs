@@ -18,17 +18,30 @@ public sealed class Renderer : IDisposable
     private readonly TextureCache _textures;
     private readonly List<DrawItem> _items = new(4096);
     private readonly List<SpriteMask> _masks = new(64);
-    private readonly Dictionary<int, RenderTexture2D> _maskTargets = [];
+    // Each mask group's shapes, painted into a texture that covers only their bounds (window pixels).
+    private readonly Dictionary<int, MaskTarget> _maskTargets = [];
     private readonly HashSet<int> _groupsThisFrame = [];
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly Dictionary<PhotoPicture, Photo> _photos = [];
     private readonly List<PhotoPicture> _pendingPhotos = [];
     private MaskShader? _maskShader;
-    private int _targetWidth;
     private int _targetHeight;
     private uint _lastTexture;
+    // The mask pass open while masked sprites of one group follow each other in draw order; -1 for none.
+    private int _openMaskGroup = -1;
+    private bool _openMaskOutside;
+
+    private struct MaskTarget
+    {
+        public RenderTexture2D Texture;
+        public Rectangle Bounds;
+        public bool Empty;
+    }
 
     private readonly TextDrawer _text = new();
+
+    // Made once: sorting with a comparer struct boxes it and makes a delegate of it every frame.
+    private static readonly Comparison<DrawItem> ByDrawOrder = new DrawItemOrder().Compare;
 
     public Renderer(TextureCache textures) => _textures = textures;
 
@@ -40,6 +53,12 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Things drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
+
+    /// <summary>A textured quad as it went to the GPU, in window pixels.</summary>
+    public readonly record struct DrawnQuad(uint Texture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, float U0, float V0, float U1, float V1, RColor Tint);
+
+    /// <summary>When set, every textured quad drawn is added to it (for measuring against a plain program).</summary>
+    public List<DrawnQuad>? Recorded { get; set; }
 
     // Per-frame mapping from world units to window pixels.
     private Vector2 _camera;
@@ -67,9 +86,11 @@ public sealed class Renderer : IDisposable
         foreach (var pp in _pendingPhotos) TakePhoto(pp, windowWidth, windowHeight);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(LetterboxColor);
+        // The screen is filled once: cleared to the camera's background, with only the bars beside or
+        // above and below the game painted in the letterbox colour.
         var bg = cam?.background ?? new EColor(1, 0.9f, 0.95f);
-        Raylib.DrawRectangleRec(new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), ToRaylib(bg, 1f));
+        Raylib.ClearBackground(ToRaylib(bg, 1f));
+        DrawBars(windowWidth, windowHeight);
         Raylib.BeginScissorMode((int)MathF.Round(_box.X), (int)MathF.Round(_box.Y), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
 
         DrawCalls = 1;
@@ -77,6 +98,7 @@ public sealed class Renderer : IDisposable
         var items = CollectionsMarshal.AsSpan(_items);
         foreach (ref var item in items)
         {
+            if (_openMaskGroup >= 0 && item.Source is not SpriteRenderer { maskInteraction: not MaskInteraction.None }) CloseMask();
             switch (item.Source)
             {
                 case SpriteRenderer sr: DrawSprite(sr); break;
@@ -86,12 +108,28 @@ public sealed class Renderer : IDisposable
                 case PhotoPicture pp: DrawPhoto(pp); break;
             }
         }
+        CloseMask();
         ItemsDrawn = items.Length;
         Raylib.EndScissorMode();
     }
 
     /// <summary>Closes the frame <see cref="Draw"/> opened and shows it in the window.</summary>
     public static void EndFrame() => Raylib.EndDrawing();
+
+    private void DrawBars(int windowWidth, int windowHeight)
+    {
+        var (x, y, w, h) = (_box.X, _box.Y, _box.Width, _box.Height);
+        if (x > 0.5f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, x, windowHeight), LetterboxColor);
+            Raylib.DrawRectangleRec(new Rectangle(x + w, 0, windowWidth - x - w, windowHeight), LetterboxColor);
+        }
+        if (y > 0.5f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, windowWidth, y), LetterboxColor);
+            Raylib.DrawRectangleRec(new Rectangle(0, y + h, windowWidth, windowHeight - y - h), LetterboxColor);
+        }
+    }
 
     private void Collect(GameWorld world)
     {
@@ -129,7 +167,7 @@ public sealed class Renderer : IDisposable
                 }
             }
         }
-        CollectionsMarshal.AsSpan(_items).Sort(new DrawItemOrder());
+        CollectionsMarshal.AsSpan(_items).Sort(ByDrawOrder);
     }
 
     // ---------- masks ----------
@@ -144,31 +182,77 @@ public sealed class Renderer : IDisposable
 
         _maskShader ??= new MaskShader();
         if (!_maskShader.Valid) return;
-        if (width != _targetWidth || height != _targetHeight)
-        {
-            foreach (var t in _maskTargets.Values) Raylib.UnloadRenderTexture(t);
-            _maskTargets.Clear();
-            _targetWidth = width;
-            _targetHeight = height;
-        }
+        _targetHeight = height;
         foreach (var group in _groupsThisFrame)
         {
-            if (!_maskTargets.TryGetValue(group, out var target))
-            {
-                target = Raylib.LoadRenderTexture(width, height);
-                _maskTargets[group] = target;
-            }
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(RColor.Blank);
             _masks.Clear();
             MaskQuery.CollectLiveMasks(world, group, _masks);
+            var bounds = MaskBounds(width, height);
+            _maskTargets.TryGetValue(group, out var target);
+            target.Empty = bounds.Width <= 0 || bounds.Height <= 0;
+            if (target.Empty)
+            {
+                _maskTargets[group] = target;
+                continue;
+            }
+            // Sized to the shapes' bounds, rounded out to 32 pixels so a small move does not make it again.
+            var (tw, th) = ((int)bounds.Width + 31 & ~31, (int)bounds.Height + 31 & ~31);
+            if (target.Texture.Id == 0 || target.Texture.Texture.Width != tw || target.Texture.Texture.Height != th)
+            {
+                if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target.Texture);
+                target.Texture = Raylib.LoadRenderTexture(tw, th);
+            }
+            target.Bounds = new Rectangle(bounds.X, bounds.Y, tw, th);
+            _maskTargets[group] = target;
+            Raylib.BeginTextureMode(target.Texture);
+            Raylib.ClearBackground(RColor.Blank);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(-bounds.X, -bounds.Y, 0);
             _lastTexture = 0;
             // Coverage adds up (and saturates), so overlapping soft rims join without a seam.
             Raylib.BeginBlendMode(BlendMode.AddColors);
             foreach (var mask in _masks) DrawMaskShape(mask);
             Raylib.EndBlendMode();
+            Rlgl.PopMatrix();
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>The window pixels the collected masks cover, whole pixels, within the window.</summary>
+    private Rectangle MaskBounds(int width, int height)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Add(Vector2 p)
+        {
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        foreach (var mask in _masks)
+        {
+            var m = mask.Object.LocalToWorld;
+            if (mask.sprite == null)
+            {
+                var centre = ToWindow(new Vector2(m.M31, m.M32));
+                var r = mask.radius * MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length()) * _pxPerUnit;
+                Add(centre - new Vector2(r));
+                Add(centre + new Vector2(r));
+                continue;
+            }
+            var size = mask.sprite.Size;
+            var min = -mask.sprite.Pivot * size;
+            var max = min + size;
+            Add(ToWindow(Vector2.Transform(min, m)));
+            Add(ToWindow(Vector2.Transform(max, m)));
+            Add(ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m)));
+            Add(ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m)));
+        }
+        x0 = MathF.Max(0, MathF.Floor(x0 - 1));
+        y0 = MathF.Max(0, MathF.Floor(y0 - 1));
+        x1 = MathF.Min(width, MathF.Ceiling(x1 + 1));
+        y1 = MathF.Min(height, MathF.Ceiling(y1 + 1));
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
     private void DrawMaskShape(SpriteMask mask)
@@ -197,16 +281,38 @@ public sealed class Renderer : IDisposable
         if (sr.maskInteraction != MaskInteraction.None && _maskShader is { Valid: true } &&
             _maskTargets.TryGetValue(sr.maskGroup, out var rt))
         {
-            _maskShader.Begin(rt.Texture, _targetWidth, _targetHeight, sr.maskInteraction == MaskInteraction.VisibleOutsideMask);
-            DrawCalls++;
-            _lastTexture = 0;
+            var outside = sr.maskInteraction == MaskInteraction.VisibleOutsideMask;
+            if (rt.Empty && !outside) return;
+            if (rt.Empty)
+            {
+                // Nothing masks it: shown whole.
+                CloseMask();
+                Quad(tex.Id, sprite, sr.Object.LocalToWorld, tint, sr.flipX, sr.flipY, 1f, 1f);
+                return;
+            }
+            // One pass for a run of sprites of the same group: the shader changes only when the group does.
+            if (_openMaskGroup != sr.maskGroup || _openMaskOutside != outside)
+            {
+                CloseMask();
+                _maskShader.Begin(rt.Texture.Texture, rt.Bounds, _targetHeight, outside);
+                _openMaskGroup = sr.maskGroup;
+                _openMaskOutside = outside;
+                DrawCalls++;
+                _lastTexture = 0;
+            }
             Quad(tex.Id, sprite, sr.Object.LocalToWorld, tint, sr.flipX, sr.flipY, 1f, 1f);
-            MaskShader.End();
-            _lastTexture = 0;
-            DrawCalls++;
             return;
         }
         Quad(tex.Id, sprite, sr.Object.LocalToWorld, tint, sr.flipX, sr.flipY, 1f, 1f);
+    }
+
+    private void CloseMask()
+    {
+        if (_openMaskGroup < 0) return;
+        MaskShader.End();
+        _openMaskGroup = -1;
+        _lastTexture = 0;
+        DrawCalls++;
     }
 
     /// <summary>A sprite's quad under a local-to-world transform, cut to a fill fraction from the left and bottom.</summary>
@@ -232,6 +338,7 @@ public sealed class Renderer : IDisposable
             DrawCalls++;
             _lastTexture = texture;
         }
+        Recorded?.Add(new DrawnQuad(texture, tl, bl, br, tr, u0, v0, u1, v1, tint));
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -450,7 +557,8 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _maskTargets.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var t in _maskTargets.Values)
+            if (t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
         _maskTargets.Clear();
         foreach (var p in _photos.Values) Raylib.UnloadRenderTexture(p.Target);
         _photos.Clear();

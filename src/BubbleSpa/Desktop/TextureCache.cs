@@ -7,15 +7,34 @@ namespace BubbleSpa.Desktop;
 
 /// <summary>
 /// Rasterises the game's vector art at the window's pixel density and keeps the textures until
-/// the density changes (a resize), so every picture stays sharp and nothing is rebuilt per frame.
+/// the density changes (a resize) or the scene that used them is left, so every picture stays sharp
+/// and nothing is rebuilt per frame. Pictures are made on worker threads (large ones in bands side by
+/// side) and only handed to the GPU on the drawing thread.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     // Wide pictures (the tool shelf) stay sharp; GPUs of the last decade take 8192 px a side.
     private const int MaxSide = 8192;
-    private readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
-    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<SKPicture?>> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Sprite, Made> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Raylib_cs.Image> _prepared = new(ReferenceEqualityComparer.Instance);
+    // Pictures being made on workers, so the drawing thread waits for one rather than making it twice.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, Task> _inFlight = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> _writes = new();
+    // Background work leaves the drawing thread and a core to spare.
+    private readonly SemaphoreSlim _workers = new(Math.Max(1, Environment.ProcessorCount / 2));
+    private long _preparedBytes;
+    // Set when the game closes: pictures waiting for a worker are not made any more.
+    private volatile bool _closing;
+
+    /// <summary>A texture made for a sprite (an empty one when its art cannot be drawn).</summary>
+    private struct Made
+    {
+        public Texture2D Texture;
+    }
+
+    /// <summary>Pictures made ahead but not yet drawn are held up to this many bytes; past it they wait for the disk cache.</summary>
+    public const long PreparedLimitBytes = 512L << 20;
     private readonly GameLog _log;
     private float _pixelsPerWorldUnit = 192f;
 
@@ -34,8 +53,15 @@ public sealed class TextureCache : IDisposable
     /// <summary>Window pixels per world unit the textures are made for.</summary>
     public float PixelsPerWorldUnit => _pixelsPerWorldUnit;
 
-    /// <summary>Number of textures made since the last density change.</summary>
+    /// <summary>Number of textures held.</summary>
     public int Count => _textures.Count;
+
+    /// <summary>Bytes of the textures held, four a pixel.</summary>
+    public long TextureBytes { get; private set; }
+
+    /// <summary>The most <see cref="TextureBytes"/> has been this run.</summary>
+    public long PeakTextureBytes { get; private set; }
+
 
     /// <summary>Sets the density; when it changes enough to matter, every texture is made again on demand.</summary>
     public void SetDensity(float pixelsPerWorldUnit)
@@ -44,24 +70,182 @@ public sealed class TextureCache : IDisposable
         var ratio = pixelsPerWorldUnit / _pixelsPerWorldUnit;
         if (ratio > 0.97f && ratio < 1.03f) return;
         _pixelsPerWorldUnit = pixelsPerWorldUnit;
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _textures.Values) Unload(t.Texture);
         _textures.Clear();
     }
 
-    /// <summary>
-    /// Reads the cached pictures of these sprites at a density into memory, on any thread, so that the
-    /// first frame only hands them to the GPU (start-up reads them while the window opens).
-    /// </summary>
-    public void PrepareFromDisk(IEnumerable<Sprite> sprites, float pixelsPerWorldUnit)
+    private void Unload(Texture2D texture)
     {
-        // Each picture is independent: they are read side by side.
+        if (texture.Id == 0) return;
+        TextureBytes -= (long)texture.Width * texture.Height * 4;
+        Raylib.UnloadTexture(texture);
+    }
+
+    private Texture2D Counted(Texture2D texture)
+    {
+        if (texture.Id == 0) return texture;
+        TextureBytes += (long)texture.Width * texture.Height * 4;
+        PeakTextureBytes = Math.Max(PeakTextureBytes, TextureBytes);
+        return texture;
+    }
+
+    /// <summary>
+    /// Lets go of the textures of sprites not in <paramref name="keep"/> (the scene the player has left),
+    /// and of pictures made ahead for neither it nor <paramref name="ahead"/>.
+    /// </summary>
+    public void Release(IReadOnlySet<Sprite> keep, IReadOnlySet<Sprite>? ahead = null)
+    {
+        List<Sprite>? gone = null;
+        foreach (var (sprite, made) in _textures)
+            if (!keep.Contains(sprite)) (gone ??= []).Add(sprite);
+        if (gone != null)
+            foreach (var sprite in gone)
+            {
+                Unload(_textures[sprite].Texture);
+                _textures.Remove(sprite);
+            }
+        foreach (var sprite in _prepared.Keys)
+            if (!keep.Contains(sprite) && ahead?.Contains(sprite) != true && _prepared.TryRemove(sprite, out var image)) Drop(image);
+    }
+
+    private void Drop(Raylib_cs.Image image)
+    {
+        Interlocked.Add(ref _preparedBytes, -(long)image.Width * image.Height * 4);
+        Raylib.UnloadImage(image);
+    }
+
+    private bool Hold(Sprite sprite, Raylib_cs.Image image)
+    {
+        if (!_prepared.TryAdd(sprite, image))
+        {
+            Raylib.UnloadImage(image);
+            return false;
+        }
+        Interlocked.Add(ref _preparedBytes, (long)image.Width * image.Height * 4);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the pictures of these sprites on worker threads, from the disk cache or the vector art, and
+    /// holds them ready for the GPU; returns at once. A sprite already made, held or being made is skipped.
+    /// </summary>
+    public void PrepareInBackground(IEnumerable<Sprite> sprites)
+    {
+        var density = _pixelsPerWorldUnit;
+        foreach (var sprite in sprites)
+        {
+            if (sprite.SourcePath == null || IsPhoto(sprite) || _textures.ContainsKey(sprite) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite)) continue;
+            var (w, h) = RasterSize(sprite, density);
+            var gate = new TaskCompletionSource();
+            if (!_inFlight.TryAdd(sprite, gate.Task)) continue;
+            _ = Task.Run(async () =>
+            {
+                await _workers.WaitAsync().ConfigureAwait(false);
+                try
+                {
+                    if (!_closing && Interlocked.Read(ref _preparedBytes) + (long)w * h * 4 <= PreparedLimitBytes && MakeImage(sprite, w, h, storeLater: false) is { } image) Hold(sprite, image);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    _log.Info($"The picture {sprite.SourcePath} could not be made ahead ({e.Message}); it is made when it is drawn.");
+                }
+                finally
+                {
+                    _workers.Release();
+                    _inFlight.TryRemove(sprite, out _);
+                    gate.SetResult();
+                }
+            });
+        }
+    }
+
+    /// <summary>Hands every picture made ahead to the GPU (while the game loads, before the first frame).</summary>
+    public void UploadPrepared()
+    {
+        foreach (var sprite in _prepared.Keys)
+            if (!_textures.ContainsKey(sprite)) TryGet(sprite, out _);
+    }
+
+    /// <summary>
+    /// Reads the vector art of a scene (named in its files) and the window icon side by side, on workers,
+    /// while the game itself loads: the first pictures cost the vector library far more than the next ones,
+    /// and the scene's pictures need not wait for the scene to be built. Pictures that are refused or
+    /// unreadable are left out, to be reported when they are read for drawing.
+    /// </summary>
+    public static Dictionary<string, SKPicture> ReadAhead(string contentDir, string scene)
+    {
+        var root = Path.GetFullPath(contentDir);
+        var paths = PicturePreparer.PictureNames(root, [scene]).Select(name => Path.Combine(root, name + ".svg")).Prepend(Path.Combine(root, "art", "icon.svg"));
+        var read = new System.Collections.Concurrent.ConcurrentDictionary<string, SKPicture>(StringComparer.Ordinal);
+        Parallel.ForEach(paths, path =>
+        {
+            try
+            {
+                if (File.Exists(path) && SvgGuard.Read(path, root, out _) is { } text && new SKSvg().FromSvg(text) is { } picture) read[path] = picture;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
+            {
+                // Read again for drawing, which says what is wrong.
+            }
+        });
+        return new Dictionary<string, SKPicture>(read, StringComparer.Ordinal);
+    }
+
+    private Task<Dictionary<string, SKPicture>>? _readAhead;
+
+    /// <summary>
+    /// Takes pictures being read ahead (see <see cref="ReadAhead"/>), by their file's full path. They are
+    /// waited for only when a picture has to be rasterised: a start from the picture cache never waits.
+    /// </summary>
+    public void Adopt(Task<Dictionary<string, SKPicture>> reading) => _readAhead = reading;
+
+    private readonly Lock _readAheadLock = new();
+
+    private void TakeReadAhead()
+    {
+        if (Volatile.Read(ref _readAhead) == null) return;
+        // Every worker needing a picture waits until they are all taken, rather than reading one twice.
+        lock (_readAheadLock)
+        {
+            if (_readAhead is not { } reading) return;
+            foreach (var (path, picture) in reading.GetAwaiter().GetResult())
+                if (!_pictures.TryAdd(path, new Lazy<SKPicture?>(picture))) picture.Dispose();
+            _readAhead = null;
+        }
+    }
+
+    /// <summary>
+    /// Hands up to <paramref name="count"/> pictures made ahead for these sprites to the GPU (a few a frame,
+    /// so no frame stalls for a whole scene's pictures).
+    /// </summary>
+    public void UploadSome(HashSet<Sprite> sprites, int count)
+    {
+        foreach (var sprite in sprites)
+        {
+            if (count <= 0) return;
+            if (_textures.ContainsKey(sprite) || !_prepared.ContainsKey(sprite)) continue;
+            TryGet(sprite, out _);
+            count--;
+        }
+    }
+
+    /// <summary>
+    /// Makes the pictures of these sprites at the density in memory, from the disk cache or the vector art,
+    /// side by side on worker threads, and returns when all are ready, so that the first frame only hands
+    /// them to the GPU (start-up does this while the window opens). Pictures made afresh are written to
+    /// the disk cache afterwards, not waited for.
+    /// </summary>
+    public void PrepareNow(IEnumerable<Sprite> sprites)
+    {
         var wanted = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var sprite in sprites)
             if (sprite.SourcePath != null && !IsPhoto(sprite) && !_prepared.ContainsKey(sprite)) wanted.Add(sprite);
-        Parallel.ForEach(wanted, sprite =>
+        // The largest first, so the longest rasterisation does not start last.
+        var order = wanted.OrderByDescending(s => s.PixelWidth * s.PixelHeight / (s.PixelsPerUnit * s.PixelsPerUnit)).ToList();
+        Parallel.ForEach(order, sprite =>
         {
-            var (w, h) = RasterSize(sprite, pixelsPerWorldUnit);
-            if (LoadCached(CachePath(sprite.SourcePath!, w, h), w, h) is { } image && !_prepared.TryAdd(sprite, image)) Raylib.UnloadImage(image);
+            var (w, h) = RasterSize(sprite, _pixelsPerWorldUnit);
+            if (MakeImage(sprite, w, h, storeLater: true) is { } image) Hold(sprite, image);
         });
     }
 
@@ -74,54 +258,97 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture of a sprite at the current density; false when its art cannot be drawn.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
-        if (_textures.TryGetValue(sprite, out texture)) return texture.Id != 0;
-        texture = Rasterise(sprite);
-        _textures[sprite] = texture;
+        ref var made = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_textures, sprite);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref made))
+        {
+            texture = made.Texture;
+            return texture.Id != 0;
+        }
+        texture = Counted(Rasterise(sprite));
+        _textures[sprite] = new Made { Texture = texture };
         return texture.Id != 0;
     }
 
-    private unsafe Texture2D Rasterise(Sprite sprite)
+    private Texture2D Rasterise(Sprite sprite)
     {
         if (sprite.SourcePath == null) return default;
         if (IsPhoto(sprite)) return LoadPhoto(sprite.SourcePath);
         var (w, h) = RasterSize(sprite, _pixelsPerWorldUnit);
+        // A picture on this frame that a worker is making: waiting for it is quicker than making it again.
+        if (_inFlight.TryGetValue(sprite, out var making)) making.Wait();
         if (_prepared.TryRemove(sprite, out var ready))
         {
-            var uploaded = Raylib.LoadTextureFromImage(ready);
+            Interlocked.Add(ref _preparedBytes, -(long)ready.Width * ready.Height * 4);
+            var fits = ready.Width == w && ready.Height == h;
+            var uploaded = fits ? Raylib.LoadTextureFromImage(ready) : default;
             Raylib.UnloadImage(ready);
-            if (ready.Width == w && ready.Height == h) return Finish(uploaded);
-            Raylib.UnloadTexture(uploaded);
+            if (fits) return Finish(uploaded);
         }
-        var cached = CachePath(sprite.SourcePath, w, h);
-        if (LoadCached(cached, w, h) is { } fromDisk)
-        {
-            var uploaded = Raylib.LoadTextureFromImage(fromDisk);
-            Raylib.UnloadImage(fromDisk);
-            return Finish(uploaded);
-        }
+        if (MakeImage(sprite, w, h, storeLater: false) is not { } image) return default;
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return Finish(texture);
+    }
+
+    /// <summary>
+    /// Pictures are rasterised in bands side by side, one for about this many pixels, at most one for each
+    /// core: every band plays the whole picture, clipped, so more of them only pays for large pictures.
+    /// </summary>
+    private const int BandPixels = 1 << 17;
+
+    /// <summary>
+    /// A sprite's picture at a size, read from the disk cache or rasterised (and then cached); safe on any
+    /// thread. With <paramref name="storeLater"/> the cache is written on a worker after it returns.
+    /// </summary>
+    private unsafe Raylib_cs.Image? MakeImage(Sprite sprite, int w, int h, bool storeLater)
+    {
+        var cached = CachePath(sprite.SourcePath!, w, h);
+        if (LoadCached(cached, w, h) is { } fromDisk) return fromDisk;
         var picture = LoadPicture(sprite.SourcePath);
-        if (picture == null) return default;
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        using (var canvas = new SKCanvas(bitmap))
+        if (picture == null) return null;
+        var bytes = (long)w * h * 4;
+        var data = Raylib.MemAlloc((uint)bytes);
+        if (data == null) return null;
+        var bounds = picture.CullRect;
+        var sx = bounds.Width > 0 ? w / bounds.Width : 1f;
+        var sy = bounds.Height > 0 ? h / bounds.Height : 1f;
+        var wantedBands = (int)Math.Clamp((long)w * h / BandPixels, 1, Environment.ProcessorCount);
+        var bandRows = Math.Max(32, (h + wantedBands - 1) / wantedBands);
+        var bands = (h + bandRows - 1) / bandRows;
+        void Band(int band)
         {
+            var top = band * bandRows;
+            var rows = Math.Min(bandRows, h - top);
+            var info = new SKImageInfo(w, rows, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            // Drawn the way a bitmap canvas draws, straight into the band's rows of the image.
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(info, (IntPtr)((byte*)data + (long)top * w * 4), w * 4)) return;
+            using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
-            var bounds = picture.CullRect;
-            canvas.Scale(bounds.Width > 0 ? w / bounds.Width : 1f, bounds.Height > 0 ? h / bounds.Height : 1f);
+            canvas.Translate(0, -top);
+            canvas.Scale(sx, sy);
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture);
         }
-        BleedEdges((uint*)bitmap.GetPixels(), w, h);
-        var image = new Raylib_cs.Image
+        if (bands == 1) Band(0);
+        else Parallel.For(0, bands, Band);
+        // After every band is in: a band's edge pixels take their colour from the rows of the next.
+        BleedEdges((uint*)data, w, h);
+        var image = new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (cached != null)
         {
-            Data = (void*)bitmap.GetPixels(),
-            Width = w,
-            Height = h,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var texture = Raylib.LoadTextureFromImage(image);
-        if (cached != null) Store(bitmap, cached);
-        return Finish(texture);
+            var pixels = new ReadOnlySpan<byte>(data, (int)bytes);
+            if (!storeLater) Store(pixels, cached);
+            else
+            {
+                var copy = GC.AllocateUninitializedArray<byte>((int)bytes);
+                pixels.CopyTo(copy);
+                var write = Task.Run(() => Store(copy, cached));
+                _writes.TryAdd(write, 0);
+                write.ContinueWith(t => _writes.TryRemove(t, out _), TaskScheduler.Default);
+            }
+        }
+        return image;
     }
 
     // Photos of the album are PNG files of the data folder, loaded as they are.
@@ -299,54 +526,83 @@ public sealed class TextureCache : IDisposable
         return new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    private void Store(SKBitmap bitmap, string path)
+    private readonly Lock _cacheLock = new();
+    // Bytes of pictures in the cache folder, counted once and then kept up to date by every write; -1 before.
+    private long _cacheBytes = -1;
+    private bool _cacheBroken;
+
+    /// <summary>
+    /// Writes a picture to the cache, first making room for it, so the folder is never past its limit, not
+    /// even between two writes. A picture larger than the whole limit is not cached.
+    /// </summary>
+    private void Store(ReadOnlySpan<byte> pixels, string path)
     {
+        if (_cacheBroken || _diskCache == null) return;
+        var size = pixels.Length + TrailerBytes;
         try
         {
-            WriteCached(path, bitmap.GetPixelSpan());
-            TidyCache();
+            lock (_cacheLock)
+            {
+                if (_cacheBytes < 0)
+                {
+                    Directory.CreateDirectory(_diskCache);
+                    _cacheBytes = Tidy(_diskCache, CacheLimitBytes);
+                }
+                if (size > CacheLimitBytes) return;
+                if (File.Exists(path)) _cacheBytes -= new FileInfo(path).Length;
+                if (_cacheBytes + size > CacheLimitBytes) _cacheBytes = Tidy(_diskCache, CacheLimitBytes, incomingBytes: size);
+                // Counted before it is written, so writers side by side never pass the limit together.
+                _cacheBytes += size;
+            }
+            WriteCached(path, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _cacheBroken = true;
             _log.Info($"The picture cache in {_diskCache} cannot be written ({e.Message}); pictures are made afresh each start.");
         }
     }
 
-    private bool _tidied;
-
-    /// <summary>Once a run, when it first adds a picture: the cache is kept under a size a player would not mind.</summary>
+    /// <summary>The cache is kept under a size a player would not mind; every write makes room first.</summary>
     public const long CacheLimitBytes = 256L << 20;
 
     /// <summary>
     /// Earlier versions kept the pictures as PNG files, which are only in the way now; and every window
-    /// size leaves pictures of its own, so past the limit the ones unused longest go first, down to
-    /// three quarters of it.
+    /// size leaves pictures of its own, so when the pictures and one more of <paramref name="incomingBytes"/>
+    /// would pass the limit, the ones unused longest go first, down to three quarters of it. Returns the
+    /// bytes left.
     /// </summary>
-    private void TidyCache()
-    {
-        if (_tidied || _diskCache == null) return;
-        _tidied = true;
-        Tidy(_diskCache, CacheLimitBytes);
-    }
-
-    internal static void Tidy(string folder, long limitBytes)
+    internal static long Tidy(string folder, long limitBytes, long incomingBytes = 0)
     {
         foreach (var old in Directory.EnumerateFiles(folder, "*.png")) File.Delete(old);
         var files = new DirectoryInfo(folder).GetFiles("*.rgba");
         var total = files.Sum(f => f.Length);
-        if (total <= limitBytes) return;
+        if (total + incomingBytes <= limitBytes) return total;
         foreach (var f in files.OrderBy(f => f.LastAccessTimeUtc > f.LastWriteTimeUtc ? f.LastAccessTimeUtc : f.LastWriteTimeUtc))
         {
-            if (total <= limitBytes / 4 * 3) break;
+            if (total + incomingBytes <= limitBytes / 4 * 3) break;
             total -= f.Length;
-            f.Delete();
+            try
+            {
+                f.Delete();
+            }
+            catch (IOException)
+            {
+                // Another game on this folder took it first.
+            }
         }
+        return total;
     }
 
     private SKPicture? LoadPicture(string? path)
     {
         if (path == null) return null;
-        if (_pictures.TryGetValue(path, out var cached)) return cached;
+        TakeReadAhead();
+        return _pictures.GetOrAdd(path, p => new Lazy<SKPicture?>(() => ReadPicture(p))).Value;
+    }
+
+    private SKPicture? ReadPicture(string path)
+    {
         SKPicture? picture = null;
         try
         {
@@ -356,7 +612,6 @@ public sealed class TextureCache : IDisposable
             if (text == null)
             {
                 _log.Info($"The picture {path} is not drawn: {refusal}.");
-                _pictures[path] = null;
                 return null;
             }
             var svg = new SKSvg();
@@ -367,7 +622,6 @@ public sealed class TextureCache : IDisposable
         {
             _log.Info($"The picture {path} could not be read ({e.Message}); it is not drawn.");
         }
-        _pictures[path] = picture;
         return picture;
     }
 
@@ -388,18 +642,22 @@ public sealed class TextureCache : IDisposable
         }
         var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
         Buffer.MemoryCopy((void*)bitmap.GetPixels(), image.Data, size * size * 4, size * size * 4);
-        if (cached != null) Store(bitmap, cached);
+        if (cached != null) Store(bitmap.GetPixelSpan(), cached);
         return image;
     }
 
     public void Dispose()
     {
+        // Pictures being made or written finish first, so the next start finds them cached; those still
+        // waiting for a worker are dropped, so closing never waits for scenes the player will not see.
+        _closing = true;
+        Task.WaitAll([.. _inFlight.Values, .. _writes.Keys], TimeSpan.FromSeconds(10));
         foreach (var image in _prepared.Values) Raylib.UnloadImage(image);
         _prepared.Clear();
-        foreach (var t in _textures.Values)
-            if (t.Id != 0) Raylib.UnloadTexture(t);
+        foreach (var t in _textures.Values) Unload(t.Texture);
         _textures.Clear();
-        foreach (var p in _pictures.Values) p?.Dispose();
+        foreach (var p in _pictures.Values)
+            if (p.IsValueCreated) p.Value?.Dispose();
         _pictures.Clear();
     }
 }

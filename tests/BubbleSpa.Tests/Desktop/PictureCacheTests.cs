@@ -38,6 +38,42 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(3, Directory.GetFiles(_dir).Length);
     }
 
+    [Theory]
+    [InlineData(1000, 100, 6)]
+    [InlineData(1100, 100, 10)]
+    [InlineData(2000, 0, 10)]
+    [InlineData(700, 0, 5)]
+    public void MakingRoomForOneMorePictureKeepsTheCacheWithItUnderTheLimit(long limit, long incoming, int kept)
+    {
+        var now = DateTime.UtcNow;
+        for (var i = 0; i < 10; i++)
+        {
+            var path = Path.Combine(_dir, $"{i}.rgba");
+            File.WriteAllBytes(path, new byte[100]);
+            File.SetLastWriteTimeUtc(path, now.AddHours(i - 10));
+            File.SetLastAccessTimeUtc(path, now.AddHours(i - 10));
+        }
+
+        var left = TextureCache.Tidy(_dir, limit, incoming);
+
+        Assert.Equal(kept * 100, left);
+        Assert.True(left + incoming <= limit);
+        // The pictures unused longest went first.
+        Assert.Equal(Enumerable.Range(10 - kept, kept).Select(i => $"{i}.rgba"), Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void AScenesPicturesAreFoundInItsFileAndThePrefabsItPlacesOnceEach()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_dir, "prefabs", "menu"));
+        File.WriteAllText(Path.Combine(_dir, "scenes", "a.yaml"), "- prefab: menu/p\n  sprite: art/menu/x\n- prefab: missing/none\n");
+        File.WriteAllText(Path.Combine(_dir, "prefabs", "menu", "p.yaml"), "sprites: [art/girls/y, art/menu/x]\nchildren:\n  - prefab: menu/q\n  - prefab: menu/p\n");
+        File.WriteAllText(Path.Combine(_dir, "prefabs", "menu", "q.yaml"), "sprite: art/tools/z\n");
+
+        Assert.Equal(["art/menu/x", "art/girls/y", "art/tools/z"], PicturePreparer.PictureNames(_dir, ["a"]));
+    }
+
     private static byte[] Pixels(int seed)
     {
         var pixels = new byte[16 * 8 * 4];
