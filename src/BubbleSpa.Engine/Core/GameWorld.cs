@@ -70,6 +70,10 @@ public sealed class GameWorld
     /// <summary>The colliders and their overlaps, tested each physics step.</summary>
     public PhysicsWorld Physics { get; } = new();
 
+    // Counts every change that can show or hide objects (an active flag, a parent, a removal), so what
+    // asks each frame whether many objects are shown can keep the answer until the count moves.
+    internal int HierarchyVersion;
+
     internal WorldLifecycle Lifecycle { get; }
     internal PointerRouter Pointer { get; }
 

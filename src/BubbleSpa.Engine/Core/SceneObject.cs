@@ -75,6 +75,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        World.HierarchyVersion++;
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
@@ -149,6 +150,7 @@ public sealed class SceneObject
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
+        World.HierarchyVersion++;
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
         if (keepWorld)
@@ -166,6 +168,7 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
+        World.HierarchyVersion++;
         _children.Add(child);
     }
 
@@ -173,6 +176,7 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        World.HierarchyVersion++;
     }
 
     /// <summary>Place among its parent's children, or among the top-level objects.</summary>

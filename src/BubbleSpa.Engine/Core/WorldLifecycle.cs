@@ -106,6 +106,7 @@ internal sealed class WorldLifecycle
     private void MarkRemoved(SceneObject obj)
     {
         obj.IsRemoved = true;
+        obj.World.HierarchyVersion++;
         obj.IsDestroyed = true;
         foreach (var c in obj.ComponentList)
         {

@@ -181,6 +181,44 @@ public class TweenMotionTests
         Assert.Equal(7.5, obj.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData("its own flag")]
+    [InlineData("a grandparent's flag")]
+    [InlineData("moved under a hidden object")]
+    public void HoweverAnObjectIsHiddenItsTweenWaitsAndGoesOnWhenShown(string how)
+    {
+        // The facility keeps each object's shown state until the tree changes: every way of
+        // changing it must reach the tween on the very frame it happens.
+        var w = new TweenWorld();
+        var grandparent = w.Make("grandparent");
+        var parent = w.Make("parent", grandparent);
+        var hidden = w.Make("hidden");
+        hidden.SetActive(false);
+        var obj = w.Make("obj", parent);
+        w.MoveX(obj, 10f);
+        w.Frames(30);
+        Action hide, show;
+        switch (how)
+        {
+            case "its own flag":
+                (hide, show) = (() => obj.SetActive(false), () => obj.SetActive(true));
+                break;
+            case "a grandparent's flag":
+                (hide, show) = (() => grandparent.SetActive(false), () => grandparent.SetActive(true));
+                break;
+            default:
+                (hide, show) = (() => obj.SetParent(hidden), () => obj.SetParent(parent));
+                break;
+        }
+        hide();
+        var x = obj.LocalPosition.X;
+        w.Frames(60);
+        Assert.Equal(x, obj.LocalPosition.X);
+        show();
+        w.Frames(15);
+        Assert.Equal(7.5, obj.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void DestroyedObjectsLoseTheirTweens()
     {
