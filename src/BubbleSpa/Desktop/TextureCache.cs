@@ -169,17 +169,21 @@ public sealed partial class TextureCache : IDisposable
     /// Reads the vector art of a scene (named in its files) and the window icon side by side, on workers,
     /// while the game itself loads: the first pictures cost the vector library far more than the next ones,
     /// and the scene's pictures need not wait for the scene to be built. Pictures that are refused or
-    /// unreadable are left out, to be reported when they are read for drawing.
+    /// unreadable are left out, to be reported when they are read for drawing. Pictures the disk cache
+    /// <paramref name="diskCache"/> already holds at some size are left out too: a start from the picture
+    /// cache needs no vector art, and reading it would only take cores from opening the window.
     /// </summary>
-    public static Dictionary<string, SKPicture> ReadAhead(string contentDir, string scene)
+    public static Dictionary<string, SKPicture> ReadAhead(string contentDir, string scene, string? diskCache = null)
     {
         var root = Path.GetFullPath(contentDir);
         var paths = PicturePreparer.PictureNames(root, [scene]).Select(name => Path.Combine(root, name + ".svg")).Prepend(Path.Combine(root, "art", "icon.svg"));
+        var cached = CachedPictures(diskCache);
         var read = new System.Collections.Concurrent.ConcurrentDictionary<string, SKPicture>(StringComparer.Ordinal);
         Parallel.ForEach(paths, path =>
         {
             try
             {
+                if (cached.Count > 0 && File.Exists(path) && cached.Contains(CacheKey(path, File.ReadAllBytes(path)))) return;
                 if (File.Exists(path) && SvgGuard.Read(path, root, out _) is { } text && new SKSvg().FromSvg(text) is { } picture) read[path] = picture;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
