@@ -49,7 +49,7 @@ public sealed class DesktopHost : IDisposable
         _loadedSettings = _settings with { };
     }
 
-    private Task<Dictionary<string, SkiaSharp.SKPicture>>? _readAhead;
+    private Task<Dictionary<string, Task<SkiaSharp.SKPicture?>>>? _readAhead;
 
     // Rasterised pictures are kept in the data folder, so later starts skip the vector work.
     private string? PictureCache => _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache");
@@ -60,8 +60,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void ReadAhead(string contentDir, string? scene) => _readAhead = Task.Run(() =>
     {
+        var cached = TextureCache.CachedPictures(PictureCache);
+        // On a first start the vector library is set up while the art's names are gathered.
+        if (cached.Count == 0) _ = Task.Run(TextureCache.WarmUp);
         scene ??= FirstSceneOf(contentDir);
-        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene, PictureCache);
+        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene, cached);
     });
 
     private static string? FirstSceneOf(string contentDir)

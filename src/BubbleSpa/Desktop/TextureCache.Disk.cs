@@ -41,8 +41,8 @@ public sealed partial class TextureCache
 
     private static string CacheKey(string svgPath, byte[] content) => CacheKey(Path.GetFullPath(svgPath), content.Length, Checksum(content));
 
-    /// <summary>The pictures the disk cache holds at some size, by <see cref="CacheKey(string, long, ulong)"/>; empty for no cache.</summary>
-    private static HashSet<string> CachedPictures(string? diskCache)
+    /// <summary>The pictures the disk cache holds at some size, by the part of their name that names the picture; empty for no cache.</summary>
+    public static HashSet<string> CachedPictures(string? diskCache)
     {
         var keys = new HashSet<string>(StringComparer.Ordinal);
         if (diskCache == null) return keys;
