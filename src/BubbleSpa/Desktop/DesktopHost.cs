@@ -217,6 +217,7 @@ public sealed class DesktopHost : IDisposable
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Renderer.EndFrame();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
+            _audio?.MakeAll();
             _pictures?.AfterFrame();
         }
         _pictures?.ReportEnd();

@@ -22,11 +22,17 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private readonly MixerAudioOutput _output;
     private AudioStream _stream;
+    private readonly GameLog _log;
+    private readonly string _soundsDir;
+    private readonly System.Diagnostics.Stopwatch _sinceOpened = System.Diagnostics.Stopwatch.StartNew();
+    private bool _makingAll;
 
-    private RaylibAudio(MixerAudioOutput output, AudioStream stream)
+    private RaylibAudio(MixerAudioOutput output, AudioStream stream, GameLog log, string soundsDir)
     {
         _output = output;
         _stream = stream;
+        _log = log;
+        _soundsDir = soundsDir;
     }
 
     /// <summary>The sounds being made, for measurements.</summary>
@@ -57,8 +63,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     });
 
     /// <summary>
-    /// Plays the mixer through a device <see cref="OpenDevice"/> opened and starts making every sound of the
-    /// content off the main thread; null (and one log line) when there is no device, and the game runs silent.
+    /// Plays the mixer through a device <see cref="OpenDevice"/> opened; null (and one log line) when there is
+    /// no device, and the game runs silent. The sounds are made by <see cref="MakeAll"/>, or each when first played.
     /// </summary>
     public static RaylibAudio? Attach(GameLog log, ContentLibrary content, AudioMixer mixer, string? dataDir, Task<Device> opening)
     {
@@ -69,11 +75,21 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             return null;
         }
         var bank = new SoundBank(log, dataDir == null ? null : Path.Combine(dataDir, "sound-cache"));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        bank.MakeAll(Path.Combine(content.ContentDir, "sounds"));
-        bank.Making.ContinueWith(_ => log.Info($"Every sound is ready (the tunes are made as they are first played), {clock.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
         s_mixer = mixer;
-        return new RaylibAudio(new MixerAudioOutput(mixer, bank), device.Stream);
+        return new RaylibAudio(new MixerAudioOutput(mixer, bank), device.Stream, log, Path.Combine(content.ContentDir, "sounds"));
+    }
+
+    /// <summary>
+    /// Starts making every sound of the content on workers (once). The game starts it when its first frame is
+    /// on the screen, so the sounds, read from the sound cache all at once, take neither the cores nor the
+    /// collector's pauses that frame is drawn with; a sound played before then is made on its own.
+    /// </summary>
+    public void MakeAll()
+    {
+        if (_makingAll) return;
+        _makingAll = true;
+        Bank.MakeAll(_soundsDir);
+        Bank.Making.ContinueWith(_ => _log.Info($"Every sound is ready (the tunes are made as they are first played), {_sinceOpened.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
     }
 
     /// <summary>Closes a device that was opened but never given a game (the game did not start).</summary>
