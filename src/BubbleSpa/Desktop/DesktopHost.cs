@@ -99,6 +99,10 @@ public sealed class DesktopHost : IDisposable
         if (_readAhead != null) textures.Adopt(_readAhead);
         Volatile.Write(ref _textures, textures);
         textures.PrepareNow(sprites);
+        // The renderer holds no GPU object until it draws, so it is made here, off the main thread.
+        var renderer = new Renderer(textures);
+        renderer.GatherAhead(session.World);
+        _renderer = renderer;
     }
 
     /// <summary>
@@ -152,7 +156,7 @@ public sealed class DesktopHost : IDisposable
     {
         _session = session;
         _textures ??= new TextureCache(_session.Log, PictureCache, _session.Content.ContentDir);
-        _renderer = new Renderer(_textures);
+        _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _session.Content);
         SetIcon();
