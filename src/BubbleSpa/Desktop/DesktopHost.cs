@@ -35,6 +35,8 @@ public sealed class DesktopHost : IDisposable
     private AdOverlayRenderer? _adOverlay;
     private readonly GamePointer _pointer = new();
     private RaylibAudio? _audio;
+    // The audio device, opening on a worker from when the window starts to open until the game is attached.
+    private Task<RaylibAudio.Device>? _audioDevice;
     private PicturePreparer? _pictures;
     private bool _open;
     private bool _quiet;
@@ -47,7 +49,10 @@ public sealed class DesktopHost : IDisposable
         _loadedSettings = _settings with { };
     }
 
-    private Task<Dictionary<string, SkiaSharp.SKPicture>>? _readAhead;
+    private Task<Dictionary<string, Task<SkiaSharp.SKPicture?>>>? _readAhead;
+
+    // Rasterised pictures are kept in the data folder, so later starts skip the vector work.
+    private string? PictureCache => _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache");
 
     /// <summary>
     /// Starts reading the first scene's vector art on workers, while the game loads; the scene is the one
@@ -55,8 +60,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void ReadAhead(string contentDir, string? scene) => _readAhead = Task.Run(() =>
     {
+        var cached = TextureCache.CachedPictures(PictureCache);
+        // On a first start the vector library is set up while the art's names are gathered.
+        if (cached.Count == 0) _ = Task.Run(TextureCache.WarmUp);
         scene ??= FirstSceneOf(contentDir);
-        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene);
+        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene, cached);
     });
 
     private static string? FirstSceneOf(string contentDir)
@@ -80,7 +88,7 @@ public sealed class DesktopHost : IDisposable
     public void PrepareFirstScene(GameSession session)
     {
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
-        var textures = new TextureCache(session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), session.Content.ContentDir);
+        var textures = new TextureCache(session.Log, PictureCache, session.Content.ContentDir);
         var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
         var sprites = new List<Sprite>();
         foreach (var obj in session.World.AllObjects)
@@ -91,6 +99,10 @@ public sealed class DesktopHost : IDisposable
         if (_readAhead != null) textures.Adopt(_readAhead);
         Volatile.Write(ref _textures, textures);
         textures.PrepareNow(sprites);
+        // The renderer holds no GPU object until it draws, so it is made here, off the main thread.
+        var renderer = new Renderer(textures);
+        renderer.GatherAhead(session.World);
+        _renderer = renderer;
     }
 
     /// <summary>
@@ -120,9 +132,15 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.FixedStep) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        _audioDevice = RaylibAudio.OpenDevice();
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
         Raylib.InitWindow(w, h, Title);
-        if (!Raylib.IsWindowReady()) return false;
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibAudio.Close(_audioDevice);
+            _audioDevice = null;
+            return false;
+        }
         _open = true;
         FitToMonitor(w, h);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -137,12 +155,16 @@ public sealed class DesktopHost : IDisposable
     public void Attach(GameSession session)
     {
         _session = session;
-        _textures ??= new TextureCache(_session.Log, _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache"), _session.Content.ContentDir);
-        _renderer = new Renderer(_textures);
+        _textures ??= new TextureCache(_session.Log, PictureCache, _session.Content.ContentDir);
+        _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _session.Content);
         SetIcon();
-        _audio = RaylibAudio.TryOpen(_session.Log, _session.Content, _session.World.Mixer, _dataDir);
+        if (_audioDevice is { } device)
+        {
+            _audioDevice = null;
+            _audio = RaylibAudio.Attach(_session.Log, _session.Content, _session.World.Mixer, _dataDir, device);
+        }
         _session.World.Audio = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
     }
@@ -199,6 +221,7 @@ public sealed class DesktopHost : IDisposable
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Renderer.EndFrame();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
+            _audio?.MakeAll();
             _pictures?.AfterFrame();
         }
         _pictures?.ReportEnd();
@@ -309,6 +332,7 @@ public sealed class DesktopHost : IDisposable
         _open = false;
         if (_session != null) _session.World.Audio = null;
         _audio?.Dispose();
+        if (_audioDevice != null) RaylibAudio.Close(_audioDevice);
         _renderer?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();

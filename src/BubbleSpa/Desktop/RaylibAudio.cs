@@ -22,44 +22,84 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private readonly MixerAudioOutput _output;
     private AudioStream _stream;
+    private readonly GameLog _log;
+    private readonly string _soundsDir;
+    private readonly System.Diagnostics.Stopwatch _sinceOpened = System.Diagnostics.Stopwatch.StartNew();
+    private bool _makingAll;
 
-    private RaylibAudio(MixerAudioOutput output, AudioStream stream)
+    private RaylibAudio(MixerAudioOutput output, AudioStream stream, GameLog log, string soundsDir)
     {
         _output = output;
         _stream = stream;
+        _log = log;
+        _soundsDir = soundsDir;
     }
 
     /// <summary>The sounds being made, for measurements.</summary>
     public SoundBank Bank => _output.Bank;
 
+    /// <summary>The device's stream once open, or why there is none.</summary>
+    public readonly record struct Device(AudioStream Stream, string? Problem);
+
     /// <summary>
-    /// Opens the audio device and starts making every sound of the content off the main thread; null (and
-    /// one log line) when there is no device, and the game runs silent.
+    /// Opens the audio device and its stream on a worker: the device has nothing to do with the window, so
+    /// it opens while the window does, and the first frame does not wait for the sound system. The stream
+    /// plays silence until <see cref="Attach"/> gives it the game's mixer.
     /// </summary>
-    public static RaylibAudio? TryOpen(GameLog log, ContentLibrary content, AudioMixer mixer, string? dataDir)
+    public static Task<Device> OpenDevice() => Task.Run(() =>
     {
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            log.Info("No audio device was found; the game runs without sound.");
-            return null;
-        }
+        if (!Raylib.IsAudioDeviceReady()) return new Device(default, "No audio device was found; the game runs without sound.");
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
         if (!Raylib.IsAudioStreamValid(stream))
         {
-            log.Info("The audio device would not take a sound stream; the game runs without sound.");
             Raylib.CloseAudioDevice();
+            return new Device(default, "The audio device would not take a sound stream; the game runs without sound.");
+        }
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return new Device(stream, null);
+    });
+
+    /// <summary>
+    /// Plays the mixer through a device <see cref="OpenDevice"/> opened; null (and one log line) when there is
+    /// no device, and the game runs silent. The sounds are made by <see cref="MakeAll"/>, or each when first played.
+    /// </summary>
+    public static RaylibAudio? Attach(GameLog log, ContentLibrary content, AudioMixer mixer, string? dataDir, Task<Device> opening)
+    {
+        var device = opening.GetAwaiter().GetResult();
+        if (device.Problem != null)
+        {
+            log.Info(device.Problem);
             return null;
         }
         var bank = new SoundBank(log, dataDir == null ? null : Path.Combine(dataDir, "sound-cache"));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        bank.MakeAll(Path.Combine(content.ContentDir, "sounds"));
-        bank.Making.ContinueWith(_ => log.Info($"Every sound is ready (the tunes are made as they are first played), {clock.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
         s_mixer = mixer;
-        Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib.PlayAudioStream(stream);
-        return new RaylibAudio(new MixerAudioOutput(mixer, bank), stream);
+        return new RaylibAudio(new MixerAudioOutput(mixer, bank), device.Stream, log, Path.Combine(content.ContentDir, "sounds"));
+    }
+
+    /// <summary>
+    /// Starts making every sound of the content on workers (once). The game starts it when its first frame is
+    /// on the screen, so the sounds, read from the sound cache all at once, take neither the cores nor the
+    /// collector's pauses that frame is drawn with; a sound played before then is made on its own.
+    /// </summary>
+    public void MakeAll()
+    {
+        if (_makingAll) return;
+        _makingAll = true;
+        Bank.MakeAll(_soundsDir);
+        Bank.Making.ContinueWith(_ => _log.Info($"Every sound is ready (the tunes are made as they are first played), {_sinceOpened.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
+    }
+
+    /// <summary>Closes a device that was opened but never given a game (the game did not start).</summary>
+    public static void Close(Task<Device> opening)
+    {
+        if (opening.GetAwaiter().GetResult().Problem != null) return;
+        var stream = opening.Result.Stream;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

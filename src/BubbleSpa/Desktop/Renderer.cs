@@ -113,6 +113,12 @@ public sealed partial class Renderer : IDisposable
         Raylib.EndScissorMode();
     }
 
+    /// <summary>
+    /// Gathers what the world would draw without drawing it: the first frame's gathering code is then made
+    /// ready on the thread that loads the game, while the window opens, not on the main thread.
+    /// </summary>
+    public void GatherAhead(GameWorld world) => Collect(world);
+
     /// <summary>Closes the frame <see cref="Draw"/> opened and shows it in the window.</summary>
     public static void EndFrame() => Raylib.EndDrawing();
 

@@ -34,7 +34,32 @@ public sealed partial class TextureCache
     }
 
     internal static string CacheName(string fullPath, long length, ulong contentHash, int w, int h) =>
-        $"{Fnv1a($"{fullPath}|{length}|{contentHash:X16}|bled"):X16}-{w}x{h}.rgba";
+        $"{CacheKey(fullPath, length, contentHash)}-{w}x{h}.rgba";
+
+    // The part of a cache file's name that names the picture, whatever its size.
+    private static string CacheKey(string fullPath, long length, ulong contentHash) => $"{Fnv1a($"{fullPath}|{length}|{contentHash:X16}|bled"):X16}";
+
+    private static string CacheKey(string svgPath, byte[] content) => CacheKey(Path.GetFullPath(svgPath), content.Length, Checksum(content));
+
+    /// <summary>The pictures the disk cache holds at some size, by the part of their name that names the picture; empty for no cache.</summary>
+    public static HashSet<string> CachedPictures(string? diskCache)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        if (diskCache == null) return keys;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(diskCache, "*.rgba"))
+            {
+                var name = Path.GetFileName(file);
+                if (name.IndexOf('-', StringComparison.Ordinal) is > 0 and var dash) keys.Add(name[..dash]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No cache to read: every picture is read ahead.
+        }
+        return keys;
+    }
 
     /// <summary>A 64-bit FNV-1a hash of a text: the cache file's name.</summary>
     private static ulong Fnv1a(string key)

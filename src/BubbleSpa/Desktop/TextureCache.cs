@@ -166,49 +166,94 @@ public sealed partial class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Reads the vector art of a scene (named in its files) and the window icon side by side, on workers,
-    /// while the game itself loads: the first pictures cost the vector library far more than the next ones,
-    /// and the scene's pictures need not wait for the scene to be built. Pictures that are refused or
-    /// unreadable are left out, to be reported when they are read for drawing.
+    /// Starts reading the vector art of a scene (named in its files) and the window icon side by side, on
+    /// workers, while the game itself loads: the first pictures cost the vector library far more than the
+    /// next ones, and the scene's pictures need not wait for the scene to be built. Each picture is a task of
+    /// its own, so rasterising one starts as soon as it is read rather than when all are. A picture that is
+    /// refused or unreadable comes out null, to be read again (and reported) for drawing. Pictures the disk
+    /// cache already holds at some size (<paramref name="cached"/>, from <see cref="CachedPictures"/>) are not
+    /// read: a start from the picture cache needs no vector art, and reading it would only take cores from
+    /// opening the window.
     /// </summary>
-    public static Dictionary<string, SKPicture> ReadAhead(string contentDir, string scene)
+    public static Dictionary<string, Task<SKPicture?>> ReadAhead(string contentDir, string scene, HashSet<string> cached)
     {
         var root = Path.GetFullPath(contentDir);
         var paths = PicturePreparer.PictureNames(root, [scene]).Select(name => Path.Combine(root, name + ".svg")).Prepend(Path.Combine(root, "art", "icon.svg"));
-        var read = new System.Collections.Concurrent.ConcurrentDictionary<string, SKPicture>(StringComparer.Ordinal);
-        Parallel.ForEach(paths, path =>
-        {
-            try
-            {
-                if (File.Exists(path) && SvgGuard.Read(path, root, out _) is { } text && new SKSvg().FromSvg(text) is { } picture) read[path] = picture;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
-            {
-                // Read again for drawing, which says what is wrong.
-            }
-        });
-        return new Dictionary<string, SKPicture>(read, StringComparer.Ordinal);
+        var reading = new Dictionary<string, Task<SKPicture?>>(StringComparer.Ordinal);
+        foreach (var path in paths)
+            if (!reading.ContainsKey(path)) reading[path] = Task.Run(() => ReadAheadOne(path, root, cached));
+        return reading;
     }
 
-    private Task<Dictionary<string, SKPicture>>? _readAhead;
+    private const string WarmUpArt = """
+        <svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" viewBox="0 0 8 8" width="8" height="8">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="1" y2="1"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#f0a" stop-opacity="0.5"/></linearGradient>
+            <radialGradient id="b" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#0af"/><stop offset="1" stop-color="#00f"/></radialGradient>
+            <clipPath id="c"><rect x="0" y="0" width="6" height="6"/></clipPath>
+            <circle id="d" cx="2" cy="2" r="1" fill="url(#b)"/>
+          </defs>
+          <g clip-path="url(#c)" opacity="0.9" transform="translate(1 1) rotate(10)">
+            <path d="M0 0 C2 1 3 3 4 4 Q5 5 6 4 L7 1 Z" fill="url(#a)" stroke="#333" stroke-width="0.5" stroke-linecap="round"/>
+            <ellipse cx="4" cy="4" rx="2" ry="1" fill="#fc0"/>
+            <use xlink:href="#d" x="1" y="1"/>
+            <line x1="0" y1="7" x2="7" y2="0" stroke="#000"/>
+          </g>
+        </svg>
+        """;
 
     /// <summary>
-    /// Takes pictures being read ahead (see <see cref="ReadAhead"/>), by their file's full path. They are
-    /// waited for only when a picture has to be rasterised: a start from the picture cache never waits.
+    /// Reads and plays a tiny picture with the kinds of shapes the art uses, so the vector library's first
+    /// use (its set-up and the code it compiles) is paid on a worker while the art's names are still being
+    /// gathered; on a first start that is most of what the first pictures cost.
     /// </summary>
-    public void Adopt(Task<Dictionary<string, SKPicture>> reading) => _readAhead = reading;
+    public static void WarmUp()
+    {
+        using var picture = new SKSvg().FromSvg(WarmUpArt);
+        if (picture == null) return;
+        using var bitmap = new SKBitmap(new SKImageInfo(8, 8, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.DrawPicture(picture);
+    }
+
+    private static SKPicture? ReadAheadOne(string path, string root, HashSet<string> cached)
+    {
+        try
+        {
+            if (!File.Exists(path) || (cached.Count > 0 && cached.Contains(CacheKey(path, File.ReadAllBytes(path))))) return null;
+            return SvgGuard.Read(path, root, out _) is { } text ? new SKSvg().FromSvg(text) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidOperationException or ArgumentException)
+        {
+            // Read again for drawing, which says what is wrong.
+            return null;
+        }
+    }
+
+    private Task<Dictionary<string, Task<SKPicture?>>>? _readAhead;
+    // Every picture read ahead, taken or not, so none is left undisposed.
+    private readonly List<Task<SKPicture?>> _readAheadPictures = [];
+
+    /// <summary>
+    /// Takes pictures being read ahead (see <see cref="ReadAhead"/>), by their file's full path. One is
+    /// waited for only when it has to be rasterised: a start from the picture cache never waits.
+    /// </summary>
+    public void Adopt(Task<Dictionary<string, Task<SKPicture?>>> reading) => _readAhead = reading;
 
     private readonly Lock _readAheadLock = new();
 
     private void TakeReadAhead()
     {
         if (Volatile.Read(ref _readAhead) == null) return;
-        // Every worker needing a picture waits until they are all taken, rather than reading one twice.
+        // Every worker needing a picture waits until they are all listed, rather than reading one twice.
         lock (_readAheadLock)
         {
             if (_readAhead is not { } reading) return;
             foreach (var (path, picture) in reading.GetAwaiter().GetResult())
-                if (!_pictures.TryAdd(path, new Lazy<SKPicture?>(picture))) picture.Dispose();
+            {
+                _readAheadPictures.Add(picture);
+                _pictures.TryAdd(path, new Lazy<SKPicture?>(() => picture.GetAwaiter().GetResult() ?? ReadPicture(path)));
+            }
             _readAhead = null;
         }
     }
@@ -299,8 +344,15 @@ public sealed partial class TextureCache : IDisposable
         _prepared.Clear();
         foreach (var t in _textures.Values) Unload(t.Texture);
         _textures.Clear();
+        var disposed = new HashSet<SKPicture>(ReferenceEqualityComparer.Instance);
         foreach (var p in _pictures.Values)
-            if (p.IsValueCreated) p.Value?.Dispose();
+            if (p.IsValueCreated && p.Value is { } picture && disposed.Add(picture)) picture.Dispose();
         _pictures.Clear();
+        lock (_readAheadLock)
+        {
+            foreach (var read in _readAheadPictures)
+                if (read.IsCompletedSuccessfully && read.Result is { } picture && disposed.Add(picture)) picture.Dispose();
+            _readAheadPictures.Clear();
+        }
     }
 }
