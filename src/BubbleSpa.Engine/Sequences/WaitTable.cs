@@ -71,11 +71,14 @@ internal sealed class WaitTable
     }
 
     /// <summary>
-    /// The first slot from <paramref name="start"/> up to <paramref name="end"/> whose deadline one of
-    /// the clock readings has reached, or <paramref name="end"/> when none has.
+    /// Writes to <paramref name="due"/>, in slot order, the slots from <paramref name="start"/> up to
+    /// <paramref name="end"/> whose deadline one of the clock readings has reached, and returns how many.
+    /// The range is at most as long as <paramref name="due"/>. A whole run of slots is compared without a
+    /// branch per slot, so the few due among thousands waiting cost no mispredicted jumps.
     /// </summary>
-    public int NextDue(int start, int end, double game, double real, double frame)
+    public int CollectDue(int start, int end, double game, double real, double frame, Span<int> due)
     {
+        var n = 0;
         var i = start;
         if (Vector256.IsHardwareAccelerated)
         {
@@ -85,18 +88,23 @@ internal sealed class WaitTable
             var nowGame = Vector256.Create(game);
             var nowReal = Vector256.Create(real);
             var nowFrame = Vector256.Create(frame);
-            // end never passes the length of the arrays, so every four-slot load stays inside them.
-            for (; i + Vector256<double>.Count <= end; i += Vector256<double>.Count)
+            // end never passes the length of the arrays, so every load stays inside them.
+            for (; i + 64 <= end; i += 64)
             {
-                var due = Vector256.GreaterThanOrEqual(nowGame, Vector256.LoadUnsafe(ref g, (nuint)i))
-                    | Vector256.GreaterThanOrEqual(nowReal, Vector256.LoadUnsafe(ref r, (nuint)i))
-                    | Vector256.GreaterThanOrEqual(nowFrame, Vector256.LoadUnsafe(ref f, (nuint)i));
-                var bits = due.ExtractMostSignificantBits();
-                if (bits != 0) return i + BitOperations.TrailingZeroCount(bits);
+                ulong bits = 0;
+                for (var j = 0; j < 64; j += Vector256<double>.Count)
+                {
+                    var at = (nuint)(i + j);
+                    var hit = Vector256.GreaterThanOrEqual(nowGame, Vector256.LoadUnsafe(ref g, at))
+                        | Vector256.GreaterThanOrEqual(nowReal, Vector256.LoadUnsafe(ref r, at))
+                        | Vector256.GreaterThanOrEqual(nowFrame, Vector256.LoadUnsafe(ref f, at));
+                    bits |= (ulong)hit.ExtractMostSignificantBits() << j;
+                }
+                for (; bits != 0; bits &= bits - 1) due[n++] = i + BitOperations.TrailingZeroCount(bits);
             }
         }
         for (; i < end; i++)
-            if (game >= _game[i] || real >= _real[i] || frame >= _frame[i]) return i;
-        return end;
+            if (game >= _game[i] || real >= _real[i] || frame >= _frame[i]) due[n++] = i;
+        return n;
     }
 }
