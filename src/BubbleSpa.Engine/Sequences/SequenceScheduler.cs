@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace BubbleSpa.Engine;
 
@@ -54,6 +56,10 @@ public sealed class SequenceScheduler
     // a due sequence is stepped without a visit to its entry.
     private IEnumerator<Wait>?[] _routines = new IEnumerator<Wait>?[256];
     private readonly Stack<Entry> _pool = new(256);
+    // Slots are looked at in runs of this many: a run's waits and routines stay in the nearest cache
+    // between finding its due slots and stepping them.
+    private const int DueRun = 4096;
+    private int[]? _due;
     // Sequences ended since the last compaction: most frames end none, and then the list is left alone.
     private int _ended;
 
@@ -172,41 +178,72 @@ public sealed class SequenceScheduler
         var game = clock.TimeExact + Epsilon;
         var real = clock.UnscaledTimeExact + Epsilon;
         var frame = clock.FrameCount + 0.5;
-        var entries = _entries;
         // Sequences started meanwhile lie past the count and wait for the next frame.
-        var count = entries.Count;
-        for (var i = _waits.NextDue(0, count, game, real, frame); i < count; i = _waits.NextDue(i + 1, count, game, real, frame))
+        var count = _entries.Count;
+        // A step may run a world of its own, so the list of due slots is taken and handed back.
+        var due = _due ?? new int[DueRun];
+        _due = null;
+        // The due in a run are found first and stepped after: a step only ever ends other sequences (their
+        // slots then hold no routine and are passed by), so the list stays true while they run.
+        for (var start = 0; start < count; start += DueRun)
         {
-            // Steps may start sequences and so grow the arrays: they are read afresh for every entry.
-            var routine = _routines[i];
-            if (routine == null)
-            {
-                CallIfDue(entries[i]);
-                continue;
-            }
-            if (!MoveNext(routine, entries, i))
-            {
-                entries[i].Kill();
-                continue;
-            }
-            // A sequence that stopped itself while running has lost its routine.
-            if (_routines[i] == routine) _waits.Set(i, routine.Current, clock);
+            var n = _waits.CollectDue(start, Math.Min(count, start + DueRun), game, real, frame, due);
+            if (n > 0) StepDue(due, n, clock);
         }
+        _due = due;
         if (_ended > 0) Compact();
     }
 
-    /// <summary>Steps a routine; one that throws is ended before the exception goes on.</summary>
-    private static bool MoveNext(IEnumerator<Wait> routine, List<Entry> entries, int i)
+    /// <summary>Steps the due slots in order; a routine that throws is ended before the exception goes on.</summary>
+    private void StepDue(int[] due, int n, GameClock clock)
     {
+        var entries = _entries;
+        var stepping = -1;
         try
         {
-            return routine.MoveNext();
+            for (var k = 0; k < n; k++)
+            {
+                if (k + FetchAhead < n) Prefetch(_routines[due[k + FetchAhead]]);
+                var i = due[k];
+                // Steps may start sequences and so grow the arrays: they are read afresh for every slot.
+                var routine = _routines[i];
+                if (routine == null)
+                {
+                    CallIfDue(entries[i]);
+                    continue;
+                }
+                stepping = i;
+                var more = routine.MoveNext();
+                stepping = -1;
+                if (!more)
+                {
+                    entries[i].Kill();
+                    continue;
+                }
+                // A sequence that stopped itself while running has lost its routine.
+                if (_routines[i] == routine) _waits.Set(i, routine.Current, clock);
+            }
         }
         catch
         {
-            entries[i].Kill();
+            if (stepping >= 0) entries[stepping].Kill();
             throw;
         }
+    }
+
+    // How many due slots ahead the next iterators are fetched into the cache: far enough that one arrives
+    // while the slots before it step, near enough that it is still there when its turn comes.
+    private const int FetchAhead = 8;
+
+    /// <summary>Asks the processor to bring a due iterator near while earlier ones step; only a hint.</summary>
+    private static unsafe void Prefetch(object? o)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        // The address is only a hint: should the collector move the object meanwhile, nothing is read from it.
+        var p = (byte*)Unsafe.As<object, nint>(ref o);
+        Sse.Prefetch0(p);
+        // A small iterator may cross into the next cache line.
+        Sse.Prefetch0(p + 48);
     }
 
     private static void CallIfDue(Entry e)
