@@ -40,7 +40,14 @@ public sealed partial class Renderer
                 if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target.Texture);
                 target.Texture = Raylib.LoadRenderTexture(tw, th);
             }
+            else if (target.Drawn == MaskSignature(bounds) && target.Bounds.X == bounds.X && target.Bounds.Y == bounds.Y)
+            {
+                // Masks at rest (most frames): the texture already holds them.
+                _maskTargets[group] = target;
+                continue;
+            }
             target.Bounds = new Rectangle(bounds.X, bounds.Y, tw, th);
+            target.Drawn = MaskSignature(bounds);
             _maskTargets[group] = target;
             Raylib.BeginTextureMode(target.Texture);
             Raylib.ClearBackground(RColor.Blank);
@@ -54,6 +61,31 @@ public sealed partial class Renderer
             Rlgl.PopMatrix();
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// A fingerprint of the collected masks where they stand: each one's transform, size and picture
+    /// (and whether that picture is ready yet), so a group is drawn again only when one of them changed.
+    /// </summary>
+    private int MaskSignature(Rectangle bounds)
+    {
+        var hash = new HashCode();
+        hash.Add(bounds.X);
+        hash.Add(bounds.Y);
+        hash.Add(_pxPerUnit);
+        // Where the world's origin lands in the window: the camera and the letterbox.
+        hash.Add(ToWindow(Vector2.Zero));
+        foreach (var mask in _masks)
+        {
+            var m = mask.Object.LocalToWorld;
+            hash.Add(m);
+            hash.Add(mask.radius);
+            if (mask.sprite == null) continue;
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mask.sprite));
+            hash.Add(_textures.TryGet(mask.sprite, out var tex) ? tex.Id : 0u);
+        }
+        hash.Add(_masks.Count);
+        return hash.ToHashCode();
     }
 
     /// <summary>The window pixels the collected masks cover, whole pixels, within the window.</summary>

@@ -36,6 +36,8 @@ public sealed partial class Renderer : IDisposable
         public RenderTexture2D Texture;
         public Rectangle Bounds;
         public bool Empty;
+        /// <summary>What the texture holds: the group's masks as they stood when it was drawn.</summary>
+        public int Drawn;
     }
 
     private readonly TextDrawer _text = new();
