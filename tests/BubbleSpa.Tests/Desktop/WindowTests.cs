@@ -36,6 +36,26 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void AMaskThatMovesIsDrawnWhereItIsNowNotWhereItWas()
+    {
+        // A mask's texture is kept while its masks stand still; one that slid, even within the bounds
+        // the group already had, must be drawn again.
+        var shot = Temp("movingmask.png");
+        var result = ProgramRunner.Run(
+            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--scene", "movingmask", "--frames", "120", "--screenshot", shot,
+             "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
+            window: true);
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+
+        using var png = SKBitmap.Decode(shot);
+        static bool Near(SKColor p, int r, int g, int b) =>
+            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
+        // 96 pixels a unit: the hole ends one unit right of the centre, having started one unit left.
+        Assert.True(Near(png.GetPixel(366, 480), 0xE0, 0x20, 0x20), $"where the hole is now {png.GetPixel(366, 480)}");
+        Assert.True(Near(png.GetPixel(174, 480), 0x10, 0x20, 0x60), $"where the hole was {png.GetPixel(174, 480)}");
+    }
+
+    [WindowFact]
     public void APhotoPictureShowsTheGameAreaBeneathItsOrderWithoutTheButtons()
     {
         var shot = Temp("photo.png");
