@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using BubbleSpa.Engine;
 using Raylib_cs;
-using EColor = BubbleSpa.Engine.Color;
 using RColor = Raylib_cs.Color;
 
 namespace BubbleSpa.Desktop;

@@ -1,7 +1,5 @@
 using BubbleSpa.Engine;
 using Raylib_cs;
-using SkiaSharp;
-using Svg.Skia;
 
 namespace BubbleSpa.Desktop;
 

@@ -6,23 +6,31 @@ public sealed class WindowTests
 {
     private static string Temp(string name) => Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"), name);
 
+    /// <summary>Runs a scene of the test content in a 540 × 960 window and reads back its last frame.</summary>
+    private static SKBitmap Shot(string? scene, int frames)
+    {
+        var shot = Temp((scene ?? "window") + ".png");
+        string[] sceneArgs = scene == null ? [] : ["--scene", scene];
+        var result = ProgramRunner.Run(
+            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), .. sceneArgs, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+             "--screenshot", shot, "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
+            window: true);
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+        var png = SKBitmap.Decode(shot);
+        Assert.NotNull(png);
+        return png;
+    }
+
+    private static bool Near(SKColor p, int r, int g, int b) =>
+        Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
+
     [WindowFact]
     public void ARealWindowDrawsTheSceneWithItsMaskAndSavesAScreenshotOfItsSize()
     {
-        var shot = Temp("window.png");
-        var result = ProgramRunner.Run(
-            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--frames", "120", "--screenshot", shot,
-             "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
-            window: true);
-        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
-
-        using var png = SKBitmap.Decode(shot);
-        Assert.NotNull(png);
+        using var png = Shot(null, 120);
         Assert.Equal(540, png.Width);
         Assert.Equal(960, png.Height);
 
-        static bool Near(SKColor p, int r, int g, int b) =>
-            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
         // The red square shows inside its round mask and nowhere else.
         Assert.True(Near(png.GetPixel(270, 480), 0xE0, 0x20, 0x20), $"centre {png.GetPixel(270, 480)}");
         Assert.True(Near(png.GetPixel(420, 480), 0x10, 0x20, 0x60), $"square outside its mask {png.GetPixel(420, 480)}");
@@ -40,16 +48,7 @@ public sealed class WindowTests
     {
         // A mask's texture is kept while its masks stand still; one that slid, even within the bounds
         // the group already had, must be drawn again.
-        var shot = Temp("movingmask.png");
-        var result = ProgramRunner.Run(
-            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--scene", "movingmask", "--frames", "120", "--screenshot", shot,
-             "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
-            window: true);
-        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
-
-        using var png = SKBitmap.Decode(shot);
-        static bool Near(SKColor p, int r, int g, int b) =>
-            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
+        using var png = Shot("movingmask", 120);
         // 96 pixels a unit: the hole ends one unit right of the centre, having started one unit left.
         Assert.True(Near(png.GetPixel(366, 480), 0xE0, 0x20, 0x20), $"where the hole is now {png.GetPixel(366, 480)}");
         Assert.True(Near(png.GetPixel(174, 480), 0x10, 0x20, 0x60), $"where the hole was {png.GetPixel(174, 480)}");
@@ -58,16 +57,7 @@ public sealed class WindowTests
     [WindowFact]
     public void APhotoPictureShowsTheGameAreaBeneathItsOrderWithoutTheButtons()
     {
-        var shot = Temp("photo.png");
-        var result = ProgramRunner.Run(
-            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--scene", "photo", "--frames", "30", "--screenshot", shot,
-             "--window-size", "540x960", "--data-dir", Path.GetDirectoryName(shot)!],
-            window: true);
-        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
-
-        using var png = SKBitmap.Decode(shot);
-        static bool Near(SKColor p, int r, int g, int b) =>
-            Math.Abs(p.Red - r) < 24 && Math.Abs(p.Green - g) < 24 && Math.Abs(p.Blue - b) < 24;
+        using var png = Shot("photo", 30);
         // The photo, centred at (385, 720) and 0.4 of the view's size, holds the green square up and to
         // the left of its middle, upright, and not the white button that the canvas draws.
         Assert.True(Near(png.GetPixel(308, 566), 0x20, 0xC0, 0x40), $"square in the photo {png.GetPixel(308, 566)}");
