@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
@@ -20,7 +19,7 @@ public sealed class SequenceScheduler
         public Component Owner = null!;
         public string? StartName;
         public IEnumerator<Wait>? Routine;
-        public MethodInfo? CallMethod;
+        public MethodEntry? CallMethod;
         // The owner's running sequences form a chain, so stopping them never scans the others.
         public Entry? PreviousOfOwner;
         public Entry? NextOfOwner;
@@ -44,7 +43,7 @@ public sealed class SequenceScheduler
     private const double Epsilon = 1e-6;
     // Keyed by type, name, parameter count and whether a sequence is wanted; the look-up builds no text and
     // captures nothing, so a self-restarting sequence (a blink) costs only its new iterator.
-    private static readonly ConcurrentDictionary<(Type Type, string Name, int Parameters, bool Routine), MethodInfo?> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name, int Parameters, bool Routine), MethodEntry?> MethodCache = new();
     private static readonly ConcurrentDictionary<Type, string> RoutineNames = new();
 
     private readonly GameWorld _world;
@@ -107,7 +106,7 @@ public sealed class SequenceScheduler
             return default;
         }
         // The method was matched on its parameter count, so the argument decides the call's shape.
-        var routine = (IEnumerator<Wait>)method.Invoke(owner, argument == null ? null : [argument])!;
+        var routine = (IEnumerator<Wait>)method.Invoke(owner, argument)!;
         return Start(owner, routine, methodName);
     }
 
@@ -312,19 +311,7 @@ public sealed class SequenceScheduler
         return open >= 0 && close > open + 1 ? n[(open + 1)..close] : n;
     });
 
-    private static MethodInfo? FindMethod(Type type, string name, int parameters, bool returnsRoutine) =>
-        MethodCache.GetOrAdd((type, name, parameters, returnsRoutine), static key =>
-        {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            for (var t = key.Type; t != null; t = t.BaseType)
-            {
-                foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != key.Name || m.GetParameters().Length != key.Parameters) continue;
-                    if (key.Routine != typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
-                    return m;
-                }
-            }
-            return null;
-        });
+    private static MethodEntry? FindMethod(Type type, string name, int parameters, bool returnsRoutine) =>
+        MethodCache.GetOrAdd((type, name, parameters, returnsRoutine),
+            static key => NamedMethods.Sequence(key.Type, key.Name, key.Parameters, key.Routine));
 }
