@@ -50,7 +50,9 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             // A component not attached yet (set up before AddComponent) has nobody to tell.
-            if (Object != null) World.Lifecycle.OnComponentEnabledChanged(this);
+            if (Object == null) return;
+            World.StateVersion++;
+            World.Lifecycle.OnComponentEnabledChanged(this);
         }
     }
 

@@ -70,9 +70,10 @@ public sealed class GameWorld
     /// <summary>The colliders and their overlaps, tested each physics step.</summary>
     public PhysicsWorld Physics { get; } = new();
 
-    // Counts every change that can show or hide objects (an active flag, a parent, a removal), so what
-    // asks each frame whether many objects are shown can keep the answer until the count moves.
-    internal int HierarchyVersion;
+    // Counts every change that can switch off what was live: an active flag, a parent, a removal, a
+    // component switched off or marked for destruction. The physics step trusts what it read of its
+    // colliders while the count stands still, and reads them again when a handler moved it.
+    internal int StateVersion;
 
     internal WorldLifecycle Lifecycle { get; }
     internal PointerRouter Pointer { get; }

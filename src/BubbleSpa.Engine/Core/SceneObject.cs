@@ -96,7 +96,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         var wasActive = _shown;
         _activeSelf = value;
-        World.HierarchyVersion++;
+        World.StateVersion++;
         RefreshShown();
         var isActive = _shown;
         if (wasActive != isActive) World.Lifecycle.OnHierarchyActiveChanged(this, isActive);
@@ -172,7 +172,7 @@ public sealed class SceneObject
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
-        World.HierarchyVersion++;
+        World.StateVersion++;
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
         RefreshShown();
@@ -192,7 +192,7 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
-        World.HierarchyVersion++;
+        World.StateVersion++;
         _children.Add(child);
         child.RefreshShown();
         child.MarkWorldDirty();
@@ -202,7 +202,7 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
-        World.HierarchyVersion++;
+        World.StateVersion++;
         RefreshShown();
         MarkWorldDirty();
     }

@@ -30,6 +30,7 @@ internal sealed class WorldLifecycle
     public void Destroy(SceneObject obj)
     {
         if (obj.IsRemoved || _destroyObjects.Contains(obj)) return;
+        _world.StateVersion++;
         _destroyObjects.Add(obj);
         MarkDestroyRequested(obj);
     }
@@ -37,6 +38,7 @@ internal sealed class WorldLifecycle
     public void Destroy(Component component)
     {
         if (component.Destroyed || component.DestroyRequested) return;
+        _world.StateVersion++;
         component.DestroyRequested = true;
         _destroyComponents.Add(component);
     }
@@ -106,7 +108,7 @@ internal sealed class WorldLifecycle
     private void MarkRemoved(SceneObject obj)
     {
         obj.IsRemoved = true;
-        obj.World.HierarchyVersion++;
+        obj.World.StateVersion++;
         obj.IsDestroyed = true;
         foreach (var c in obj.ComponentList)
         {

@@ -88,15 +88,7 @@ public sealed class TweenFacility : IFrameSystem
             {
                 // Read afresh each time: a value tween's update may start tweens and grow the array.
                 ref var m = ref _motions[i];
-                if (!m.Runs) continue;
-                // Only a change to the tree since this tween last asked can show or hide its object.
-                var version = _world.HierarchyVersion;
-                if (m.ActiveVersion != version)
-                {
-                    m.TargetActive = m.Target.ActiveInHierarchy;
-                    m.ActiveVersion = version;
-                }
-                if (!m.TargetActive) continue;
+                if (!m.Runs || !m.Target.ActiveInHierarchy) continue;
                 if (!m.Advance(dt)) continue;
                 var t = _tweens[i];
                 if (!t.Alive) continue;

@@ -27,9 +27,6 @@ internal struct TweenMotion
     public bool Started;
     public bool Backward;
     public bool Local;
-    /// <summary>Whether the target was shown when the hierarchy stood at <see cref="ActiveVersion"/>.</summary>
-    public bool TargetActive;
-    public int ActiveVersion;
 
     public void Init(Tween tween)
     {
@@ -42,7 +39,6 @@ internal struct TweenMotion
         Local = settings.IsLocal;
         Duration = settings.Time > 0f ? settings.Time : 0f;
         Runs = true;
-        ActiveVersion = target.World.HierarchyVersion - 1;
         Started = false;
         Backward = false;
         Elapsed = 0;
