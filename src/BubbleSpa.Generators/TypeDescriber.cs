@@ -62,6 +62,7 @@ internal static class TypeDescriber
             sb.Append("new ").Append(Engine).Append("TypeEntry(typeof(").Append(name).Append("), ");
             sb.Append(CanMake(type) ? $"static () => new {name}()" : "null");
             sb.Append(", [").Append(Fields(type, name)).Append("], [");
+            var hearsOverlaps = type.GetMembers().Any(m => m is IMethodSymbol { IsOverride: true, Name: "OnOverlapBegin" or "OnOverlapContinue" or "OnOverlapEnd" });
             var first = true;
             foreach (var member in type.GetMembers())
             {
@@ -69,7 +70,7 @@ internal static class TypeDescriber
                 sb.Append(first ? "\n            " : ",\n            ").Append(code);
                 first = false;
             }
-            sb.Append("])");
+            sb.Append(hearsOverlaps ? "], hearsOverlaps: true)" : "])");
             return sb.ToString();
         }
 

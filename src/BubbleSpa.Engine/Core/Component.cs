@@ -38,6 +38,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool Destroyed;
     internal bool DestroyRequested;
+    // Overrides an overlap callback: only objects with such a component are told of overlaps.
+    internal bool HearsOverlaps;
     // The newest of this component's running timed sequences; each links to the next.
     internal SequenceScheduler.Entry? FirstSequence;
 

@@ -49,6 +49,8 @@ public sealed class SceneObject
 
     internal bool Created;
     internal int TreeOrder;
+    // How many of its components do something on an overlap; an object with none is not told of them.
+    internal int OverlapListeners;
 
     /// <summary>Place in the world's depth-first order, as of the latest walk of the tree (drawing ties break on it).</summary>
     public int TreeIndex => TreeOrder;
@@ -111,6 +113,8 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         component.Object = this;
+        component.HearsOverlaps = TypeTables.HearsOverlaps(component.GetType());
+        if (component.HearsOverlaps) OverlapListeners++;
         _components.Add(component);
         World.Lifecycle.OnComponentAdded(this, component);
         return component;

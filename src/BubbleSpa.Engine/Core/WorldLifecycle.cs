@@ -68,6 +68,7 @@ internal sealed class WorldLifecycle
             c.Destroyed = true;
             _world.Sequences.StopAll(c);
             c.Object.ComponentList.Remove(c);
+            if (c.HearsOverlaps) c.Object.OverlapListeners--;
             if (c is Collider col) _world.Physics.Unregister(col);
             if (c is IPointerControl pc) _world.Pointer.Unregister(pc);
             _world.MarkTreeDirty();
@@ -130,6 +131,8 @@ internal sealed class WorldLifecycle
 
     public void OnComponentAdded(SceneObject obj, Component c)
     {
+        // A handler that adds a listener mid-step is heard from then on.
+        _world.StateVersion++;
         if (c is Collider col) _world.Physics.Register(col);
         if (c is IPointerControl pc) _world.Pointer.Register(pc);
         _world.MarkTreeDirty();

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private int[] _ids = new int[256];
     private bool[] _wasLive = new bool[256];
     private bool[] _moved = new bool[256];
+    private bool[] _listens = new bool[256];
     // The live colliders' places in the list, in order.
     private int[] _order = new int[256];
     // How many leading places still hold last step's shapes for the colliders there now; none after
@@ -91,6 +92,7 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             _objects[i] = c.Object;
             _ids[i] = c.Id;
+            _listens[i] = c.Object.OverlapListeners > 0;
             var isLive = c.IsLive;
             if (isLive)
             {
@@ -129,8 +131,11 @@ public sealed partial class PhysicsWorld
             var a = _colliders[i];
             var b = _colliders[j];
             var phase = was ? OverlapPhase.Continue : OverlapPhase.Begin;
-            Send(a, b, phase);
-            Send(b, a, phase);
+            // Objects with no component that does anything on an overlap are passed by, unless a handler
+            // changed what the step read.
+            var changed = world.StateVersion != version;
+            if (changed || _listens[i]) Send(a, b, phase);
+            if (changed || _listens[j]) Send(b, a, phase);
         }
         // A collider switched off or on by a handler may have missed a pair this step: next step looks again.
         if (world.StateVersion != version) _known = 0;
@@ -174,6 +179,7 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref _ids, size);
         Array.Resize(ref _wasLive, size);
         Array.Resize(ref _moved, size);
+        Array.Resize(ref _listens, size);
         Array.Resize(ref _big, size);
         Array.Resize(ref _isBig, size);
         Array.Resize(ref _cellOf, size);

@@ -19,6 +19,7 @@ public static class TypeTables
     private static readonly ConcurrentDictionary<Type, TypeEntry> ByType = new();
     private static readonly ConcurrentDictionary<Type, CollectionEntry> Collections = new();
     private static readonly ConcurrentDictionary<Assembly, bool> Started = new();
+    private static readonly ConcurrentDictionary<Type, bool> Listeners = new();
 
     /// <summary>Called by an assembly's generated table when the assembly is first used.</summary>
     /// <param name="assembly">The assembly the table describes.</param>
@@ -37,6 +38,20 @@ public static class TypeTables
         Load(type.Assembly);
         return ByType.GetValueOrDefault(type);
     }
+
+    /// <summary>
+    /// True when components of this type may do something on an overlap: the class or one below the
+    /// engine's base overrides an overlap callback, or no table says otherwise.
+    /// </summary>
+    internal static bool HearsOverlaps(Type type) => Listeners.GetOrAdd(type, static t =>
+    {
+        for (var c = t; c != null && c != typeof(Component); c = c.BaseType)
+        {
+            var entry = Find(c);
+            if (entry == null || entry.HearsOverlaps) return true;
+        }
+        return false;
+    });
 
     /// <summary>The entries of the component types declared in an assembly; empty when it has no table.</summary>
     internal static IReadOnlyList<TypeEntry> DeclaredIn(Assembly assembly)

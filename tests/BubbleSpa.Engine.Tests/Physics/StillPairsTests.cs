@@ -29,7 +29,8 @@ public sealed class StillPairsTests
                 : Placement.Circle(R(random, 0.1f, 0.5f), R(random, 0, 6), R(random, 0, 6));
             var obj = placement.Create(world, "c" + i, parent);
             colliders.Add(obj.GetComponent<Collider>()!);
-            obj.AddComponent(new Recorder(events));
+            // The others hear nothing of their overlaps until one is given a recorder.
+            if (i % 3 != 0) obj.AddComponent(new Recorder(events));
         }
 
         var overlapping = new SortedSet<(int, int)>();
@@ -37,7 +38,7 @@ public sealed class StillPairsTests
         for (var step = 0; step < 300; step++)
         {
             changes.Clear();
-            for (var k = random.Next(4); k > 0; k--) changes.Add(Change(world, random, colliders, parents, overlapping));
+            for (var k = random.Next(4); k > 0; k--) changes.Add(Change(world, random, colliders, parents, overlapping, events));
             var expected = Expected(colliders, overlapping);
             events.Clear();
             // One frame of 0.02 s runs exactly one physics step.
@@ -70,10 +71,10 @@ public sealed class StillPairsTests
             events);
     }
 
-    private static string Change(GameWorld world, Random random, List<Collider> colliders, SceneObject[] parents, SortedSet<(int, int)> overlapping)
+    private static string Change(GameWorld world, Random random, List<Collider> colliders, SceneObject[] parents, SortedSet<(int, int)> overlapping, List<string> events)
     {
         var c = colliders[random.Next(colliders.Count)];
-        switch (random.Next(8))
+        switch (random.Next(9))
         {
             case 0:
                 c.Object.LocalPosition += new Vector3(R(random, -0.3f, 0.3f), R(random, -0.3f, 0.3f), 0);
@@ -102,6 +103,10 @@ public sealed class StillPairsTests
                 world.Physics.Reset();
                 overlapping.Clear();
                 return "pairs forgotten";
+            case 7:
+                if (c.Object.GetComponent<Recorder>() != null) return "nothing";
+                c.Object.AddComponent(new Recorder(events));
+                return c.Object.Name + " given a recorder";
             default:
                 return "nothing";
         }
@@ -136,7 +141,7 @@ public sealed class StillPairsTests
     // A report reaches the recorder only while its object is shown.
     private static void Report(List<string> expected, Collider self, Collider other, string phase)
     {
-        if (self.Object.ActiveInHierarchy) expected.Add($"{self.Object.Name}.{phase}:{other.Object.Name}");
+        if (self.Object.ActiveInHierarchy && self.Object.GetComponent<Recorder>() != null) expected.Add($"{self.Object.Name}.{phase}:{other.Object.Name}");
     }
 
     private static float R(Random random, float lo, float hi) => lo + random.NextSingle() * (hi - lo);

@@ -32,6 +32,9 @@ public sealed class TypeTableTests
             var makeable = !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null;
             if (makeable != (entry.Create != null)) wrong.Add($"{type}: made {entry.Create != null}, reflection {makeable}");
             if (entry.Create != null && entry.Create().GetType() != type) wrong.Add($"{type}: makes a {entry.Create().GetType()}");
+            var hears = new[] { "OnOverlapBegin", "OnOverlapContinue", "OnOverlapEnd" }
+                .Any(name => type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component));
+            if (hears != TypeTables.HearsOverlaps(type)) wrong.Add($"{type}: hears overlaps {TypeTables.HearsOverlaps(type)}, reflection {hears}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
