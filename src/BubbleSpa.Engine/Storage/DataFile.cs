@@ -126,6 +126,24 @@ public static class DataFile
         }
     }
 
+    /// <summary>
+    /// Removes what is at the path, whatever it turned out to be: a file, a link (never what it links to),
+    /// a pipe or a folder. False when it could not be removed (it is written over, or left, instead).
+    /// </summary>
+    public static bool Remove(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Delete(path, recursive: true);
+            else File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private static bool IsDanglingLink(string path)
     {
         try
