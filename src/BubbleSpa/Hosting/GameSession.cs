@@ -39,7 +39,7 @@ public sealed class GameSession : IDisposable
         var first = options.Scene ?? content.Game.FirstScene;
         if (!content.Contains(first)) throw new StartupException($"There is no scene named '{first}' in {options.ContentDir}.");
 
-        var dataDir = DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out var readOnly);
+        var dataDir = DataFolder.Open(options.DataDir, errors, out var readOnly);
         var log = new GameLog(dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt"), echoLog);
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var world = GameWorldFactory.Create(content, prefs, log, options.Seed ?? 0);
