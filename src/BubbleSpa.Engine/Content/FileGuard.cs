@@ -170,9 +170,9 @@ public static class FileGuard
                     return (line, $"aliases expand the text to more than {maxNodes} nodes");
             }
         }
-        catch (YamlException)
+        catch (Exception e) when (e is YamlException or InvalidOperationException)
         {
-            // Malformed: the reader says where.
+            // Malformed (some damaged texts stop YamlDotNet's scanner with an InvalidOperationException): the reader says where.
         }
         return null;
     }
