@@ -67,9 +67,10 @@ internal sealed class SoundRecipeReader
             _problems.Add(new ContentProblem(_file, (int)e.Start.Line, "", "not readable as YAML: " + FirstLine(e.Message)));
             return null;
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Some damaged texts stop YamlDotNet's scanner this way, saying nothing of where.
+            // Some damaged texts stop YamlDotNet's scanner or its tree with another exception (invalid
+            // operation, argument), saying nothing of where.
             _problems.Add(new ContentProblem(_file, 1, "", "not readable as YAML: the text cannot be parsed"));
             return null;
         }
