@@ -18,13 +18,13 @@ if (args.Length < 1 || !Targets.All.TryGetValue(args[0], out var target))
 if (args.Length > 1)
 {
     // Run through the fuzzer's own harness, which maps the coverage the instrumented build writes to.
-    foreach (var file in args.Skip(1)) SharpFuzz.Fuzzer.Run(_ => target(File.ReadAllBytes(file)));
+    foreach (var file in args.Skip(1)) SharpFuzz.Fuzzer.Run(_ => Console.WriteLine($"{file}: {(target(File.ReadAllBytes(file)) ? "taken" : "refused")}"));
     return 0;
 }
 SharpFuzz.Fuzzer.Run(stream =>
 {
     using var copy = new MemoryStream();
     stream.CopyTo(copy);
-    target(copy.ToArray());
+    _ = target(copy.ToArray());
 });
 return 0;

@@ -7,10 +7,13 @@ using BubbleSpa.Scripts;
 
 namespace BubbleSpa.Fuzz;
 
-/// <summary>The fuzz targets: each hands one input to a reader exactly as the game would.</summary>
+/// <summary>
+/// The fuzz targets: each hands one input to a reader exactly as the game would, and says whether the
+/// reader took it as sound (the seeds must be, so the fuzzer starts from inputs that go all the way in).
+/// </summary>
 public static class Targets
 {
-    public static readonly Dictionary<string, Action<byte[]>> All = new(StringComparer.Ordinal)
+    public static readonly Dictionary<string, Func<byte[], bool>> All = new(StringComparer.Ordinal)
     {
         ["scene"] = Scene,
         ["prefab"] = Prefab,
@@ -42,7 +45,7 @@ public static class Targets
             File.Copy(file, target, overwrite: true);
         }
         Directory.CreateDirectory(Path.Combine(to, "prefabs", "fuzz"));
-        File.WriteAllText(Path.Combine(to, "scenes", "placesfuzz.yaml"), "- name: Stage\n  children:\n    - prefab: fuzz/it\n      name: it\n");
+        File.WriteAllText(Path.Combine(to, "scenes", "placesfuzz.yaml"), "objects:\n  - name: Stage\n    children:\n      - prefab: fuzz/it\n        name: it\n");
         return to;
     });
 
@@ -56,7 +59,7 @@ public static class Targets
         return path;
     }
 
-    private static void PlayScene(string name)
+    private static bool PlayScene(string name)
     {
         var library = GameWorldFactory.OpenContent(Content.Value);
         try
@@ -64,37 +67,39 @@ public static class Targets
             var world = GameWorldFactory.Create(library, new PreferenceStore(null, Log), Log, seed: 1);
             world.Scenes.LoadNow(name);
             for (var i = 0; i < 3; i++) world.Frame(default, 1f / 60f);
+            return true;
         }
         catch (ContentException)
         {
             // Refused with the file, line and object path: what a scene author is told.
+            return false;
         }
     }
 
-    private static void Scene(byte[] input)
+    private static bool Scene(byte[] input)
     {
         var path = Path.Combine(Content.Value, "scenes", "fuzz.yaml");
         File.WriteAllBytes(path, input);
         File.SetLastWriteTimeUtc(path, s_stamp = s_stamp.AddSeconds(1));
-        PlayScene("fuzz");
+        return PlayScene("fuzz");
     }
 
-    private static void Prefab(byte[] input)
+    private static bool Prefab(byte[] input)
     {
         var path = Path.Combine(Content.Value, "prefabs", "fuzz", "it.yaml");
         File.WriteAllBytes(path, input);
         File.SetLastWriteTimeUtc(path, s_stamp = s_stamp.AddSeconds(1));
-        PlayScene("placesfuzz");
+        return PlayScene("placesfuzz");
     }
 
-    private static void Svg(byte[] input)
+    private static bool Svg(byte[] input)
     {
         var path = Put(input, "art", "fuzz.svg");
         var text = SvgGuard.Read(path, Scratch.Value, out _);
-        if (text != null) SvgSizeReader.Read("art/fuzz", path, "art/fuzz.svg", out _, Scratch.Value);
+        return text != null && SvgSizeReader.Read("art/fuzz", path, "art/fuzz.svg", out _, Scratch.Value) != null;
     }
 
-    private static void Recipe(byte[] input)
+    private static bool Recipe(byte[] input)
     {
         SoundRecipe recipe;
         try
@@ -103,45 +108,54 @@ public static class Targets
         }
         catch (ContentException)
         {
-            return;
+            return false;
         }
         // Short renders only: a recipe's length is the author's, and ten minutes of sound is no hang.
         if (recipe.Length <= 2) SoundSynth.Render(recipe, 8000);
+        return true;
     }
 
-    private static void Input(byte[] input)
+    private static bool Input(byte[] input)
     {
         try
         {
-            InputScript.Parse(new StringReader(Encoding.UTF8.GetString(input)), "fuzz.jsonl");
+            return InputScript.Parse(new StringReader(Encoding.UTF8.GetString(input)), "fuzz.jsonl").Count > 0;
         }
         catch (InputScriptException)
         {
             // Refused naming the line.
+            return false;
         }
     }
 
-    private static void Prefs(byte[] input)
+    private static bool Prefs(byte[] input)
     {
         var path = Put(input, "data", "prefs.json");
         // Read only: the store never writes, so no writer thread outlives the input.
         var store = new PreferenceStore(path, Log, readOnly: true);
         GamePreferences.Declare(store);
         _ = ParentsSettings.AdvertsOn(store) ^ ParentsSettings.Volume(store, ParentsSettings.MusicVolumeKey) > 50;
+        var sound = store.Values.Count > 0;
         if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
-        foreach (var aside in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, "prefs.json.damaged-*")) DataFile.Remove(aside);
+        foreach (var aside in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, "prefs.json.damaged-*"))
+        {
+            DataFile.Remove(aside);
+            sound = false;
+        }
+        return sound;
     }
 
-    private static void Window(byte[] input)
+    private static bool Window(byte[] input)
     {
         Put(input, "data", "window.json");
         var settings = WindowSettings.Load(Path.Combine(Scratch.Value, "data"));
         if (settings.Width < 90 || settings.Height < 160) throw new InvalidOperationException("a window too small to play in was let through");
+        return settings != new WindowSettings();
     }
 
     private static readonly byte[] SoundKey = new byte[16];
 
-    private static void SoundCache(byte[] input)
+    private static bool SoundCache(byte[] input)
     {
         // Past the magic and the count, the key and the checksum are made to match, so the fuzzer
         // reaches the samples rather than stopping at a proof it cannot forge.
@@ -155,29 +169,29 @@ public static class Targets
         var path = Put(bytes, "cache", "sounds", "fuzz.pcm");
         var read = SoundBank.ReadCached(path, SoundKey, out _);
         if (read is { } sound && sound.Samples.Length * 4 != bytes.Length - HeaderBytes) throw new InvalidOperationException("the samples do not fill the file");
+        return read != null;
     }
 
-    private static void PictureCache(byte[] input)
+    private static bool PictureCache(byte[] input)
     {
-        if (input.Length < 2) return;
+        if (input.Length < 2) return false;
         int w = 1 + (input[0] % 16), h = 1 + (input[1] % 16);
         var bytes = input.AsSpan(2).ToArray();
-        var name = $"FUZZ-{w}x{h}.rgba";
-        if (bytes.Length == (w * h * 4) + 16)
-        {
-            // The name and checksum made to match half the time, so both sides of the proof are reached.
-            if ((input[0] & 0x80) != 0) BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(w * h * 4 + 8), ContentChecksum.Of(bytes.AsSpan(0, w * h * 4)));
-        }
-        var path = Put(bytes, "cache", "pictures", name);
+        var path = Put(bytes, "cache", "pictures", $"FUZZ-{w}x{h}.rgba");
+        // Half the time the pixels are written as the cache writes them, name and checksum right, so both
+        // sides of the proof are reached.
+        if ((input[0] & 0x80) != 0 && bytes.Length >= w * h * 4) TextureCache.WriteCached(path, bytes.AsSpan(0, w * h * 4));
         var pixels = TextureCache.ReadCached(path, w, h, out _);
         if (pixels != null && pixels.Length != (w * h * 4) + 16) throw new InvalidOperationException("a picture of the wrong size was let through");
+        return pixels != null;
     }
 
-    private static void PhotoFile(byte[] input)
+    private static bool PhotoFile(byte[] input)
     {
         PhotoStore.TryReadSize(input, out _, out _);
         var pixels = PhotoDecoder.Decode(input, 540, 960, out _);
         if (pixels != null && (pixels.Width > 540 || pixels.Height > 960 || pixels.Rgba.Length != pixels.Width * pixels.Height * 4))
             throw new InvalidOperationException("a photo was decoded larger than it is drawn");
+        return pixels != null;
     }
 }
