@@ -8,6 +8,9 @@ public sealed partial class PreferenceStore
     /// <summary>How long a save waits for another game's lock before it tries again later.</summary>
     public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(1);
 
+    /// <summary>How long the save of a <see cref="Flush"/> waits for another game's lock before it saves without it.</summary>
+    public static readonly TimeSpan FlushLockWait = TimeSpan.FromMilliseconds(400);
+
     /// <summary>How long after a save could not be made (lock held, disk refused) it is tried again.</summary>
     public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(2);
 
@@ -25,7 +28,7 @@ public sealed partial class PreferenceStore
 
     /// <summary>
     /// Writes every change made so far and returns when it is in the file, or when the timeout runs out
-    /// (false). Another game's lock is waited for at most <see cref="LockWait"/> here; past that the
+    /// (false). Another game's lock is waited for at most <see cref="FlushLockWait"/> here; past that the
     /// save is made without it, so an ending game keeps its changes even beside a game that hangs.
     /// Safe from any thread, so a signal handler can call it.
     /// </summary>
@@ -143,7 +146,7 @@ public sealed partial class PreferenceStore
     private FileContent? SaveOnce(Dictionary<string, int?> changes, bool urgent)
     {
         var path = _path!;
-        var locked = Lock(path, out var held);
+        var locked = Lock(path, urgent ? FlushLockWait : LockWait, out var held);
         if (held && !urgent)
         {
             ReportOnce(ref _lockHeldReported, $"Another copy of the game holds the preferences' lock and does not let go; changes are kept and saved as soon as it does.");
@@ -193,17 +196,17 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>
-    /// One save at a time among every game on this file, waited for at most <see cref="LockWait"/>.
+    /// One save at a time among every game on this file, waited for at most <paramref name="wait"/>.
     /// True when this game holds the lock; <paramref name="held"/> when another game holds it. When
     /// the system's locks do not work at all the save goes ahead without: a lost merge beats a lost save.
     /// </summary>
-    private bool Lock(string path, out bool held)
+    private bool Lock(string path, TimeSpan wait, out bool held)
     {
         held = false;
         try
         {
             _saveLock ??= new Mutex(false, LockName(path));
-            if (_saveLock.WaitOne(LockWait)) return true;
+            if (_saveLock.WaitOne(wait)) return true;
             held = true;
             return false;
         }

@@ -55,24 +55,16 @@ public static class DataFolder
     /// %LOCALAPPDATA%\BubbleSpa on Windows (the machine's own, never roaming), ~/Library/Caches/BubbleSpa on
     /// macOS, and $XDG_CACHE_HOME/BubbleSpa or ~/.cache/BubbleSpa elsewhere.
     /// </summary>
-    public static string CacheFor(Platform platform, Func<string, string?> environment, string home)
+    public static string CacheFor(Platform platform, Func<string, string?> environment, string home) => platform switch
     {
-        switch (platform)
-        {
-            case Platform.Windows:
-                var local = environment("LOCALAPPDATA");
-                return IsRooted(platform, local)
-                    ? Join(platform, local!, "BubbleSpa")
-                    : Join(platform, HomeOrTemp(platform, home), "AppData", "Local", "BubbleSpa");
-            case Platform.MacOS:
-                return Join(platform, HomeOrTemp(platform, home), "Library", "Caches", "BubbleSpa");
-            default:
-                var xdg = environment("XDG_CACHE_HOME");
-                return IsRooted(platform, xdg)
-                    ? Join(platform, xdg!, "BubbleSpa")
-                    : Join(platform, HomeOrTemp(platform, home), ".cache", "BubbleSpa");
-        }
-    }
+        Platform.Windows => Under(platform, environment("LOCALAPPDATA"), home, "AppData", "Local"),
+        Platform.MacOS => Under(platform, null, home, "Library", "Caches"),
+        _ => Under(platform, environment("XDG_CACHE_HOME"), home, ".cache"),
+    };
+
+    /// <summary>BubbleSpa in the folder an environment variable names, else in that folder's usual place under the home.</summary>
+    private static string Under(Platform platform, string? named, string home, params string[] usual) =>
+        IsRooted(platform, named) ? Join(platform, named!, "BubbleSpa") : Join(platform, HomeOrTemp(platform, home), [.. usual, "BubbleSpa"]);
 
     /// <summary>The picture cache inside a cache folder.</summary>
     public static string PictureCache(string cacheDir) => Path.Combine(cacheDir, "pictures");
@@ -116,24 +108,12 @@ public static class DataFolder
     /// $XDG_DATA_HOME/BubbleSpa or ~/.local/share/BubbleSpa elsewhere. An environment variable that
     /// is empty or not an absolute path is passed over, as the conventions ask.
     /// </summary>
-    public static string For(Platform platform, Func<string, string?> environment, string home)
+    public static string For(Platform platform, Func<string, string?> environment, string home) => platform switch
     {
-        switch (platform)
-        {
-            case Platform.Windows:
-                var appData = environment("APPDATA");
-                return IsRooted(platform, appData)
-                    ? Join(platform, appData!, "BubbleSpa")
-                    : Join(platform, HomeOrTemp(platform, home), "AppData", "Roaming", "BubbleSpa");
-            case Platform.MacOS:
-                return Join(platform, HomeOrTemp(platform, home), "Library", "Application Support", "BubbleSpa");
-            default:
-                var xdg = environment("XDG_DATA_HOME");
-                return IsRooted(platform, xdg)
-                    ? Join(platform, xdg!, "BubbleSpa")
-                    : Join(platform, HomeOrTemp(platform, home), ".local", "share", "BubbleSpa");
-        }
-    }
+        Platform.Windows => Under(platform, environment("APPDATA"), home, "AppData", "Roaming"),
+        Platform.MacOS => Under(platform, null, home, "Library", "Application Support"),
+        _ => Under(platform, environment("XDG_DATA_HOME"), home, ".local", "share"),
+    };
 
     // Written out rather than left to Path, so that each platform's answer is the same wherever it is worked out.
     private static bool IsRooted(Platform platform, string? path)

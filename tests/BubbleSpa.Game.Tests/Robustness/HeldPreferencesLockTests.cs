@@ -34,7 +34,11 @@ public sealed class HeldPreferencesLockTests
             Assert.True(slowest < TimeSpan.FromSeconds(1), $"a press of the sound switch took {slowest.TotalMilliseconds:F0} ms");
             Assert.Equal(0, game.Prefs.Get("bgsound"));
             game.Prefs.Set("levelSelected", 4);
-            Assert.False(game.Prefs.Flush(TimeSpan.Zero));
+            game.Seconds(2);
+            // Kept in memory while the lock is held: the file has none of it yet.
+            var file = Path.Combine(game.DataDir, "prefs.json");
+            Assert.False(File.Exists(file) && File.ReadAllText(file).Contains("levelSelected", StringComparison.Ordinal));
+            Assert.Equal(4, game.Prefs.Get("levelSelected"));
         }
         finally
         {
