@@ -9,7 +9,7 @@
 # go (default out/fuzz-findings). Without targets, every one. At the end a table gives each target's
 # executions, edges found and bitmap coverage, crashes and hangs; the script exits 1 when any target
 # found a crash or a hang (each is in DIR/TARGET/default/crashes or hangs: replay one with
-# `dotnet out/fuzz/BubbleSpa.Fuzz.dll TARGET FILE`, and keep it as a test case).
+# `dotnet DIR/build/BubbleSpa.Fuzz.dll TARGET FILE`, and keep it in fuzz/found/TARGET as a test case).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -29,7 +29,8 @@ shift $((OPTIND - 1))
 command -v afl-fuzz >/dev/null || { echo "afl-fuzz is missing (Debian: apt-get install afl++)"; exit 2; }
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-build=out/fuzz
+# Built into the findings folder, so runs into different folders never share a build.
+build=$findings/build
 rm -rf "$build"
 dotnet tool restore >/dev/null
 dotnet publish fuzz/BubbleSpa.Fuzz -c Release -o "$build" >/dev/null
