@@ -106,8 +106,9 @@ internal static class PhotoDecoder
                 {
                     whole = inflate.ReadAtLeast(line, line.Length, throwOnEndOfStream: false) == line.Length && line[0] <= 4;
                 }
-                catch (InvalidDataException)
+                catch (IOException)
                 {
+                    // Damaged compressed pixels (the inflater's own errors are of this kind): the rows so far stay.
                     whole = false;
                 }
             }
