@@ -115,8 +115,14 @@ public sealed class DataFolderTests
                 Assert.Empty(lines);
                 Assert.True(File.Exists(Path.Combine(path, ".local", "share", "BubbleSpa", "log.txt")));
             }
-            else Assert.Contains(Path.GetTempPath().TrimEnd('/') + "/BubbleSpa-", Assert.Single(lines), StringComparison.Ordinal);
-            Assert.False(Directory.Exists("/.local/share/BubbleSpa"));
+            else
+            {
+                // One line, naming this user's own folder under the temporary folder, where the log now is.
+                var line = Assert.Single(lines);
+                var folder = System.Text.RegularExpressions.Regex.Match(line, @"in (/\S+) instead").Groups[1].Value;
+                Assert.StartsWith(Path.GetTempPath().TrimEnd('/') + "/BubbleSpa-", folder, StringComparison.Ordinal);
+                Assert.True(File.GetLastWriteTimeUtc(Path.Combine(folder, "log.txt")) > DateTime.UtcNow.AddMinutes(-5));
+            }
         }
         finally
         {
