@@ -106,7 +106,7 @@ internal static class PhotoDecoder
                 {
                     whole = inflate.ReadAtLeast(line, line.Length, throwOnEndOfStream: false) == line.Length && line[0] <= 4;
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or InvalidDataException)
                 {
                     // Damaged compressed pixels (the inflater's own errors are of this kind): the rows so far stay.
                     whole = false;
