@@ -40,6 +40,9 @@ for dll in BubbleSpa.Engine.dll BubbleSpa.Game.dll BubbleSpa.dll YamlDotNet.dll;
 done
 
 targets=("$@")
+# The targets' scratch files go under the findings folder and are removed with the run's build.
+export TMPDIR=$findings/tmp
+mkdir -p "$TMPDIR"
 [ ${#targets[@]} -gt 0 ] || mapfile -t targets < <(dotnet "$build/BubbleSpa.Fuzz.dll" --list)
 mkdir -p "$findings"
 
@@ -74,4 +77,5 @@ for target in "${targets[@]}"; do
   printf '%-14s %12s %8s %9s %8s %6s\n' "$target" "$(get execs_done)" "$(get edges_found)" "$(get bitmap_cvg)" "$crashes" "$hangs"
   [ "${crashes:-0}" -eq 0 ] && [ "${hangs:-0}" -eq 0 ] || found=1
 done
+rm -rf "$TMPDIR"
 exit "$found"
