@@ -6,7 +6,7 @@ namespace BubbleSpa.Engine;
 public sealed partial class PreferenceStore
 {
     /// <summary>How long a save waits for another game's lock before it tries again later.</summary>
-    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan LockWait = TimeSpan.FromMilliseconds(500);
 
     /// <summary>How long the save of a <see cref="Flush"/> waits for another game's lock before it saves without it.</summary>
     public static readonly TimeSpan FlushLockWait = TimeSpan.FromMilliseconds(400);
