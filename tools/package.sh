@@ -40,10 +40,11 @@ fi
 out=${2:-out}
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
-for tool in python3 tar; do
-  if ! command -v "$tool" >/dev/null 2>&1; then
-    echo "installing $tool"
-    (apt-get update -qq && apt-get install -y -qq "$tool") >/dev/null 2>&1 || { echo "$tool could not be installed" >&2; exit 1; }
+# check_release.py validates the Linux download's AppStream description with appstreamcli.
+for tool in python3:python3 appstreamcli:appstream git:git; do
+  if ! command -v "${tool%%:*}" >/dev/null 2>&1; then
+    echo "installing ${tool#*:}"
+    (apt-get update -qq && apt-get install -y -qq "${tool#*:}") >/dev/null 2>&1 || { echo "${tool#*:} could not be installed" >&2; exit 1; }
   fi
 done
 # Every file in the archives is dated with the commit they are made from.
