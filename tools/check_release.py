@@ -423,6 +423,26 @@ def check_macos(path, version):
     return p
 
 
+def check_main_readme(version, folder):
+    """The repository's README states the same oldest systems as the downloads' own READMEs."""
+    p = Problems("README.md")
+    readme = Path(__file__).resolve().parent.parent / "README.md"
+    if not readme.is_file():
+        return p
+    text = readme.read_text(encoding="utf-8")
+    try:
+        with tarfile.open(f"{folder}/BubbleSpa-{version}-linux-x64.tar.gz", "r:gz") as tar:
+            linux = tar.extractfile(f"BubbleSpa-{version}-linux-x64/README.txt").read().decode()
+        with zipfile.ZipFile(f"{folder}/BubbleSpa-{version}-osx-arm64.zip") as z:
+            macos = z.read(f"BubbleSpa-{version}-osx-arm64/README.txt").decode()
+    except (OSError, KeyError, tarfile.TarError, zipfile.BadZipFile):
+        return p  # the archives' own checks say what is missing
+    for name, own, pattern in [("glibc", linux, r"glibc (\d+\.\d+) or "), ("macOS", macos, r"macOS (\d+)(?:\.\d+)? (?:\(\w+\) )?or later")]:
+        want, found = stated_floor(own, pattern), stated_floor(text, pattern)
+        p.check(want is not None and want == found, f"README.md states the {name} floor of the download's README ({want}, found {found})")
+    return p
+
+
 def check_sums(folder, names):
     p = Problems(f"{folder}/SHA256SUMS")
     try:
@@ -503,6 +523,12 @@ def main():
                 print(f"  not so: {problem}")
         else:
             print(f"{name}: sound")
+    agreed = check_main_readme(version, folder).found
+    if agreed:
+        bad += 1
+        print(f"README.md: {len(agreed)} problem(s)")
+        for problem in agreed:
+            print(f"  not so: {problem}")
     sums = check_sums(folder, [name for _, name in checks]).found
     if sums:
         bad += 1
