@@ -8,8 +8,10 @@ states; on Linux an AppStream description that appstreamcli accepts; and SHA256S
 
 Usage: python3 tools/check_release.py VERSION DIR
        python3 tools/check_release.py --same DIR_A DIR_B
+       python3 tools/check_release.py --floors VERSION DIR
 The first prints one line per archive and exits 1 with the problems found; the second says whether
-two runs of tools/package.sh made the same bytes, and which files inside differ when not."""
+two runs of tools/package.sh made the same bytes, and which files inside differ when not; the third
+lists the oldest glibc or macOS each native file of the Linux and macOS downloads needs."""
 
 import hashlib
 import os
@@ -499,11 +501,29 @@ def same(a, b):
     return 1 if differ else 0
 
 
+def floors(version, folder):
+    """Prints the oldest system each native file of the Linux and macOS downloads needs."""
+    with tarfile.open(f"{folder}/BubbleSpa-{version}-linux-x64.tar.gz", "r:gz") as tar:
+        for m in sorted(tar.getmembers(), key=lambda m: m.name):
+            data = tar.extractfile(m).read(64 * 1024 * 1024) if m.isfile() else b""
+            if elf_x64(data):
+                print(f"linux  glibc {'.'.join(map(str, glibc_needed(data))):6} {m.name.split('/', 1)[1]}")
+    with zipfile.ZipFile(f"{folder}/BubbleSpa-{version}-osx-arm64.zip") as z:
+        for name in sorted(z.namelist()):
+            data = z.read(name)
+            arm = macho_arm64(data) if len(data) > 32 else None
+            if arm:
+                print(f"macos  macOS {'.'.join(map(str, macho_min_macos(data, arm[0]))):6} {name.split('/MacOS/', 1)[-1]}")
+    return 0
+
+
 def main():
+    if len(sys.argv) == 4 and sys.argv[1] == "--floors":
+        return floors(sys.argv[2], sys.argv[3].rstrip("/"))
     if len(sys.argv) == 4 and sys.argv[1] == "--same":
         return same(sys.argv[2].rstrip("/"), sys.argv[3].rstrip("/"))
     if len(sys.argv) != 3:
-        print("\n".join(__doc__.strip().splitlines()[6:8]), file=sys.stderr)
+        print("\n".join(l for l in __doc__.splitlines() if l.startswith(("Usage:", "       python3"))), file=sys.stderr)
         return 2
     version, folder = sys.argv[1], sys.argv[2].rstrip("/")
     checks = [(check_linux, f"BubbleSpa-{version}-linux-x64.tar.gz"),
