@@ -10,7 +10,7 @@
 # carries no name or time. `tools/check_release.py --same DIR_A DIR_B` compares two such runs.
 #
 # Each download carries only what a player runs (no symbols, documentation or debugging helpers),
-# the game's LICENSE and THIRD-PARTY-NOTICES.txt, written by tools/release/notices.py from the
+# the game's LICENSE.txt and THIRD-PARTY-NOTICES.txt, written by tools/release/notices.py from the
 # packages that build really carries.
 #
 # Each is self-contained (the .NET runtime travels with the game) and compiled ahead of time with
