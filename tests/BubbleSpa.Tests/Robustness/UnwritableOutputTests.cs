@@ -71,8 +71,7 @@ public sealed class UnwritableOutputTests : IDisposable
             window: true);
 
         Assert.True(result.ExitCode == 0, result.Errors + result.Output);
-        // Said in the game's log, which the terminal shows only with --print-log.
-        Assert.Single(File.ReadAllLines(Path.Combine(_dir, "log.txt")), l => l.Contains("The screenshot /dev/full cannot be written"));
+        Assert.Single(Lines(result.Output), l => l.Contains("The screenshot /dev/full cannot be written"));
         Assert.DoesNotContain("   at ", result.Errors);
     }
 
