@@ -77,7 +77,7 @@ def write_zip(archive, parent, top, epoch):
 
 def main():
     if len(sys.argv) != 5:
-        print(__doc__.strip().splitlines()[-3], file=sys.stderr)
+        print(next(l for l in __doc__.splitlines() if l.startswith("Usage:")), file=sys.stderr)
         return 2
     archive, parent, top, epoch = sys.argv[1], Path(sys.argv[2]), sys.argv[3], int(sys.argv[4])
     if archive.endswith(".tar.gz"):

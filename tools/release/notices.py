@@ -209,21 +209,22 @@ def entries(text):
     found = {}
     lines = text.splitlines()
     for i, line in enumerate(lines):
-        if line.startswith("Package: "):
-            key = line[len("Package: "):].strip()
-            files = []
-            for follow in lines[i + 1:]:
-                if follow.startswith("Files: ") or (files is not None and follow.startswith("       ") and files):
-                    files += [f.strip() for f in follow.removeprefix("Files: ").split(",") if f.strip()]
-                elif follow == THIN:
-                    break
-            found[key] = files
+        if not line.startswith("Package: "):
+            continue
+        files, listing = [], False
+        for follow in lines[i + 1:]:
+            if follow == THIN:
+                break
+            listing = follow.startswith("Files: ") or (listing and follow.startswith("       "))
+            if listing:
+                files += [f.strip() for f in follow.removeprefix("Files: ").split(",") if f.strip()]
+        found[line[len("Package: "):].strip()] = files
     return found
 
 
 def main():
     if len(sys.argv) != 3:
-        print(__doc__.strip().splitlines()[2], file=sys.stderr)
+        print(next(l for l in __doc__.splitlines() if l.startswith("Usage:")), file=sys.stderr)
         return 2
     try:
         libraries = write(sys.argv[1], sys.argv[2])
