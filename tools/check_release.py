@@ -24,6 +24,7 @@ import sys
 import tarfile
 import tempfile
 import zipfile
+import zlib
 from pathlib import Path
 
 sys.path.insert(0, str(Path(__file__).resolve().parent / "release"))
@@ -165,11 +166,13 @@ def check_linux(path, version):
             p.check("<launchable type=\"desktop-id\">bubblespa.desktop</launchable>" in text, "the metainfo launches bubblespa.desktop")
         files = [n[len(top):] for n, m in members.items() if m.isfile()]
         try:
+            # The files bundled inside the program count as files of the download too.
+            bundled = [path for path, _, _ in notices.bundle_files(data)]
             deps = notices.deps_in_bundle(data)
-        except (notices.NoticeError, ValueError) as e:
-            p.check(False, f"the program's dependency manifest reads ({e})")
+        except (notices.NoticeError, ValueError, IndexError, struct.error, zlib.error) as e:
+            p.check(False, f"the program's bundled files and dependency manifest read ({e})")
         else:
-            check_common(p, files, "", read, deps)
+            check_common(p, files + bundled, "", read, deps)
     return p
 
 

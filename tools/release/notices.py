@@ -14,9 +14,10 @@ cannot be found stops the build. check_release.py reads the entries back (see en
 
 import json
 import os
-import re
 import shutil
+import struct
 import sys
+import zlib
 import xml.etree.ElementTree as ET
 from pathlib import Path
 
@@ -46,13 +47,52 @@ def read_deps(publish_dir):
     raise NoticeError(f"{folder} holds neither BubbleSpa.deps.json nor a single-file BubbleSpa")
 
 
+# A single-file program marks where its table of bundled files starts with the SHA-256 of
+# ".net core bundle", just after the table's offset.
+BUNDLE_MARK = bytes.fromhex("8b1202b96a612038727b930214d7a03213f5b9e6efae3318ee3b2dce24b36aae")
+DEPS_JSON = 3
+
+
+def bundle_files(data):
+    """[(path, kind, bytes)] of the files bundled in a single-file program (its table, version 2 on)."""
+    mark = data.find(BUNDLE_MARK)
+    if mark < 8:
+        raise NoticeError("the program is no single-file bundle")
+    at = struct.unpack_from("<q", data, mark - 8)[0]
+    major, _, count = struct.unpack_from("<IIi", data, at)
+    if major < 2 or not 0 <= count < 100000:
+        raise NoticeError(f"the bundle's table is of a version this script does not read ({major})")
+
+    def text(o):
+        n, shift = 0, 0
+        while True:
+            b = data[o]
+            o += 1
+            n |= (b & 0x7F) << shift
+            shift += 7
+            if b < 0x80:
+                return data[o:o + n].decode("utf-8"), o + n
+
+    _, o = text(at + 12)  # the bundle's id
+    o += 8 * 4 + 8  # where the manifest and runtime settings are, and the flags
+    found = []
+    for _ in range(count):
+        offset, size = struct.unpack_from("<qq", data, o)
+        compressed = struct.unpack_from("<q", data, o + 16)[0] if major >= 6 else 0
+        o += 24 if major >= 6 else 16
+        kind = data[o]
+        path, o = text(o + 1)
+        raw = data[offset:offset + (compressed or size)]
+        found.append((path, kind, zlib.decompress(raw, -15) if compressed else raw))
+    return found
+
+
 def deps_in_bundle(data):
-    """A single-file program keeps its manifest as plain JSON among the bundled files."""
-    m = re.search(rb'\{\s*"runtimeTarget"\s*:', data)
-    if m is None:
-        raise NoticeError("the program carries no dependency manifest")
-    text = data[m.start():m.start() + 4 * 1024 * 1024].decode("utf-8", errors="replace")
-    return json.JSONDecoder().raw_decode(text)[0]
+    """A single-file program keeps its manifest among the bundled files."""
+    for _, kind, content in bundle_files(data):
+        if kind == DEPS_JSON:
+            return json.loads(content.decode("utf-8-sig"))
+    raise NoticeError("the program carries no dependency manifest")
 
 
 def carried_libraries(deps):

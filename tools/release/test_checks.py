@@ -4,11 +4,13 @@ the notices do not name, a developer's file, an archive that differs between two
 Run: python3 tools/release/test_checks.py (CI runs it before it builds the downloads)."""
 
 import json
+import struct
 import sys
 import tarfile
 import tempfile
 import unittest
 import zipfile
+import zlib
 from pathlib import Path
 
 HERE = Path(__file__).resolve().parent
@@ -85,9 +87,27 @@ class NoticeChecks(unittest.TestCase):
             with self.subTest(expected):
                 self.assertIn(expected, problems(text, files))
 
-    def test_a_single_file_program_gives_up_its_manifest(self):
-        data = b"\x7fELF" + b"\0" * 100 + json.dumps(DEPS, indent=2).encode() + b"\0\0more bundle"
-        self.assertEqual(DEPS, notices.deps_in_bundle(data))
+    def test_a_single_file_program_gives_up_its_files_and_manifest(self):
+        def text(value):
+            raw = value.encode()
+            return bytes([len(raw)]) + raw
+        manifest = json.dumps(DEPS).encode()
+        squeezed = zlib.compressobj(9, zlib.DEFLATED, -15)
+        packed = squeezed.compress(b"MZ assembly") + squeezed.flush()
+        program = b"\x7fELF" + b"\0" * 60
+        at_manifest, at_assembly = len(program), len(program) + len(manifest)
+        program += manifest + packed
+        table = len(program)
+        program += struct.pack("<IIi", 6, 0, 2) + text("bundle-id") + b"\0" * 40
+        program += struct.pack("<qqq", at_manifest, len(manifest), 0) + bytes([notices.DEPS_JSON]) + text("BubbleSpa.deps.json")
+        program += struct.pack("<qqq", at_assembly, 11, len(packed)) + bytes([1]) + text("YamlDotNet.dll")
+        program += struct.pack("<q", table) + notices.BUNDLE_MARK
+
+        self.assertEqual([("BubbleSpa.deps.json", manifest), ("YamlDotNet.dll", b"MZ assembly")],
+                         [(path, content) for path, _, content in notices.bundle_files(program)])
+        self.assertEqual(DEPS, notices.deps_in_bundle(program))
+        with self.assertRaises(notices.NoticeError):
+            notices.bundle_files(b"\x7fELF plain program")
 
 
 class Archives(unittest.TestCase):
