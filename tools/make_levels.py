@@ -32,7 +32,7 @@ FOAM_RADIUS = 0.5
 TARGET_OF = {"soap": "face", "sponge": "face", "shower2": "face", "brushM": "face", "shampoo": "hair", "dryer": "hair",
              "scissor": "hair", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
 TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.62, 1.12), 70),
-                "nose": ((0, 0.12), -150), "eyes": ((-0.46, 1.1), 38)}
+                "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38)}
 
 GRIDS = ["crowns", "earrings", "necklaces", "glasses", "lips", "cheeks", "hairclips", "dresses"]
 # Lips and cheeks are grids of their own, so a lipstick never takes the cheek paint off.

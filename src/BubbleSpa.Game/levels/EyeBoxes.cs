@@ -36,12 +36,14 @@ public static class EyeBoxes
     public static Vector2 Face(SceneObject girl) =>
         new Vector2(girl.Position.X, girl.Position.Y) + FaceMiddle * new Vector2(girl.LocalScale.X, girl.LocalScale.Y);
 
-    /// <summary>True when a convex quad (four corners in order) overlaps either eye box.</summary>
-    public static bool Covers(SceneObject girl, int girlNumber, ReadOnlySpan<Vector2> quad)
+    /// <summary>True when a convex quad (four corners in order) overlaps either eye box, grown by a margin.</summary>
+    public static bool Covers(SceneObject girl, int girlNumber, ReadOnlySpan<Vector2> quad, float margin = 0f)
     {
         for (var side = 0; side < 2; side++)
         {
             var (min, max) = Eye(girl, girlNumber, side == 1);
+            min -= new Vector2(margin);
+            max += new Vector2(margin);
             Span<Vector2> box = [min, new(max.X, min.Y), max, new(min.X, max.Y)];
             if (Overlap(quad, box)) return true;
         }

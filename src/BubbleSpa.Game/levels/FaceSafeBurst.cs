@@ -1,3 +1,4 @@
+using System.Numerics;
 using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
@@ -13,7 +14,8 @@ public sealed class FaceSafeBurst : Component
     /// <summary>True: the burst always leaves from where the scene put it; false: it drifts away from her face.</summary>
     public bool stayPut = true;
 
-    private System.Numerics.Vector3 _home;
+    private const float EyeMargin = 0.2f;
+    private Vector3 _home;
     private ParticleEffect? _effect;
 
     protected override void OnStarted()
@@ -31,7 +33,18 @@ public sealed class FaceSafeBurst : Component
         }
         var girl = level3.Of(World)?.girl;
         if (_effect == null || girl == null) return;
-        var u = new System.Numerics.Vector2(Object.Position.X, Object.Position.Y) - EyeBoxes.Face(girl);
+        var at = new Vector2(Object.Position.X, Object.Position.Y);
+        var n = Prefs.Get("girlSelected");
+        for (var side = 0; side < 2; side++)
+        {
+            // Played on an eye (a mask spot beside it), the bubbles leave from just under it and drift down her cheek.
+            var (min, max) = EyeBoxes.Eye(girl, n, side == 1);
+            if (at.X < min.X - EyeMargin || at.X > max.X + EyeMargin || at.Y < min.Y - EyeMargin || at.Y > max.Y + EyeMargin) continue;
+            Object.Position = new Vector3(at.X, min.Y - EyeMargin, Object.Position.Z);
+            _effect.direction = -90f;
+            return;
+        }
+        var u = at - EyeBoxes.Face(girl);
         if (u.LengthSquared() > 1e-4f) _effect.direction = MathF.Atan2(u.Y, u.X) * (180f / MathF.PI);
     }
 }

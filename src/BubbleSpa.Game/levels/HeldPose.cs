@@ -28,6 +28,7 @@ public sealed class HeldPose : Component
     private Vector2 _finger;
     private bool _placed;
     private bool _wasHeld;
+    private long _settled = -1;
 
     protected override void OnStarted() => _drag = GetComponent<level3DragTool>();
 
@@ -39,9 +40,13 @@ public sealed class HeldPose : Component
         return Place();
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Settle();
+
+    /// <summary>Turns and places the tool for this frame; once a frame, whoever asks first (the guide looks at where it is drawn).</summary>
+    public void Settle()
     {
-        if (_drag == null) return;
+        if (_drag == null || _settled == World.Clock.FrameCount) return;
+        _settled = World.Clock.FrameCount;
         // A finished step sends the tool home at once, even while the finger is still down.
         var held = _drag.IsHeld && !_drag.isStop;
         if (!held) _placed = false;

@@ -47,6 +47,7 @@ public sealed class StepGuide : Component
     public float handOnTarget = 1.1f;
 
     private readonly List<Vector3> _slotRest = [];
+    private float _eyeY = float.NaN;
     private readonly List<float> _lift = [];
     private readonly List<float> _alpha = [];
     private readonly List<SpriteRenderer> _renderers = [];
@@ -85,6 +86,7 @@ public sealed class StepGuide : Component
         _firstRenderer.Add(_renderers.Count);
         foreach (var target in targets) target?.SetActive(false);
         HideMarkers();
+        Show(0f);
     }
 
     private void Collect(SceneObject obj)
@@ -98,11 +100,15 @@ public sealed class StepGuide : Component
 
     private static bool IsHeld(SceneObject tool) => tool.GetComponent<level3DragTool>() is { IsHeld: true, isStop: false };
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Show(Time.DeltaTime);
+
+    /// <summary>Shows a tool just readied in the same frame, before it is drawn (the routines run after the frame's updates).</summary>
+    public void Refresh() => Show(0f);
+
+    private void Show(float dt)
     {
         var level = Level;
         if (level == null) return;
-        var dt = Time.DeltaTime;
         var active = -1;
         for (var i = 0; i < tools.Count; i++)
             if (IsLive(tools[i])) { active = i; break; }
@@ -123,6 +129,18 @@ public sealed class StepGuide : Component
         ShowTargets(active, progress);
         Spots(level, active, progress, dt);
         Hand(level, active, held, dt);
+        SlicesLeaving(level);
+    }
+
+    /// <summary>Cucumber slices that slide off her eyes fade as they go, so none lies over her chest.</summary>
+    private void SlicesLeaving(level3 level)
+    {
+        var places = level.cocumberD;
+        if (places.Count == 0) return;
+        if (float.IsNaN(_eyeY))
+            foreach (var p in places) _eyeY = float.IsNaN(_eyeY) ? p.Position.Y : MathF.Max(_eyeY, p.Position.Y);
+        foreach (var p in places)
+            if (p.GetComponent<SpriteRenderer>() is { Enabled: true } r) r.Alpha = Math.Clamp(1f - (_eyeY - p.Position.Y) / 0.3f, 0f, 1f);
     }
 
     // ---------- the tools on the tray ----------
@@ -132,16 +150,20 @@ public sealed class StepGuide : Component
         var tool = tools[i];
         var slot = tool.Parent;
         var k = 1f - MathF.Exp(-dt * 8f);
-        // While held, the slot keeps still, so the tool springs back exactly where it was taken.
-        if (slot != null && !held)
+        // While held, and in the frame it springs back, the slot keeps still, so the tool lands exactly where it was taken.
+        if (slot != null && !held && tool.GetComponent<level3DragTool>() is not { isDone: true })
         {
             _lift[i] += ((marked ? lift : 0f) - _lift[i]) * k;
             var rest = _slotRest[i];
-            slot.LocalPosition = new Vector3(rest.X, rest.Y + _lift[i] + (marked ? bobNow : 0f), rest.Z);
+            // The bob grows with the lift, so a tool just readied has not moved from under the hint yet.
+            slot.LocalPosition = new Vector3(rest.X, rest.Y + _lift[i] + (marked ? bobNow * _lift[i] / lift : 0f), rest.Z);
         }
-        var overEye = marked && held && CoversEyes(level, i);
-        var alphaTo = marked ? (overEye ? overEyes : 1f) : waiting.A;
-        _alpha[i] += (alphaTo - _alpha[i]) * (1f - MathF.Exp(-dt * 14f));
+        if (marked && held) tool.GetComponent<HeldPose>()?.Settle();
+        // In the hand, or gliding home over her face when its step is done.
+        var overEye = (held || tool.LocalPosition != Vector3.Zero) && CoversEyes(level, i);
+        var alphaTo = overEye ? overEyes : marked ? 1f : waiting.A;
+        // Over her eyes at once; back to full a little more gently.
+        _alpha[i] = alphaTo < _alpha[i] && overEye ? alphaTo : _alpha[i] + (alphaTo - _alpha[i]) * (1f - MathF.Exp(-dt * 14f));
         var tint = marked ? new Color(1f, 1f, 1f, _alpha[i]) : new Color(waiting.R, waiting.G, waiting.B, _alpha[i]);
         for (var r = _firstRenderer[i]; r < _firstRenderer[i + 1]; r++)
         {
@@ -161,7 +183,8 @@ public sealed class StepGuide : Component
             var renderer = _renderers[r];
             if (!renderer.Enabled || !renderer.Object.ActiveInHierarchy || renderer.sprite == null) continue;
             EyeBoxes.Corners(renderer, quad);
-            if (EyeBoxes.Covers(level.girl, _girlNumber, quad)) return true;
+            // With room for what moves after this look within the frame (the snipping blades).
+            if (EyeBoxes.Covers(level.girl, _girlNumber, quad, 0.12f)) return true;
         }
         return false;
     }
@@ -187,14 +210,14 @@ public sealed class StepGuide : Component
     private void ShowTargets(int active, float progress)
     {
         var pulse = 0.85f + 0.15f * MathF.Sin(_bobClock * MathF.Tau / bobTime);
-        for (var i = 0; i < targets.Count; i++)
+        // Several tools share a target (the face for the soap, the shower and the mask).
+        var shown = active >= 0 && active < targets.Count ? targets[active] : null;
+        foreach (var target in targets)
         {
-            var target = targets[i];
             if (target == null) continue;
-            var on = i == active;
+            var on = target == shown;
             if (target.ActiveSelf != on) target.SetActive(on);
-            if (!on) continue;
-            if (target.GetComponent<SpriteRenderer>() is { } r) r.Alpha = targetAlpha * pulse * (1f - progress);
+            if (on && target.GetComponent<SpriteRenderer>() is { } r) r.Alpha = targetAlpha * pulse * (1f - progress);
         }
     }
 
@@ -265,6 +288,14 @@ public sealed class StepGuide : Component
         var level = Level;
         var i = tools.IndexOf(tool);
         if (level == null || i < 0) return null;
+        if (tool.Name == ToolNames.Cucumber)
+        {
+            // Above the first eye still without a slice, pointing down at it.
+            for (var p = Math.Max(0, level.cocumberCount); p < level.cocumberD.Count; p++)
+                if (level.cocumberD[p].GetComponent<SpriteRenderer>() is { Enabled: false })
+                    return (level.cocumberD[p].Position + new Vector3(0f, 0.8f, 0f), 38f);
+            return null;
+        }
         if (SpotHolder(level, tool) is { } holder && level.girl != null)
         {
             SceneObject? first = null;
