@@ -423,6 +423,10 @@ def level(scene):
         first_slot.children.insert(0, rays)
         for s, _ in slots:
             tray.child(s)
+        # A chevron at the tray's right end says that it slides: more tools wait beyond the edge.
+        more = Obj("more", pos=[2.5, 0.05], active=False)
+        sprite(more, "art/level/tray_more", 47)
+        holder.child(more)
         roots.append(holder)
         fields["group1"] = "/Tray/group1"
         for s, t in slots:
@@ -438,7 +442,7 @@ def level(scene):
         target_of = dict(TARGET_OF, towel="face" if scene == "level1" else "hair")
         guide = dict(tools=[f"/Tray/group1/{s_.name}/{t_.name}" for s_, t_ in guided],
                      targets=[f"/Layers/target_{target_of[t_.name]}" for s_, t_ in guided],
-                     markers="/Layers/spotRings")
+                     markers="/Layers/spotRings", more="/Tray/more")
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
             slots[-1][1].child(girl_bits(effect_child("hair", "art/level/hair_bit0", working_end("comb"), direction=270, spread=70, gravity=2)))
@@ -569,9 +573,12 @@ def decoration_ui(scene, grids, fields):
         bar.add("Image", sprite="art/deco/bar")
         buttons = bar.child(Obj("buttons"))
         n = len(grids)
+        # However many grids, the buttons stand inside the bar with a margin at both ends.
+        step = min(190, (1040 - 60) / n)
+        size = min(160, step - 16)
         for i, g in enumerate(grids):
-            b = Obj(str(i), pos=[(i - (n - 1) / 2) * 190, 0])
-            b.add("ElementRect", size=[160, 160])
+            b = Obj(str(i), pos=[round((i - (n - 1) / 2) * step, 1), 0])
+            b.add("ElementRect", size=[size, size])
             b.add("Image", sprite=f"art/deco/grid_{g}")
             b.add("Control", onPress="[{ target: /Level, component: level3, method: decgridIn1 }]")
             buttons.child(b)

@@ -101,17 +101,16 @@ def brow_hairs():
     write("eyebrow_hairs", "overlay on the girl: seven stray hairs, each a short straight single hair off the brow, for the tweezers to pluck", body)
 
 
-GLOW = ('<defs><filter id="tg_soft" x="-20%" y="-20%" width="140%" height="140%"><feGaussianBlur stdDeviation="5"/></filter></defs>')
 STAR = "M0,-12 C2,-3 3,-2 12,0 C3,2 2,3 0,12 C-2,3 -3,2 -12,0 C-3,-2 -2,-3 0,-12 Z"
 
 
 def outline(d, sparkles):
-    """A target: a soft golden glow under a dashed white line, with a few sparkles along it."""
-    out = [GLOW,
-           f'<path d="{d}" fill="none" stroke="#FFD24A" stroke-width="16" stroke-opacity="0.55" stroke-linecap="round" filter="url(#tg_soft)"/>',
-           f'<path d="{d}" fill="none" stroke="#FFFFFF" stroke-width="6" stroke-dasharray="14 12" stroke-linecap="round"/>']
+    """A target: a golden glow under a dashed white line, with a few sparkles along it."""
+    out = [f'<path d="{d}" fill="none" stroke="#FFC23A" stroke-width="26" stroke-opacity="0.35" stroke-linecap="round" stroke-linejoin="round"/>',
+           f'<path d="{d}" fill="none" stroke="#FFB21E" stroke-width="14" stroke-opacity="0.75" stroke-linecap="round" stroke-linejoin="round"/>',
+           f'<path d="{d}" fill="none" stroke="#FFFFFF" stroke-width="7" stroke-dasharray="16 12" stroke-linecap="round"/>']
     for x, y, s in sparkles:
-        out.append(f'<path d="{STAR}" transform="translate({x} {y}) scale({s})" fill="#FFFFFF" stroke="#FFC94A" stroke-width="2"/>')
+        out.append(f'<path d="{STAR}" transform="translate({x} {y}) scale({s * 1.5})" fill="#FFFFFF" stroke="#FFB21E" stroke-width="2.5"/>')
     return out
 
 
@@ -134,7 +133,41 @@ def targets():
           head='<svg xmlns="http://www.w3.org/2000/svg" width="72" height="72" viewBox="0 0 72 72" data-ppu="120">')
 
 
+def shampoo():
+    """Glossy see-through pink gel: drips running down her hair from the top, with bubbles."""
+    drips = [(200, 110, 1.0), (250, 92, 1.15), (300, 96, 1.05), (345, 118, 0.95), (165, 150, 0.85), (380, 156, 0.85)]
+    body = ['<defs><linearGradient id="sd_gel" x1="0" y1="0" x2="0.4" y2="1"><stop offset="0" stop-color="#FFE0F0" stop-opacity="0.95"/>'
+            '<stop offset="0.5" stop-color="#FF8EC8" stop-opacity="0.85"/><stop offset="1" stop-color="#E0559E" stop-opacity="0.9"/></linearGradient>',
+            '<g id="sd_drip"><path d="M-9,-22 C-9,-30 9,-30 9,-22 L9,8 C16,14 14,30 0,30 C-14,30 -16,14 -9,8 Z" fill="url(#sd_gel)" stroke="#C4449A" stroke-width="3" stroke-linejoin="round"/>'
+            '<path d="M-4,-20 L-4,4" stroke="#FFFFFF" stroke-width="3.5" stroke-linecap="round" opacity="0.85"/><circle cx="-3" cy="18" r="3" fill="#FFFFFF" opacity="0.9"/></g>',
+            '<g id="sd_bubble"><circle r="7" fill="#FFFFFF" fill-opacity="0.35" stroke="#FFFFFF" stroke-width="2"/><circle cx="-2" cy="-2" r="1.8" fill="#FFFFFF"/></g></defs>',
+            # a ribbon of gel along the crown that the drips run down from
+            '<path d="M160,140 C190,100 235,84 270,84 C305,84 350,100 380,140" fill="none" stroke="#C4449A" stroke-width="20" stroke-linecap="round" opacity="0.9"/>',
+            '<path d="M160,140 C190,100 235,84 270,84 C305,84 350,100 380,140" fill="none" stroke="#FF9ED2" stroke-width="13" stroke-linecap="round"/>',
+            '<path d="M190,112 C215,96 240,90 262,89" fill="none" stroke="#FFFFFF" stroke-width="4" stroke-linecap="round" opacity="0.8"/>']
+    for x, y, k in drips:
+        body.append(f'<use href="#sd_drip" transform="translate({x} {y + 28}) scale({k})"/>')
+    for x, y in [(230, 70), (320, 66), (276, 58), (186, 96), (356, 92)]:
+        body.append(f'<use href="#sd_bubble" transform="translate({x} {y})"/>')
+    write("shampoo_drops", "overlay on the girl: glossy see-through pink shampoo gel along the crown, running down her hair in drips, with a few bubbles", body)
+
+
+HAIR = [("#FCD977", "#C98A2A"), ("#F27A45", "#A63E1C"), ("#6A3E27", "#2E170C"), ("#3A2A33", "#120B10")]
+
+
+def hair_bits():
+    """A snipped lock of hair: a curl that tapers to a point, with strands, in each girl's own colour."""
+    for n, (hair, line) in enumerate(HAIR):
+        lock = "M14,6 C30,4 40,14 36,26 C33,35 24,40 26,46 C18,42 18,32 24,24 C28,18 24,12 14,6 Z"
+        body = [f'<path d="{lock}" fill="{hair}" stroke="{line}" stroke-width="2.6" stroke-linejoin="round"/>',
+                f'<path d="M20,9 C30,12 32,20 28,27 M24,8 C34,13 34,22 30,30" fill="none" stroke="{line}" stroke-width="1.6" stroke-linecap="round" opacity="0.7"/>']
+        write(f"hair_bit{n}", f"particle: a snipped lock of girl {n}'s hair, curling to a point", body,
+              head='<svg xmlns="http://www.w3.org/2000/svg" width="48" height="48" viewBox="0 0 48 48" data-ppu="120">')
+
+
 if __name__ == "__main__":
+    shampoo()
+    hair_bits()
     foam()
     dirt()
     blackheads()

@@ -23,6 +23,12 @@ public sealed class StepGuide : Component
     /// <summary>Holder of the rings that show the spots still to reach.</summary>
     public SceneObject? markers;
 
+    /// <summary>The tray's sign that more tools wait beyond the screen's right edge.</summary>
+    public SceneObject? more;
+
+    /// <summary>How far right of the middle the screen's edge is, in world units.</summary>
+    public float screenEdge = 2.81f;
+
     /// <summary>The tint of a tool that waits its turn: softer, never greyed out.</summary>
     public Color waiting = new(0.86f, 0.84f, 0.92f, 0.78f);
 
@@ -48,6 +54,8 @@ public sealed class StepGuide : Component
 
     private readonly List<Vector3> _slotRest = [];
     private float _eyeY = float.NaN;
+    private readonly HashSet<SceneObject> _used = [];
+    private Vector3 _moreRest;
     private readonly List<float> _lift = [];
     private readonly List<float> _alpha = [];
     private readonly List<SpriteRenderer> _renderers = [];
@@ -86,6 +94,7 @@ public sealed class StepGuide : Component
         _firstRenderer.Add(_renderers.Count);
         foreach (var target in targets) target?.SetActive(false);
         HideMarkers();
+        if (more != null) _moreRest = more.LocalPosition;
         Show(0f);
     }
 
@@ -130,6 +139,19 @@ public sealed class StepGuide : Component
         Spots(level, active, progress, dt);
         Hand(level, active, held, dt);
         SlicesLeaving(level);
+        More(active);
+    }
+
+    /// <summary>The chevron shows while a tool that has not had its turn lies beyond the right edge; it nods that way.</summary>
+    private void More(int active)
+    {
+        if (more == null) return;
+        if (active >= 0) _used.Add(tools[active]);
+        var waiting = false;
+        foreach (var t in tools)
+            if (!_used.Contains(t) && t.Position.X > screenEdge) waiting = true;
+        if (more.ActiveSelf != waiting) more.SetActive(waiting);
+        if (waiting) more.LocalPosition = _moreRest + new Vector3(0.06f * MathF.Sin(_bobClock * MathF.Tau / bobTime), 0f, 0f);
     }
 
     /// <summary>Cucumber slices that slide off her eyes fade as they go, so none lies over her chest.</summary>
