@@ -418,7 +418,7 @@ def level(scene):
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
                 '[{ name: snip, length: 0.3, loop: false, tracks: [{ path: blades, property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 26 }, { time: 0.3, value: 0 }] }] }]'))
             slots.append(tool("comb", "comb", 12.3))
-            slots[-1][1].add("HeldLayer", heldOrder=13)  # in her hair while combing: under the frizz (14)
+            slots[-1][1].add("HeldLayer", heldOrder=15)  # in her hair while combing: over the frizz (14) it smooths
         first_slot = slots[0][0]
         first_slot.children.insert(0, rays)
         for s, _ in slots:

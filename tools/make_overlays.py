@@ -165,7 +165,41 @@ def hair_bits():
               head='<svg xmlns="http://www.w3.org/2000/svg" width="48" height="48" viewBox="0 0 48 48" data-ppu="120">')
 
 
+GIRLS = os.path.join(ROOT, "src", "BubbleSpa.Game", "content", "art", "girls")
+FACE = "M270,138 C358,138 424,198 424,300 C424,388 360,460 270,460 C180,460 116,388 116,300 C116,198 182,138 270,138 Z"
+
+
+def frizz():
+    """Her own hair gone frizzy: every hair shape of her picture redrawn in her hair colour with a bumpy,
+    fluffy rim and a few loose curls, so it covers her smooth hair whole (one hairstyle at a time) and
+    leaves her face free; the comb fades it back to her own hair."""
+    for n in range(4):
+        with open(os.path.join(GIRLS, f"girl{n}.svg"), encoding="utf-8") as f:
+            girl = f.read()
+        top, bottom = re.search(rf'<linearGradient id="g{n}hairG"[^>]*><stop offset="0" stop-color="(#[0-9A-Fa-f]+)"/><stop offset="1" stop-color="(#[0-9A-Fa-f]+)"', girl).groups()
+        body_at = girl.index("shoulders, neck")
+        shapes = []
+        for m in re.finditer(rf'<path d="([^"]+)"\s+fill="url\(#g{n}hairG\)" stroke="(#[0-9A-Fa-f]+)"', girl):
+            shapes.append((" ".join(m.group(1).split()), m.group(2), m.start() < body_at))
+        line = shapes[0][1]
+        out = [f'<defs><linearGradient id="fz{n}" gradientUnits="userSpaceOnUse" x1="0" y1="60" x2="0" y2="660"><stop offset="0" stop-color="{top}"/><stop offset="1" stop-color="{bottom}"/></linearGradient>',
+               f'<clipPath id="fz{n}_face" clip-rule="evenodd"><path clip-rule="evenodd" d="M0,0 L540,0 L540,720 L0,720 Z {FACE}"/></clipPath></defs>']
+        for d, _, behind in shapes:
+            clip = f' clip-path="url(#fz{n}_face)"' if behind else ""
+            out.append(f'<g{clip}>'
+                       f'<path d="{d}" fill="none" stroke="{line}" stroke-width="34" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
+                       f'<path d="{d}" fill="url(#fz{n})" stroke="url(#fz{n})" stroke-width="26" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
+                       f'<path d="{d}" fill="url(#fz{n})"/></g>')
+        # loose curls standing up from the crown and off the sides
+        for x, y, r in [(170, 96, 12), (230, 70, 13), (300, 68, 12), (362, 92, 12), (96, 220, 11), (444, 222, 11)]:
+            out.append(f'<path d="M{x - r},{y} C{x - r},{y - r * 1.3} {x + r},{y - r * 1.3} {x + r},{y} C{x + r},{y + r * 0.7} {x - r * 0.2},{y + r * 0.7} {x - r * 0.2},{y}" '
+                       f'fill="none" stroke="{line}" stroke-width="5" stroke-linecap="round"/>')
+        write(f"hair_frizz{n}", f"overlay on girl {n}: her own hair gone frizzy, every hair shape of her picture in her hair colour with a bumpy fluffy rim "
+              "and loose curls, covering her smooth hair and leaving her face free, for the comb to smooth", out)
+
+
 if __name__ == "__main__":
+    frizz()
     shampoo()
     hair_bits()
     foam()
