@@ -30,7 +30,7 @@ public sealed class StepGuide : Component
     public float screenEdge = 2.81f;
 
     /// <summary>The tint of a tool that waits its turn: softer, never greyed out.</summary>
-    public Color waiting = new(0.86f, 0.84f, 0.92f, 0.78f);
+    public Color waiting = new(0.8f, 0.78f, 0.88f, 0.62f);
 
     /// <summary>How high the tool to use stands over its slot, and how far it bobs, in world units.</summary>
     public float lift = 0.22f;
