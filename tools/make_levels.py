@@ -192,7 +192,7 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
 POSE = {
     "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 30),
     "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -60, 30),
-    "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.6], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
+    "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.45], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
 }
 
 
@@ -380,12 +380,12 @@ def level(scene):
             shower.active = False
         slots.append((shower_slot, shower))
         towel_slot, towel = tool("towel", "towel", 1.4)
-        open_towel = Obj("open")
+        open_towel = Obj("open", scale=[0.72, 0.72, 1])  # a cloth the size of her face or her crown
         sprite(open_towel, "art/level/towel_open", 46, enabled=False)
         # While held, the cloth pats and lifts: it dips onto her and squashes a little, then rises off again.
         open_towel.add("AnimationPlayer", defaultClip="pat", clips=(
             '[{ name: pat, length: 0.6, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0.4 }, { time: 0.25, value: 0 }, { time: 0.6, value: 0.4 }] },'
-            ' { property: ScaleY, keys: [{ time: 0, value: 1 }, { time: 0.25, value: 0.93 }, { time: 0.6, value: 1 }] }] }]'))
+            ' { property: ScaleY, keys: [{ time: 0, value: 0.72 }, { time: 0.25, value: 0.67 }, { time: 0.6, value: 0.72 }] }] }]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
         # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
