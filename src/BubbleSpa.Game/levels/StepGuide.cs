@@ -60,6 +60,9 @@ public sealed class StepGuide : Component
     private readonly List<float> _alpha = [];
     private readonly List<SpriteRenderer> _renderers = [];
     private readonly List<int> _firstRenderer = [];
+    private readonly List<level3DragTool?> _drags = [];
+    private readonly List<BoxCollider?> _boxes = [];
+    private readonly List<HeldPose?> _poses = [];
     private float _bobClock;
     private int _active = -1;
     private float _lastProgress = -1f;
@@ -88,6 +91,9 @@ public sealed class StepGuide : Component
             _lift.Add(0f);
             _alpha.Add(1f);
             _firstRenderer.Add(_renderers.Count);
+            _drags.Add(t.GetComponent<level3DragTool>());
+            _boxes.Add(t.GetComponent<BoxCollider>());
+            _poses.Add(t.GetComponent<HeldPose>());
             Collect(t);
             for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
         }
@@ -107,7 +113,7 @@ public sealed class StepGuide : Component
     public static bool IsLive(SceneObject tool) =>
         tool.ActiveInHierarchy && tool.GetComponent<level3DragTool>() is { isStop: false } && tool.GetComponent<BoxCollider>() is { Enabled: true };
 
-    private static bool IsHeld(SceneObject tool) => tool.GetComponent<level3DragTool>() is { IsHeld: true, isStop: false };
+    private bool Live(int i) => tools[i].ActiveInHierarchy && _drags[i] is { isStop: false } && _boxes[i] is { Enabled: true };
 
     protected override void OnFrame() => Show(Time.DeltaTime);
 
@@ -120,8 +126,8 @@ public sealed class StepGuide : Component
         if (level == null) return;
         var active = -1;
         for (var i = 0; i < tools.Count; i++)
-            if (IsLive(tools[i])) { active = i; break; }
-        var held = active >= 0 && IsHeld(tools[active]);
+            if (Live(i)) { active = i; break; }
+        var held = active >= 0 && _drags[active] is { IsHeld: true, isStop: false };
         if (active != _active)
         {
             _active = active;
@@ -173,26 +179,31 @@ public sealed class StepGuide : Component
         var slot = tool.Parent;
         var k = 1f - MathF.Exp(-dt * 8f);
         // While held, and in the frame it springs back, the slot keeps still, so the tool lands exactly where it was taken.
-        if (slot != null && !held && tool.GetComponent<level3DragTool>() is not { isDone: true })
+        if (slot != null && !held && _drags[i] is not { isDone: true })
         {
             _lift[i] += ((marked ? lift : 0f) - _lift[i]) * k;
+            if (!marked && _lift[i] < 1e-4f) _lift[i] = 0f;
             var rest = _slotRest[i];
             // The bob grows with the lift, so a tool just readied has not moved from under the hint yet.
-            slot.LocalPosition = new Vector3(rest.X, rest.Y + _lift[i] + (marked ? bobNow * _lift[i] / lift : 0f), rest.Z);
+            var at = new Vector3(rest.X, rest.Y + (_lift[i] < 1e-4f ? 0f : _lift[i] + (marked ? bobNow * _lift[i] / lift : 0f)), rest.Z);
+            // Written only when it moves: a slot at rest keeps its cached transform.
+            if (slot.LocalPosition != at) slot.LocalPosition = at;
         }
-        if (marked && held) tool.GetComponent<HeldPose>()?.Settle();
+        if (marked && held) _poses[i]?.Settle();
         // In the hand, or gliding home over her face when its step is done.
         var overEye = (held || tool.LocalPosition != Vector3.Zero) && CoversEyes(level, i);
         var alphaTo = overEye ? overEyes : marked ? 1f : waiting.A;
         // Over her eyes at once; back to full a little more gently.
         _alpha[i] = alphaTo < _alpha[i] && overEye ? alphaTo : _alpha[i] + (alphaTo - _alpha[i]) * (1f - MathF.Exp(-dt * 14f));
+        if (MathF.Abs(_alpha[i] - alphaTo) < 1e-3f) _alpha[i] = alphaTo;
         var tint = marked ? new Color(1f, 1f, 1f, _alpha[i]) : new Color(waiting.R, waiting.G, waiting.B, _alpha[i]);
         for (var r = _firstRenderer[i]; r < _firstRenderer[i + 1]; r++)
         {
             var keepAlpha = _renderers[r].Object != tool && !marked;
             var a = _renderers[r].color.A;
             // A picture the level fades itself (the shower's stream) keeps its own alpha at rest.
-            _renderers[r].color = new Color(tint.R, tint.G, tint.B, keepAlpha ? a : tint.A);
+            var c = new Color(tint.R, tint.G, tint.B, keepAlpha ? a : tint.A);
+            if (_renderers[r].color != c) _renderers[r].color = c;
         }
     }
 
