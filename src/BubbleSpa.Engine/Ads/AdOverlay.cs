@@ -6,8 +6,11 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public readonly struct AdOverlay
 {
-    /// <summary>Where the close control of a full-screen cover sits, in reference pixels: the top right corner.</summary>
-    public static readonly AdRect CloseRect = new(900, 30, 150, 150);
+    /// <summary>
+    /// Where the close control of a full-screen cover sits, in reference pixels: the bottom middle, where
+    /// no screen of the game keeps a control (the corners hold the levels' Next and Back).
+    /// </summary>
+    public static readonly AdRect CloseRect = new(465, 1740, 150, 150);
 
     /// <summary>What covers the game.</summary>
     public AdCoverKind Cover { get; init; }

@@ -86,7 +86,10 @@ public sealed partial class OfflineAdNetwork
     {
         {
             _now += Math.Max(0f, realDelta);
-            var down = input.PointerHeld && !_rawHeld;
+            // A press and release both between two frames (a quick tap) is a press too.
+            var flipped = input.PointerFlipped && input.PointerHeld == _rawHeld;
+            var down = (input.PointerHeld && !_rawHeld) || flipped;
+            var liftedFirst = flipped && _rawHeld;
             _rawHeld = input.PointerHeld;
             if (_cover != null) Tick(_cover, Math.Max(0f, realDelta));
             var banner = ShownBanner();
@@ -94,8 +97,8 @@ public sealed partial class OfflineAdNetwork
 
             if (_swallowUntilUp)
             {
-                if (!input.PointerHeld) _swallowUntilUp = false;
-                return Withheld();
+                if (!input.PointerHeld || liftedFirst) _swallowUntilUp = false;
+                if (!liftedFirst) return Withheld();
             }
             if (_cover != null)
             {
@@ -109,7 +112,7 @@ public sealed partial class OfflineAdNetwork
                         _cover.Gate = NewGate();
                         Changed();
                     }
-                    _swallowUntilUp = true;
+                    _swallowUntilUp = input.PointerHeld;
                 }
                 else if (input.BackPressed && _cover.CloseShown)
                 {
@@ -122,7 +125,7 @@ public sealed partial class OfflineAdNetwork
                 // The banner's page opens only for a grown-up who passed the sum.
                 _cover = new AdCover(AdCoverKind.ParentsGate, null, 0) { Banner = banner, CloseShown = true, Gate = NewGate() };
                 Changed();
-                _swallowUntilUp = true;
+                _swallowUntilUp = input.PointerHeld;
                 return Withheld();
             }
             _worldPointer = input.Pointer;
@@ -189,6 +192,8 @@ public sealed partial class OfflineAdNetwork
         var cover = _cover!;
         _cover = null;
         Changed();
+        // A quick second tap on the close control must not land on the game behind it.
+        _world.Input.Settle();
         // A banner's gate let go unanswered: the page never opened, so it does not close either.
         if (cover.Kind == AdCoverKind.ParentsGate) return;
         if (cover.Ad is { } ad)

@@ -288,7 +288,7 @@ public sealed class GameWorld
         Current = this;
         var gated = InputGate != null ? InputGate.Filter(input, realDelta) : input;
         Clock.Advance(realDelta);
-        Input.Sample(gated);
+        Input.Sample(gated, Clock.UnscaledTimeExact);
         Lifecycle.RunStarts();
 
         // Physics in fixed steps of game time.
