@@ -34,6 +34,9 @@ public readonly struct AdOverlay
         return new AdRect(left + col * (size + gap), top + row * (size + gap), size, size);
     }
 
+    /// <summary>The delete key of the gate's pad, beside the 0.</summary>
+    public static readonly AdRect GateDeleteRect = new(540 + 160 / 2 + 30, 700 + 3 * (160 + 30), 160, 160);
+
     /// <summary>True while the grown-ups' sum is asked over the advert (or before a banner's page).</summary>
     public bool GateShown { get; init; }
 

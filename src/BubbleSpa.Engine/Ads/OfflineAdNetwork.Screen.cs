@@ -38,7 +38,7 @@ public sealed partial class OfflineAdNetwork
                     BannerArt = banner?.Art,
                     InspectorLines = cover?.Kind == AdCoverKind.Inspector ? InspectorLines() : NoLines,
                     GateShown = cover?.Gate != null,
-                    GateQuestion = cover?.Gate?.Question ?? "",
+                    GateQuestion = cover?.Gate is { Paused: true } waiting ? $"Wait {MathF.Ceiling(waiting.PauseLeft):0} s" : cover?.Gate?.Question ?? "",
                     GateTyped = cover?.Gate?.Typed ?? "",
                 };
             }
@@ -92,6 +92,11 @@ public sealed partial class OfflineAdNetwork
             var liftedFirst = flipped && _rawHeld;
             _rawHeld = input.PointerHeld;
             if (_cover != null) Tick(_cover, Math.Max(0f, realDelta));
+            if (_cover?.Gate is { } question)
+            {
+                question.Tick(Math.Max(0f, realDelta));
+                if (input.KeysPressed != 0) TypeOnGate(_cover, input.KeysPressed);
+            }
             var banner = ShownBanner();
             if (banner is { PaidFor: false }) PayFor(banner);
 
@@ -133,7 +138,16 @@ public sealed partial class OfflineAdNetwork
         }
     }
 
-    private ParentsSum NewGate() => new(_random.Next());
+    private ParentsQuestion NewGate() => new(_random.Next());
+
+    /// <summary>Digits and the delete key typed on the keyboard while the question is asked.</summary>
+    private void TypeOnGate(AdCover cover, int keys)
+    {
+        if ((keys & FrameInput.DeleteBit) != 0) cover.Gate!.Delete();
+        for (var digit = 0; digit <= 9 && cover.Gate != null; digit++)
+            if ((keys & (1 << digit)) != 0) GateDigit(cover, digit);
+        Changed();
+    }
 
     /// <summary>A press while the sum is asked: a digit key types, the gate's own close lets it go; the right answer counts.</summary>
     private void AnswerGate(AdCover cover, System.Numerics.Vector2 at)
@@ -146,24 +160,35 @@ public sealed partial class OfflineAdNetwork
             Changed();
             return;
         }
+        if (AdOverlay.GateDeleteRect.Contains(at))
+        {
+            gate.Delete();
+            Changed();
+            return;
+        }
         for (var digit = 0; digit <= 9; digit++)
         {
             if (!AdOverlay.GateKeyRect(digit).Contains(at)) continue;
-            var passed = gate.Type(digit);
+            GateDigit(cover, digit);
             Changed();
-            if (!passed) return;
-            cover.Gate = null;
-            if (cover.Kind == AdCoverKind.ParentsGate && cover.Banner is { } banner)
-            {
-                _cover = new AdCover(AdCoverKind.BannerPage, Pick(Settings.FullScreenArt), CloseDelay(AdFormat.Banner)) { Banner = banner };
-                Schedule(0, banner.RaiseOpened);
-            }
-            else if (cover is { Clicked: false, Ad: { } ad })
-            {
-                cover.Clicked = true;
-                Schedule(0, ad.RaiseClicked);
-            }
             return;
+        }
+    }
+
+    /// <summary>One digit of the answer; the right answer opens what the question guarded.</summary>
+    private void GateDigit(AdCover cover, int digit)
+    {
+        if (!cover.Gate!.Type(digit)) return;
+        cover.Gate = null;
+        if (cover.Kind == AdCoverKind.ParentsGate && cover.Banner is { } banner)
+        {
+            _cover = new AdCover(AdCoverKind.BannerPage, Pick(Settings.FullScreenArt), CloseDelay(AdFormat.Banner)) { Banner = banner };
+            Schedule(0, banner.RaiseOpened);
+        }
+        else if (cover is { Clicked: false, Ad: { } ad })
+        {
+            cover.Clicked = true;
+            Schedule(0, ad.RaiseClicked);
         }
     }
 

@@ -86,6 +86,8 @@ public sealed partial class AdController : Component
     /// <summary>The surviving controller of this world, or null.</summary>
     public static AdController? Of(GameWorld world)
     {
+        // A parent who switched the adverts off gets the game as it runs without adverts, from that moment.
+        if (!ParentsSettings.AdvertsOn(world.Prefs)) return null;
         var c = world.Instances.Get<AdController>();
         return c != null && !c.Object.IsDestroyed ? c : null;
     }

@@ -185,6 +185,11 @@ public sealed class OfflineAdNetworkTests
         Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
         Assert.False(t.World.Input.PointerHeld);
         t.Up();
+        // A second tap at once is the close control's, not the game's; one after the settle time counts.
+        t.Down(Middle);
+        Assert.False(t.World.Input.PointerDown);
+        t.Up();
+        t.Seconds((float)InputState.SettleTime);
         t.Down(Middle);
         Assert.True(t.World.Input.PointerDown);
         t.Up();

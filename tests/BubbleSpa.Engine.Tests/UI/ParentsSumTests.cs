@@ -2,7 +2,7 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Engine.Tests;
 
-public sealed class ParentsSumTests
+public sealed class ParentsQuestionTests
 {
     [Theory]
     [InlineData(1)]
@@ -10,7 +10,7 @@ public sealed class ParentsSumTests
     [InlineData(99)]
     public void EverySumHasATwoDigitAnswerAndIsShownInDigits(int seed)
     {
-        var sum = new ParentsSum(seed);
+        var sum = new ParentsQuestion(seed);
         for (var i = 0; i < 200; i++)
         {
             Assert.InRange(sum.First + sum.Second, 10, 99);
@@ -25,7 +25,7 @@ public sealed class ParentsSumTests
     [Fact]
     public void RandomPressesPassAboutOnceInAHundredAnswers()
     {
-        var sum = new ParentsSum(5);
+        var sum = new ParentsQuestion(5);
         var child = new Random(11);
         var passed = 0;
         const int answers = 20_000;
@@ -44,7 +44,7 @@ public sealed class ParentsSumTests
     [Fact]
     public void TheRightAnswerPassesAndDigitsOutsideTheKeysAreIgnored()
     {
-        var sum = new ParentsSum(3);
+        var sum = new ParentsQuestion(3);
         var answer = sum.First + sum.Second;
         Assert.False(sum.Type(10));
         Assert.False(sum.Type(-1));

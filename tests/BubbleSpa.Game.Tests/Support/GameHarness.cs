@@ -61,8 +61,18 @@ public sealed class GameHarness : IDisposable
     /// <summary>One frame with the back key pressed.</summary>
     public void Back() => World.Frame(new FrameInput { Pointer = _pointer, PointerHeld = _held, BackPressed = true }, FrameTime);
 
-    /// <summary>Puts the finger down at a screen point (reference pixels) for one frame.</summary>
+    /// <summary>
+    /// Puts the finger down at a screen point (reference pixels) for one frame, once the input has
+    /// settled after a scene change or a closed advert (as a child's next tap comes).
+    /// </summary>
     public void Down(Vector2 screen)
+    {
+        while (World.Input.Settling) Frames();
+        PressNow(screen);
+    }
+
+    /// <summary>Puts the finger down at once, settled or not: for taps that must come too soon.</summary>
+    public void PressNow(Vector2 screen)
     {
         _pointer = screen;
         _held = true;
@@ -81,6 +91,13 @@ public sealed class GameHarness : IDisposable
     {
         _held = false;
         Frames();
+    }
+
+    /// <summary>A whole tap (press and release) between two frames, as a touchpad tap comes: one frame.</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        _pointer = screen;
+        World.Frame(FrameInput.TapAt(screen), FrameTime);
     }
 
     /// <summary>Presses and releases on an object, the way a child taps it.</summary>
