@@ -87,7 +87,12 @@ public sealed partial class AdController : Component
     public static AdController? Of(GameWorld world)
     {
         // A parent who switched the adverts off gets the game as it runs without adverts, from that moment.
-        if (!ParentsSettings.AdvertsOn(world.Prefs)) return null;
+        return ParentsSettings.AdvertsOn(world.Prefs) ? Surviving(world) : null;
+    }
+
+    /// <summary>The surviving controller, adverts switched off or not: the single-instance rule asks this.</summary>
+    private static AdController? Surviving(GameWorld world)
+    {
         var c = world.Instances.Get<AdController>();
         return c != null && !c.Object.IsDestroyed ? c : null;
     }
@@ -98,7 +103,7 @@ public sealed partial class AdController : Component
 
     protected override void OnCreated()
     {
-        if (Of(World) is { } first && first != this)
+        if (Surviving(World) is { } first && first != this)
         {
             Destroy(Object);
             return;

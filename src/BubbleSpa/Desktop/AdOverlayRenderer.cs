@@ -18,12 +18,14 @@ public sealed class AdOverlayRenderer
     private static readonly AdRect FullScreen = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     private static readonly Color Dim = new(40, 20, 50, 150);
     private static readonly Color RingBack = new(255, 255, 255, 200);
-    private static readonly Color RingFill = new(255, 95, 168, 255);
+    // The adverts' own colours (navy, teal, signal yellow), none of the game's pinks and lilacs.
+    private static readonly Color RingFill = new(63, 208, 201, 255);
+    private static readonly Color AdFrame = new(11, 22, 40, 255);
     private static readonly Color PanelFill = new(255, 250, 253, 245);
     private static readonly Color PanelEdge = new(201, 138, 224, 255);
     private static readonly Color TextColour = new(70, 40, 90, 255);
     private static readonly Color LabelFill = new(255, 214, 64, 255);
-    private static readonly Color LabelText = new(60, 30, 70, 255);
+    private static readonly Color LabelText = new(11, 22, 40, 255);
     private static readonly Color KeyFill = new(255, 255, 255, 255);
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
@@ -50,6 +52,7 @@ public sealed class AdOverlayRenderer
         if (overlay.BannerShown && overlay.BannerArt != null)
         {
             Picture(world, overlay.BannerArt, overlay.BannerRect, box);
+            Frame(overlay.BannerRect, box, 1f);
             AdLabel(overlay.BannerRect, box, 1f);
         }
         switch (overlay.Cover)
@@ -62,6 +65,7 @@ public sealed class AdOverlayRenderer
                 Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Fade(Dim, eased));
                 var art = Scaled(FullScreen, 0.86f + 0.14f * eased);
                 if (overlay.Art != null) Picture(world, overlay.Art, art, box, eased);
+                Frame(art, box, eased);
                 AdLabel(art, box, eased);
                 if (t >= 1f) CloseOrCountdown(world, overlay, box);
                 if (overlay.GateShown) Gate(world, overlay, box);
@@ -94,6 +98,15 @@ public sealed class AdOverlayRenderer
         Raylib.DrawCircleV(centre, outer, RingBack);
         var end = -90f + 360f * Math.Clamp(overlay.Countdown, 0f, 1f);
         Raylib.DrawRing(centre, outer * 0.62f, outer * 0.92f, -90f, end, 48, RingFill);
+    }
+
+    /// <summary>The adverts' own frame, thick navy and yellow, which nothing of the game wears.</summary>
+    private static void Frame(AdRect art, Letterbox box, float alpha)
+    {
+        var r = Window(art, box);
+        Raylib.DrawRectangleLinesEx(r, MathF.Max(3f, 14f * box.Scale), Fade(AdFrame, alpha));
+        var inner = new Rectangle(r.X + 14f * box.Scale, r.Y + 14f * box.Scale, r.Width - 28f * box.Scale, r.Height - 28f * box.Scale);
+        Raylib.DrawRectangleLinesEx(inner, MathF.Max(1.5f, 5f * box.Scale), Fade(LabelFill, alpha));
     }
 
     /// <summary>The yellow "Ad" tag in the top left corner of an advert, so nobody takes it for the game.</summary>

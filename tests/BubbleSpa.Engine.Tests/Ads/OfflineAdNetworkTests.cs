@@ -208,7 +208,7 @@ public sealed class OfflineAdNetworkTests
     private static int Answer(AdTestWorld t)
     {
         var q = t.Network.Overlay.GateQuestion.Split(' ');
-        return int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) + int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
+        return int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) * int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]
@@ -233,6 +233,10 @@ public sealed class OfflineAdNetworkTests
             Assert.NotEqual(question, t.Network.Overlay.GateQuestion);
         }
         Assert.DoesNotContain("clicked", t.Events);
+        // Three wrong answers: the gate waits, and takes no digit meanwhile.
+        Assert.StartsWith("Wait", t.Network.Overlay.GateQuestion);
+        t.Tap(Key(4));
+        Assert.Equal("_ _", t.Network.Overlay.GateTyped);
 
         t.Tap(AdOverlay.GateCancelRect.Centre);
         Assert.False(t.Network.Overlay.GateShown);
@@ -240,6 +244,11 @@ public sealed class OfflineAdNetworkTests
         Assert.DoesNotContain("clicked", t.Events);
 
         t.Tap(Middle);
+        // The keyboard types too, and its delete key takes a digit back.
+        t.Keys(1 << 7);
+        Assert.Equal("7 _", t.Network.Overlay.GateTyped);
+        t.Keys(FrameInput.DeleteBit);
+        Assert.Equal("_ _", t.Network.Overlay.GateTyped);
         Type(t, Answer(t));
         t.Frames();
         Assert.False(t.Network.Overlay.GateShown);

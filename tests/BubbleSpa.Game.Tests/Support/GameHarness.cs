@@ -100,6 +100,18 @@ public sealed class GameHarness : IDisposable
         World.Frame(FrameInput.TapAt(screen), FrameTime);
     }
 
+    /// <summary>One frame in which these keys went down (digit bits and the delete bit of <see cref="FrameInput.KeysPressed"/>).</summary>
+    public void Keys(int keys) => World.Frame(new FrameInput { Pointer = _pointer, PointerHeld = _held, KeysPressed = keys }, FrameTime);
+
+    /// <summary>Holds the finger on an object for this many real seconds, then lifts it.</summary>
+    public void Hold(string path, float seconds)
+    {
+        Down(ScreenOf(Find(path)));
+        var end = World.Clock.UnscaledTimeExact + seconds;
+        while (World.Clock.UnscaledTimeExact < end - 1e-6) Frames();
+        Up();
+    }
+
     /// <summary>Presses and releases on an object, the way a child taps it.</summary>
     public void Tap(SceneObject target)
     {
