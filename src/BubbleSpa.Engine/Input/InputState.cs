@@ -78,6 +78,7 @@ public sealed class InputState
     private bool _swallowing;
     private double _now;
     private double _settleUntil = double.NegativeInfinity;
+    private bool _settlePending;
 
     /// <summary>Pointer position in reference pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -95,7 +96,7 @@ public sealed class InputState
     public bool ReleasedBeforePress { get; private set; }
 
     /// <summary>True while presses do nothing, just after a scene change or a closed cover.</summary>
-    public bool Settling => _now < _settleUntil;
+    public bool Settling => _settlePending || _now < _settleUntil;
 
     /// <summary>True while a press under way is kept from the game (it began before the input settled).</summary>
     public bool Swallowing => _swallowing;
@@ -115,7 +116,8 @@ public sealed class InputState
     /// </summary>
     public void Settle()
     {
-        _settleUntil = _now + SettleTime;
+        // Counted from the frame that first sees the new screen, the one its next sample belongs to.
+        _settlePending = true;
         if (PointerHeld || _rawHeld) _swallowing = true;
         PointerHeld = false;
     }
@@ -123,6 +125,11 @@ public sealed class InputState
     internal void Sample(in FrameInput input, double realNow)
     {
         _now = realNow;
+        if (_settlePending)
+        {
+            _settlePending = false;
+            _settleUntil = realNow + SettleTime;
+        }
         PointerPosition = input.Pointer;
         _backDown = input.BackPressed;
         _keys = input.KeysPressed;

@@ -268,7 +268,7 @@ public sealed class ParentsCornerTests
         {
             var obj = World.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at {path}.");
             var at = World.MainCamera!.WorldToScreen(obj.Position);
-            while (World.Input.Settling) Frames(1);
+            for (var i = 0; i < 60 && World.Input.Settling; i++) Frames(1);
             var frames = Math.Max(1, (int)MathF.Ceiling(seconds * 60));
             for (var i = 0; i < frames; i++) World.Frame(new FrameInput { Pointer = at, PointerHeld = true }, GameHarness.FrameTime);
             World.Frame(new FrameInput { Pointer = at, PointerHeld = false }, GameHarness.FrameTime);

@@ -67,7 +67,7 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public void Down(Vector2 screen)
     {
-        while (World.Input.Settling) Frames();
+        for (var i = 0; i < 60 && World.Input.Settling; i++) Frames();
         PressNow(screen);
     }
 
