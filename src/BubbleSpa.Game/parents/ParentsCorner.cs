@@ -43,6 +43,9 @@ public sealed class ParentsCorner : Component
     /// <summary>Says how long the gate waits after wrong answers; empty otherwise.</summary>
     public Label? gateNote;
 
+    /// <summary>The digit pad, faded while the gate waits.</summary>
+    public CanvasGroup? pad;
+
     public Label? adverts;
     public Label? advertsNote;
     public Label? music;
@@ -214,6 +217,7 @@ public sealed class ParentsCorner : Component
         if (question != null) question.text = sum.Question;
         if (answer != null) answer.text = sum.Typed;
         if (gateNote != null) gateNote.text = sum.Paused ? ParentsWords.Waiting(sum.PauseLeft) : "";
+        if (pad != null) pad.alpha = sum.Paused ? 0.35f : 1f;
     }
 
     private void ShowSettings()

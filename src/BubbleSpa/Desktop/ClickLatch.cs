@@ -34,7 +34,7 @@ internal static unsafe class ClickLatch
             else if (OperatingSystem.IsLinux()) InstallGlfw();
             else How = "this system: the button is read once a frame";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentException or BadImageFormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentException or BadImageFormatException or OverflowException)
         {
             How = "not reachable (" + e.Message + "): the button is read once a frame";
         }

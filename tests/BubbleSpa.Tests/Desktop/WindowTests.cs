@@ -66,6 +66,34 @@ public sealed class WindowTests
         Assert.True(Near(png.GetPixel(270, 830), 0xFF, 0xFF, 0xFF), $"the button itself {png.GetPixel(270, 830)}");
     }
 
+    [WindowFact]
+    public void TheWindowHearsEveryButtonEventSoAClickWithinOneFrameIsNotLost()
+    {
+        // A click whose press and release arrive in one event poll leaves no trace in raylib's button
+        // state; the window counts the events themselves, in front of the window library's callback.
+        var shot = Temp("latch.png");
+        var dataDir = Path.GetDirectoryName(shot)!;
+        var result = ProgramRunner.Run(
+            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--frames", "5", "--screenshot", shot, "--window-size", "540x960", "--data-dir", dataDir],
+            window: true);
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+        var log = string.Concat(Directory.GetFiles(dataDir, "log*.txt").Select(File.ReadAllText));
+        Assert.Contains("Quick clicks: every button event is counted.", log);
+    }
+
+    [Fact]
+    public void TheSymbolsOfTheShippedRaylibAreFoundAndAFileThatIsNoLibraryIsRefused()
+    {
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.True(File.Exists(lib), lib);
+        var found = BubbleSpa.Desktop.ElfSymbols.Read(File.ReadAllBytes(lib), "IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "noSuchSymbol");
+        Assert.Equal(3, found.Count);
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+        Assert.Throws<InvalidDataException>(() => BubbleSpa.Desktop.ElfSymbols.Read("not a library at all, just words"u8.ToArray(), "x"));
+        var cut = File.ReadAllBytes(lib)[..4096];
+        Assert.ThrowsAny<Exception>(() => BubbleSpa.Desktop.ElfSymbols.Read(cut, "IsMouseButtonDown"));
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowRunSaysSoInOneLineAndExits2()
     {
