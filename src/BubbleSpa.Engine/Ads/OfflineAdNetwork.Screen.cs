@@ -5,6 +5,9 @@ namespace BubbleSpa.Engine;
 public sealed partial class OfflineAdNetwork
 {
     private static readonly AdPrize HousePrize = new("stars", 10);
+
+    /// <summary>Real seconds after a cover arrives in which a press on it does nothing: it pops in meanwhile.</summary>
+    private const double CoverSettleSeconds = 0.5;
     private static readonly IReadOnlyList<string> NoLines = [];
     private AdCover? _cover;
     private bool _rawHeld;
@@ -107,7 +110,13 @@ public sealed partial class OfflineAdNetwork
             }
             if (_cover != null)
             {
-                if (down)
+                // A tap meant for the screen the advert just covered (a second tap on Next) neither asks
+                // the grown-ups' question nor closes anything.
+                if (down && _cover.Elapsed < CoverSettleSeconds)
+                {
+                    _swallowUntilUp = input.PointerHeld;
+                }
+                else if (down)
                 {
                     if (_cover.CloseShown && AdOverlay.CloseRect.Contains(input.Pointer)) CloseCover();
                     else if (_cover.Gate != null) AnswerGate(_cover, input.Pointer);

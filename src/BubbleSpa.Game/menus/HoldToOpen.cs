@@ -52,10 +52,9 @@ public sealed class HoldToOpen : Component
         for (var i = 0; i < onHeld.Count; i++) onHeld[i].Invoke(World);
     }
 
+    // The ring stays enabled, so its picture is made with the scene's; an empty fill draws nothing.
     private void Fill(float amount)
     {
-        if (ring == null) return;
-        ring.fillAmount = amount;
-        ring.Enabled = amount > 0f;
+        if (ring != null) ring.fillAmount = amount;
     }
 }

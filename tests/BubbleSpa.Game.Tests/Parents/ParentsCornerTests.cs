@@ -43,7 +43,9 @@ public sealed class ParentsCornerTests
         // Sliding off the padlock lets the ring go.
         game.Down(game.ScreenOf(game.Find("/Canvas/Parents")));
         game.Frames(60);
-        Assert.True(game.Find("/Canvas/Parents/ring").GetComponent<Image>()!.fillAmount > 0.5f);
+        var ring = game.Find("/Canvas/Parents/ring").GetComponent<Image>()!;
+        Assert.True(ring.fillAmount > 0.5f);
+        Assert.Equal("art/parents/hold_ring", ring.sprite?.Name);
         game.Move(new Vector2(540, 960));
         game.Frames(120);
         game.Up();
