@@ -41,6 +41,10 @@ public sealed class WindowTests
             Assert.True(Near(png.GetPixel(x, y), 0xFF, 0xFF, 0xFF), $"dial's swept part at {x},{y}: {png.GetPixel(x, y)}");
         foreach (var (x, y) in new[] { (360, 195), (405, 290), (360, 265) })
             Assert.True(Near(png.GetPixel(x, y), 0x10, 0x20, 0x60), $"dial's empty part at {x},{y}: {png.GetPixel(x, y)}");
+        // A dial with a picture shows the picture in its swept part.
+        foreach (var (x, y) in new[] { (180, 195), (210, 240) })
+            Assert.True(Near(png.GetPixel(x, y), 0x20, 0xC0, 0x40), $"picture dial's swept part at {x},{y}: {png.GetPixel(x, y)}");
+        Assert.True(Near(png.GetPixel(110, 195), 0x10, 0x20, 0x60), $"picture dial's empty part {png.GetPixel(110, 195)}");
     }
 
     [WindowFact]
