@@ -65,8 +65,9 @@ public sealed class TextDrawer : IDisposable
         if (path != null && File.Exists(path))
         {
             using (var file = new Raylib_cs.Utf8Buffer(path))
-            fixed (int* codepoints = Codepoints)
-                _font = Raylib.LoadFontEx(file.AsPointer(), LoadSize, codepoints, Codepoints.Length);
+            {
+                fixed (int* codepoints = Codepoints) _font = Raylib.LoadFontEx(file.AsPointer(), LoadSize, codepoints, Codepoints.Length);
+            }
             if (_font.Texture.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref _font.Texture);
