@@ -8,10 +8,10 @@ namespace BubbleSpa.Desktop;
 /// Counts the left button's presses and releases as the window system delivers them, between two
 /// frames. Raylib keeps only the button's state at the end of its event poll, so a click whose press
 /// and release arrive in one poll (a touchpad tap, a quick click) would leave no trace; the latch
-/// hears each event, and the frame learns that the button changed twice. On Linux it sits in front of
-/// the window library's own button callback (found by name in raylib's symbol table), on Windows in
-/// front of the window's message handler; where neither can be reached the game samples the button
-/// once a frame, as before.
+/// hears each event, and the frame learns that the button changed twice. On Linux and macOS it sits in
+/// front of the window library's own button callback (found by name in raylib's symbol table), on
+/// Windows in front of the window's message handler; where neither can be reached the game samples
+/// the button once a frame, as before.
 /// </summary>
 internal static unsafe class ClickLatch
 {
@@ -31,7 +31,7 @@ internal static unsafe class ClickLatch
         try
         {
             if (OperatingSystem.IsWindows()) InstallWindows();
-            else if (OperatingSystem.IsLinux()) InstallGlfw();
+            else if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) InstallGlfw();
             else How = "this system: the button is read once a frame";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentException or BadImageFormatException or OverflowException)
@@ -45,7 +45,7 @@ internal static unsafe class ClickLatch
 
     private static void Count() => Interlocked.Increment(ref _changes);
 
-    // ---------- Linux: in front of the window library's button callback ----------
+    // ---------- Linux and macOS: in front of the window library's button callback ----------
 
     private static void InstallGlfw()
     {
@@ -55,13 +55,13 @@ internal static unsafe class ClickLatch
             return;
         }
         var anchor = NativeLibrary.GetExport(lib, "IsMouseButtonDown");
-        var path = MappedFileOf(anchor);
+        var path = OperatingSystem.IsLinux() ? MappedFileOf(anchor) : LoadedFileOf(anchor);
         if (path == null)
         {
             How = "raylib's file not found: the button is read once a frame";
             return;
         }
-        var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        var symbols = LibrarySymbols.Read(File.ReadAllBytes(path), "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
         if (symbols.Count < 3)
         {
             How = "raylib carries no symbol table: the button is read once a frame";
@@ -106,6 +106,22 @@ internal static unsafe class ClickLatch
         }
         return null;
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct LoadedImage
+    {
+        public nint FileName;
+        public nint Base;
+        public nint SymbolName;
+        public nint SymbolAddress;
+    }
+
+    [DllImport("/usr/lib/libSystem.dylib", EntryPoint = "dladdr")]
+    private static extern int FindImage(nint address, out LoadedImage image);
+
+    /// <summary>The file of the library loaded at an address, as the system's loader tells it (macOS).</summary>
+    private static string? LoadedFileOf(nint address) =>
+        FindImage(address, out var image) != 0 && image.FileName != 0 ? Marshal.PtrToStringUTF8(image.FileName) : null;
 
     // ---------- Windows: in front of the window's message handler ----------
 

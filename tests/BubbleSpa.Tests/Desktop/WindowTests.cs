@@ -85,17 +85,20 @@ public sealed class WindowTests
         Assert.Contains("Quick clicks: every button event is counted.", log);
     }
 
-    [Fact]
-    public void TheSymbolsOfTheShippedRaylibAreFoundAndAFileThatIsNoLibraryIsRefused()
+    [Theory]
+    [InlineData("linux-x64", "libraylib.so")]
+    [InlineData("osx-arm64", "libraylib.dylib")]
+    [InlineData("osx-x64", "libraylib.dylib")]
+    public void TheSymbolsOfTheShippedRaylibAreFoundAndAFileThatIsNoLibraryIsRefused(string platform, string file)
     {
-        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", platform, "native", file);
         Assert.True(File.Exists(lib), lib);
-        var found = BubbleSpa.Desktop.ElfSymbols.Read(File.ReadAllBytes(lib), "IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "noSuchSymbol");
+        var bytes = File.ReadAllBytes(lib);
+        var found = BubbleSpa.Desktop.LibrarySymbols.Read(bytes, "IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "noSuchSymbol");
         Assert.Equal(3, found.Count);
         Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
-        Assert.Throws<InvalidDataException>(() => BubbleSpa.Desktop.ElfSymbols.Read("not a library at all, just words"u8.ToArray(), "x"));
-        var cut = File.ReadAllBytes(lib)[..4096];
-        Assert.ThrowsAny<Exception>(() => BubbleSpa.Desktop.ElfSymbols.Read(cut, "IsMouseButtonDown"));
+        Assert.Throws<InvalidDataException>(() => BubbleSpa.Desktop.LibrarySymbols.Read("not a library at all, just words"u8.ToArray(), "x"));
+        Assert.ThrowsAny<Exception>(() => BubbleSpa.Desktop.LibrarySymbols.Read(bytes.AsSpan(0, 4096), "IsMouseButtonDown"));
     }
 
     [Fact]
