@@ -6,7 +6,7 @@ public sealed partial class OfflineAdNetwork
 {
     private static readonly AdPrize HousePrize = new("stars", 10);
 
-    /// <summary>Real seconds after a cover arrives in which a press on it does nothing: it pops in meanwhile.</summary>
+    /// <summary>Real seconds after an advert arrives by itself in which a press on it does nothing: it pops in meanwhile.</summary>
     private const double CoverSettleSeconds = 0.5;
     private static readonly IReadOnlyList<string> NoLines = [];
     private AdCover? _cover;
@@ -112,7 +112,7 @@ public sealed partial class OfflineAdNetwork
             {
                 // A tap meant for the screen the advert just covered (a second tap on Next) neither asks
                 // the grown-ups' question nor closes anything.
-                if (down && _cover.Elapsed < CoverSettleSeconds)
+                if (down && _cover.Kind == AdCoverKind.Advert && _cover.Elapsed < CoverSettleSeconds)
                 {
                     _swallowUntilUp = input.PointerHeld;
                 }

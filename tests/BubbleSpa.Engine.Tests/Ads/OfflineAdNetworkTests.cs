@@ -220,6 +220,10 @@ public sealed class OfflineAdNetworkTests
         t.Watch(ad);
         t.Network.Show(ad);
         t.Frames();
+        // A press in the advert's first half second was meant for the screen it covered: it asks nothing.
+        t.Tap(new Vector2(300, 400));
+        Assert.False(t.Network.Overlay.GateShown);
+        t.Seconds(0.5f);
         t.Down(new Vector2(300, 400));
         t.Frames(200);
         t.Up();

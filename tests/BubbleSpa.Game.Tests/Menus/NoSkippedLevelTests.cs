@@ -116,10 +116,15 @@ public sealed class NoSkippedLevelTests
             game.Seconds(1.5);
             game.Enter("level1");
             game.Seconds(1);
-            game.Tap("/Hud/NextBtn");
+            // A double tap on Next: the second tap lands on the advert that level 2 brings, and asks nothing.
+            var next = game.ScreenOf("/Hud/NextBtn");
+            game.Tap(next);
+            game.Frames(DoubleTapFrames - 3);
+            game.World.Frame(FrameInput.TapAt(next), GameHarness.FrameTime);
             game.Frames(2);
             Assert.Equal("level2", game.Scene);
             Assert.Equal(AdCoverKind.Advert, game.Network!.Overlay.Cover);
+            Assert.False(game.Network.Overlay.GateShown);
             game.Seconds(6);
             Assert.True(game.Network.Overlay.CloseShown);
             var close = AdOverlay.CloseRect.Centre;
