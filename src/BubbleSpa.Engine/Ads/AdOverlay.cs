@@ -37,11 +37,14 @@ public readonly struct AdOverlay
     /// <summary>The delete key of the gate's pad, beside the 0.</summary>
     public static readonly AdRect GateDeleteRect = new(540 + 160 / 2 + 30, 700 + 3 * (160 + 30), 160, 160);
 
-    /// <summary>True while the grown-ups' sum is asked over the advert (or before a banner's page).</summary>
+    /// <summary>True while the grown-ups' question is asked over the advert (or before a banner's page).</summary>
     public bool GateShown { get; init; }
 
-    /// <summary>The sum asked, as shown ("14 + 7 = ?").</summary>
+    /// <summary>The question asked, as shown ("7 × 8 = ?").</summary>
     public string GateQuestion { get; init; }
+
+    /// <summary>Real seconds the question waits after three wrong answers; 0 while it takes digits.</summary>
+    public float GateWait { get; init; }
 
     /// <summary>What has been typed, as shown ("1 _").</summary>
     public string GateTyped { get; init; }

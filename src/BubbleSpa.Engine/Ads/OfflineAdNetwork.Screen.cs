@@ -41,7 +41,8 @@ public sealed partial class OfflineAdNetwork
                     BannerArt = banner?.Art,
                     InspectorLines = cover?.Kind == AdCoverKind.Inspector ? InspectorLines() : NoLines,
                     GateShown = cover?.Gate != null,
-                    GateQuestion = cover?.Gate is { Paused: true } waiting ? $"Wait {MathF.Ceiling(waiting.PauseLeft):0} s" : cover?.Gate?.Question ?? "",
+                    GateQuestion = cover?.Gate?.Question ?? "",
+                    GateWait = cover?.Gate?.PauseLeft ?? 0f,
                     GateTyped = cover?.Gate?.Typed ?? "",
                 };
             }

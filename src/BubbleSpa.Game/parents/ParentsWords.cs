@@ -14,6 +14,7 @@ public static class ParentsWords
         ["gate.title"] = "For grown-ups",
         ["gate.ask"] = "Type the answer on the keys or the keyboard:",
         ["gate.delete"] = "⌫",
+        ["adgate.title"] = "For grown-ups: type the answer",
         ["corner.title"] = "Parents' corner",
         ["corner.adverts"] = "Adverts",
         ["corner.music"] = "Music",

@@ -238,7 +238,7 @@ public sealed class OfflineAdNetworkTests
         }
         Assert.DoesNotContain("clicked", t.Events);
         // Three wrong answers: the gate waits, and takes no digit meanwhile.
-        Assert.StartsWith("Wait", t.Network.Overlay.GateQuestion);
+        Assert.Equal(ParentsQuestion.PauseSeconds, t.Network.Overlay.GateWait, 1);
         t.Tap(Key(4));
         Assert.Equal("_ _", t.Network.Overlay.GateTyped);
 

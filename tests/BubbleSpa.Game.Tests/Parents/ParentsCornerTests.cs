@@ -183,6 +183,9 @@ public sealed class ParentsCornerTests
         Assert.Equal(70, game.Prefs.Get(ParentsSettings.MusicVolumeKey));
         Assert.Equal(0, game.Prefs.Get(ParentsSettings.EffectsVolumeKey));
         Assert.Equal("70 %", Text(game, "/Canvas/Settings/music/value"));
+        // At once, while the corner is still open.
+        game.Frames(1);
+        Assert.Equal(0.7f, game.World.Mixer.GetBusVolume(AudioBus.Music), 4);
         game.Tap("/Canvas/Settings/effects/up");
         game.Tap("/Canvas/Home");
         game.Frames(2);
