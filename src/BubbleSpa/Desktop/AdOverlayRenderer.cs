@@ -129,9 +129,9 @@ public sealed class AdOverlayRenderer
         var g = AdOverlay.GateRect;
         _text.Draw(Game.ParentsWords.Get("adgate.title"), Window(new AdRect(g.X + 30, g.Y + 30, g.Width - 60, 70), box), 44 * box.Scale, true, TextColour);
         _text.Draw(overlay.GateQuestion, Window(new AdRect(g.X, g.Y + 120, g.Width, 130), box), 100 * box.Scale, true, TextColour);
-        _text.Draw(overlay.GateTyped, Window(new AdRect(g.X, g.Y + 250, g.Width, 120), box), 90 * box.Scale, true, RingFill);
+        _text.Draw(overlay.GateTyped, Window(new AdRect(g.X, g.Y + 225, g.Width, 115), box), 86 * box.Scale, true, RingFill);
         if (overlay.GateWait > 0)
-            _text.Draw(Game.ParentsWords.Waiting(overlay.GateWait), Window(new AdRect(g.X + 30, g.Y + 350, g.Width - 60, 50), box), 36 * box.Scale, true, TextColour);
+            _text.Draw(Game.ParentsWords.Waiting(overlay.GateWait), Window(new AdRect(g.X + 30, g.Y + 345, g.Width - 60, 48), box), 34 * box.Scale, true, TextColour);
         // The pad fades while the question waits after wrong answers.
         var keyAlpha = overlay.GateWait > 0 ? 0.35f : 1f;
         for (var digit = 0; digit <= 10; digit++)
