@@ -20,5 +20,6 @@ public static class GamePreferences
         prefs.Declare(ParentsSettings.AdvertsOffKey, 0, 0, 1);
         prefs.Declare(ParentsSettings.MusicVolumeKey, 100, 0, 100, clamp: true);
         prefs.Declare(ParentsSettings.EffectsVolumeKey, 100, 0, 100, clamp: true);
+        prefs.Declare(LevelProgress.FinishedKey, 0, 0, (1 << LevelProgress.LevelCount) - 1);
     }
 }

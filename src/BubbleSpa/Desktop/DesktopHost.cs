@@ -144,6 +144,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         _open = true;
+        ClickLatch.Install();
         FitToMonitor(w, h);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -163,6 +164,7 @@ public sealed class DesktopHost : IDisposable
         _pictures = new PicturePreparer(_textures, _session.Content);
         // The caches that earlier versions kept in the data folder are made again in the cache folder.
         if (_dataDir != null && _cacheDir != null) _ = DataFolder.RemoveOldCaches(_dataDir, _cacheDir);
+        _session.Log.Info($"Quick clicks: {ClickLatch.How}.");
         SetIcon();
         if (_audioDevice is { } device)
         {
@@ -201,7 +203,7 @@ public sealed class DesktopHost : IDisposable
             if (minimised != world.InBackground) world.SetBackground(minimised);
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var input = scripted?.Next(world) ?? WindowPointer.Sample(box);
+            var input = scripted?.Next(world) ?? WindowInput.Sample(box);
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
             // Sound holds while the game does: in the background, and under a full-screen advert.
@@ -340,31 +342,5 @@ public sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();
-    }
-
-    /// <summary>The mouse, or the first touch, in reference pixels through the letterbox.</summary>
-    private static class WindowPointer
-    {
-        public static FrameInput Sample(Letterbox box)
-        {
-            Vector2 window;
-            bool held;
-            if (Raylib.GetTouchPointCount() > 0)
-            {
-                window = Raylib.GetTouchPosition(0);
-                held = true;
-            }
-            else
-            {
-                window = Raylib.GetMousePosition();
-                held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            }
-            return new FrameInput
-            {
-                Pointer = box.ToReference(window),
-                PointerHeld = held,
-                BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            };
-        }
     }
 }
