@@ -67,6 +67,13 @@ internal sealed class SoundRecipeReader
             _problems.Add(new ContentProblem(_file, (int)e.Start.Line, "", "not readable as YAML: " + FirstLine(e.Message)));
             return null;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Some damaged texts stop YamlDotNet's scanner or its tree with another exception (invalid
+            // operation, argument), saying nothing of where.
+            _problems.Add(new ContentProblem(_file, 1, "", "not readable as YAML: the text cannot be parsed"));
+            return null;
+        }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
         {
             int line = stream.Documents.Count == 0 ? 1 : RecipeFields.Line(stream.Documents[0].RootNode);

@@ -9,7 +9,7 @@ namespace BubbleSpa.Desktop;
 /// Plays the game's mix through raylib's audio device: one stream that the device's own thread fills
 /// from the world's <see cref="AudioMixer"/>, so loops wrap sample-exactly, every start and stop ramps,
 /// and a busy frame on the game thread never starves the sound. The sounds are made on worker threads
-/// and kept in the data folder, so opening the device costs the first frame nothing.
+/// and kept in the cache folder, so opening the device costs the first frame nothing.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -66,7 +66,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// Plays the mixer through a device <see cref="OpenDevice"/> opened; null (and one log line) when there is
     /// no device, and the game runs silent. The sounds are made by <see cref="MakeAll"/>, or each when first played.
     /// </summary>
-    public static RaylibAudio? Attach(GameLog log, ContentLibrary content, AudioMixer mixer, string? dataDir, Task<Device> opening)
+    public static RaylibAudio? Attach(GameLog log, ContentLibrary content, AudioMixer mixer, string? cacheDir, Task<Device> opening)
     {
         var device = opening.GetAwaiter().GetResult();
         if (device.Problem != null)
@@ -74,7 +74,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             log.Notice(device.Problem);
             return null;
         }
-        var bank = new SoundBank(log, dataDir == null ? null : Path.Combine(dataDir, "sound-cache"));
+        var bank = new SoundBank(log, cacheDir == null ? null : Hosting.DataFolder.SoundCache(cacheDir));
         s_mixer = mixer;
         return new RaylibAudio(new MixerAudioOutput(mixer, bank), device.Stream, log, Path.Combine(content.ContentDir, "sounds"));
     }
