@@ -4,7 +4,8 @@ namespace BubbleSpa.Engine;
 /// Plays a sound clip. Its playback clock runs on real time (unaffected by the time scale), so
 /// <see cref="IsPlaying"/> is right with or without a sound device: a clip is heard for its length
 /// (divided by the pitch), or forever when the source loops. Hiding, disabling or destroying the
-/// source stops it.
+/// source stops it; a one-shot stopped in the frame it was played is still heard to its end (a step's
+/// last pluck plays and the step stops its sound in one go).
 /// </summary>
 public sealed class SoundSource : Component
 {
@@ -30,6 +31,7 @@ public sealed class SoundSource : Component
     private double _position;
     private double _lastTime;
     private float _sentVolume;
+    private int _playedFrame = -1;
 
     /// <summary>True from <see cref="Play"/> until the clip has run its length (never, when looping) or it is stopped.</summary>
     public bool IsPlaying
@@ -61,17 +63,22 @@ public sealed class SoundSource : Component
         _position = 0;
         _lastTime = World.Clock.UnscaledTimeExact;
         _sentVolume = Math.Clamp(volume, 0f, 1f);
+        _playedFrame = World.Clock.FrameCount;
         World.Trace?.Sound(Object.Name);
         World.Audio?.Play(this);
     }
 
-    /// <summary>Stops the sound; a source that is not playing stays as it is.</summary>
+    /// <summary>
+    /// Stops the sound; a source that is not playing stays as it is. A one-shot played in this same frame is
+    /// let ring to its end, though the source counts as stopped from now on.
+    /// </summary>
     public void Stop()
     {
         Sync();
         if (!_playing) return;
         _playing = false;
         _position = 0;
+        if (!loop && _playedFrame == World.Clock.FrameCount) return;
         World.Audio?.Stop(this);
     }
 

@@ -131,4 +131,24 @@ public class SoundSourceTests
         Assert.False(source.IsPlaying);
         Assert.Empty(trace.Events);
     }
+
+    [Theory]
+    // loop, frames between play and stop, the device told to stop
+    [InlineData(false, 0, false)]   // the last pluck of a step: played and stopped in one frame, heard to its end
+    [InlineData(false, 1, true)]
+    [InlineData(true, 0, true)]     // a loop always stops
+    public void AOneShotStoppedInTheFrameItWasPlayedRingsToItsEnd(bool loop, int frames, bool stopped)
+    {
+        var world = new GameWorld();
+        var audio = new RecordingAudio();
+        world.Audio = audio;
+        var source = MakeSource(world, 1f, loop, name: "twizerSound");
+
+        source.Play();
+        DrawingFixture.RunFrames(world, frames);
+        source.Stop();
+
+        Assert.False(source.IsPlaying);
+        Assert.Equal(stopped, audio.Calls.Contains("stop:twizerSound"));
+    }
 }
