@@ -12,7 +12,7 @@ public class GameSoundsTests
     {
         string[] expected =
         [
-            "apply", "capture", "click", "comb", "completion", "drop", "dryer", "music", "music_levels", "rub", "scissor", "shower", "tap",
+            "apply", "capture", "click", "comb", "completion", "completion2", "completion3", "completion4", "drop", "dryer", "music", "music_levels", "rub", "scissor", "shower", "tap",
             "twizer", "whoosh",
             .. Enumerable.Range(0, 4).SelectMany(g => new[] { "happy", "giggle", "wow", "ouch", "thanks" }.Select(line => $"girl{g}_{line}")),
         ];

@@ -151,4 +151,23 @@ public class SoundSourceTests
         Assert.False(source.IsPlaying);
         Assert.Equal(stopped, audio.Calls.Contains("stop:twizerSound"));
     }
+
+    [Fact]
+    public void ASourceWithTakesPlaysThemAllAndNeverOneTwiceInARow()
+    {
+        var world = new GameWorld();
+        var source = MakeSource(world, 0.1f, name: "completion");
+        source.variants = [new SoundClip("sounds/completion2", 0.1f), new SoundClip("sounds/completion3", 0.1f)];
+
+        var heard = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            source.Play();
+            heard.Add(source.clip!.Name);
+        }
+
+        Assert.Equal(3, heard.Distinct().Count());
+        for (int i = 1; i < heard.Count; i++) Assert.NotEqual(heard[i - 1], heard[i]);
+        Assert.All(heard.GroupBy(h => h), g => Assert.InRange(g.Count(), 10, 30));
+    }
 }
