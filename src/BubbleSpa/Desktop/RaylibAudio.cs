@@ -89,7 +89,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (_makingAll) return;
         _makingAll = true;
         Bank.MakeAll(_soundsDir);
-        Bank.Making.ContinueWith(_ => _log.Info($"Every sound is ready (the tunes are made as they are first played), {_sinceOpened.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
+        Bank.Making.ContinueWith(_ => _log.Info($"Every sound is ready (the tunes are made on their own, the scenes' music asks for them ahead), {_sinceOpened.ElapsedMilliseconds} ms after the audio device opened."), TaskScheduler.Default);
     }
 
     /// <summary>Closes a device that was opened but never given a game (the game did not start).</summary>
@@ -119,6 +119,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     public void PauseAll() => _output.PauseAll();
 
     public void ResumeAll() => _output.ResumeAll();
+
+    public void Prepare(SoundClip clip) => _output.Prepare(clip);
 
     public void Dispose()
     {
