@@ -48,7 +48,11 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// </summary>
     public static Task<Device> OpenDevice() => Task.Run(() =>
     {
+        // Without a sound card the sound libraries would print dozens of lines of their own; the game says it once.
+        QuietAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return new Device(default, "No audio device was found; the game runs without sound.");
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
@@ -100,6 +104,20 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Gives ALSA's library a handler that drops its messages (it prints each failed probe to the terminal).</summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&IgnoreAlsa);
+    }
+
+    // ALSA calls this with more arguments after the format; a handler that reads none of them may ignore them.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsa(nint file, int line, nint function, int error, nint format)
+    {
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
