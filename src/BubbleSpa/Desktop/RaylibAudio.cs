@@ -8,13 +8,23 @@ namespace BubbleSpa.Desktop;
 /// <summary>
 /// Plays the game's mix through raylib's audio device: one stream that the device's own thread fills
 /// from the world's <see cref="AudioMixer"/>, so loops wrap sample-exactly, every start and stop ramps,
-/// and a busy frame on the game thread never starves the sound. The sounds are made on worker threads
-/// and kept in the data folder, so opening the device costs the first frame nothing.
+/// and a busy frame on the game thread never starves the sound. The sound server is asked for a buffer of
+/// <see cref="ServerBufferMs"/>, which carries the sound over the device thread being late on a busy
+/// machine or held by a garbage collection. The sounds are made on worker threads and kept in the data
+/// folder, so opening the device costs the first frame nothing.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
     // Samples per device request: about 23 ms.
     private const int StreamFrames = 1024;
+
+    /// <summary>
+    /// Milliseconds of mixed sound the sound server (PulseAudio, or PipeWire through it) holds ahead. Its own
+    /// choice for this stream is 25 ms, which ran dry 18 times in 45 s of play on a machine loaded with busy
+    /// processes; 60 ms still twice, 80 ms not once. A tap is heard that much later, still well within a
+    /// frame or five of what the eye sees.
+    /// </summary>
+    public const int ServerBufferMs = 80;
 
     // The device thread reaches the mixer through here; the callback is a plain function, so there is no
     // delegate for the collector to take away while the device still calls it.
@@ -50,6 +60,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         // Without a sound card the sound libraries would print dozens of lines of their own; the game says it once.
         QuietAlsa();
+        AskForServerBuffer();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -104,6 +115,23 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// Asks the sound server for a larger buffer than it would give a stream of its own accord (the variable its
+    /// client library reads when the stream opens), unless the player's environment already says how much.
+    /// </summary>
+    private static void AskForServerBuffer()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try
+        {
+            NativeEnvironment.SetIfUnset("PULSE_LATENCY_MSEC", ServerBufferMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to ask: the server's own buffer it is.
+        }
     }
 
     /// <summary>Gives ALSA's library a handler that drops its messages (it prints each failed probe to the terminal).</summary>
