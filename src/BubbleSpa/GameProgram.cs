@@ -40,12 +40,13 @@ public static class GameProgram
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play without adverts: the game starts without its ad controller." };
+        var printLog = new Option<bool>("--print-log") { Description = "Also print the log's lines (the adverts' events, files that could not be read) on the terminal; they are always kept in log.txt in the data folder." };
         var renderSounds = new Option<string?>("--render-sounds") { Description = "Write every sound as a WAV file into this folder, print a table of their loudness and loops, and exit." };
 
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds, renderSounds,
+            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds, printLog, renderSounds,
         };
 
         var parsed = root.Parse(args);
@@ -80,6 +81,7 @@ public static class GameProgram
             CheckContent = parsed.GetValue(check),
             Autoplay = parsed.GetValue(autoplay),
             Monkey = monkeyEvents,
+            PrintLog = parsed.GetValue(printLog),
         };
         if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
         {

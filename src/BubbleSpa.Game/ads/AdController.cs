@@ -153,5 +153,5 @@ public sealed partial class AdController : Component
     public void LoadConsentScene() => Scenes.Load("ConsentScene");
 
     private static string PaidLine(string message, AdEarning value) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", message, value.CurrencyCode, value.Value);
+        string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2})", message, value.CurrencyCode, value.Value);
 }

@@ -255,7 +255,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _screenshotFailed = true;
-            _session.Log.Info($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
+            _session.Log.Notice($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
         }
         finally
         {

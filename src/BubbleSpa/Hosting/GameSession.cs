@@ -40,7 +40,10 @@ public sealed class GameSession : IDisposable
         if (!content.Contains(first)) throw new StartupException($"There is no scene named '{first}' in {options.ContentDir}.");
 
         var dataDir = DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out var readOnly);
-        var log = new GameLog(dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt"), echoLog);
+        // The log (the adverts' events, files that could not be read) goes to log.txt; the terminal
+        // gets it only when asked, or when there is no log file to keep it.
+        var logFile = dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt");
+        var log = new GameLog(logFile, echoLog && (options.PrintLog || logFile == null));
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var world = GameWorldFactory.Create(content, prefs, log, options.Seed ?? 0);
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());

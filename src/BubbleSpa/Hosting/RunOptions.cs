@@ -7,7 +7,7 @@ public sealed class RunOptions
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
     public string? Scene { get; set; }
-    public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentDir { get; set; } = ContentFolder.Default;
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public string? TracePath { get; set; }
@@ -16,6 +16,9 @@ public sealed class RunOptions
     public bool CheckContent { get; set; }
     public bool Autoplay { get; set; }
     public int? Monkey { get; set; }
+
+    /// <summary>Also print the log's lines on the standard output (they always go to log.txt).</summary>
+    public bool PrintLog { get; set; }
 
     /// <summary>How the offline ad network behaves; null for its defaults.</summary>
     public Engine.AdNetworkSettings? Ads { get; set; }

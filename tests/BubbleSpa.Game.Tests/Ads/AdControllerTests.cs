@@ -5,7 +5,7 @@ namespace BubbleSpa.Game.Tests;
 public sealed class AdControllerTests
 {
     private const string NoBannerYet = "There is no banner view to show: a banner has to be requested first.";
-    private const string InterstitialPaid = "Interstitial ad received a paid event. (currency: XTS, value: 0";
+    private const string InterstitialPaid = "Interstitial ad received a paid event. (currency: XTS, value: 0)";
 
     [Fact]
     public void StartUpInitialisesThenRequestsTheBannerAndTheInterstitialAndTheMenuGoesOn()
@@ -21,7 +21,7 @@ public sealed class AdControllerTests
             "Requesting Interstitial ad.",
             "Banner ad loaded.",
             "Interstitial ad loaded.",
-            "Banner ad received a paid event. (currency: XTS, value: 0",
+            "Banner ad received a paid event. (currency: XTS, value: 0)",
         ], game.Lines);
         // Start-up runs in the first frame (game time 1/60 s); initialisation takes the 0.5 s latency, and the
         // requests wait for the frame after its completion, because they run on the main thread.
@@ -198,7 +198,7 @@ public sealed class AdControllerTests
         Assert.Null(ads.appOpenAd);
         game.Frames();
         Assert.Equal(["Requesting App Open ad.", "App open ad opened.", "App open ad recorded an impression.",
-            "App open ad received a paid event. (currency: XTS, value: 0"], game.Lines);
+            "App open ad received a paid event. (currency: XTS, value: 0)"], game.Lines);
         Assert.Equal(AdFormat.AppOpen, game.Network!.Overlay.Format);
     }
 
@@ -241,12 +241,12 @@ public sealed class AdControllerTests
         [
             "Rewarded ad opening.",
             "Rewarded ad recorded an impression.",
-            "Rewarded ad received a paid event. (currency: XTS, value: 0",
+            "Rewarded ad received a paid event. (currency: XTS, value: 0)",
             "Rewarded ad granted a reward: 10",
             "Rewarded ad closed.",
             "Rewarded intersitial ad opening.",
             "Rewarded intersitial ad recorded an impression.",
-            "Rewarded intersitial ad received a paid event. (currency: XTS, value: 0",
+            "Rewarded intersitial ad received a paid event. (currency: XTS, value: 0)",
             "Rewarded interstitial granded a reward: 10",
             "Rewarded intersitial ad closed.",
             "Rewarded ad failed to show with error: This advert was shown already.",
