@@ -71,12 +71,12 @@ public class GameSoundsTests
     [Fact]
     public void EveryVoiceLineHasConsonantsOrBreathAboveThreeKilohertz()
     {
-        // A line of vowel tones alone has next to nothing there (the lines before the babble had 0.0 to 0.2 %
+        // A line of vowel tones alone has next to nothing there (the lines before the babble had 0.0 to 0.3 %
         // of their energy there); a breath or a hiss of a tenth of a line's length brings it well over 0.5 %.
         Assert.All(Names().Where(n => n.StartsWith("girl", StringComparison.Ordinal)), name =>
         {
             float[] s = SoundSynth.Render(SoundRecipe.Load(Path.Combine(SoundsFolder(), name + ".yaml")));
-            double share = SpeechTests.ShareAbove3k(s);
+            double share = SoundReport.Treble(s, 44100);
             Assert.True(share >= 0.005, $"{name}: {share:P1} of its energy above 3 kHz");
         });
     }

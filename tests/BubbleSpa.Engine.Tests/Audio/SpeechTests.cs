@@ -11,24 +11,8 @@ public class SpeechTests
         return SoundSynth.Render(recipe);
     }
 
-    /// <summary>The share of the energy of <paramref name="s"/>[from..to] seconds that lies above 3 kHz.</summary>
-    internal static double ShareAbove3k(float[] s, double from = 0, double to = double.MaxValue)
-    {
-        var a = new StateVariableFilter();
-        var b = new StateVariableFilter();
-        a.Tune(3000, 0.707, 44100);
-        b.Tune(3000, 0.707, 44100);
-        double high = 0, all = 0;
-        int first = (int)(from * 44100), last = (int)Math.Min(s.Length, to * 44100);
-        for (int i = 0; i < last; i++)
-        {
-            float h = b.Process(a.Process(s[i], FilterKind.HighPass), FilterKind.HighPass);
-            if (i < first) continue;
-            high += h * h;
-            all += s[i] * s[i];
-        }
-        return all > 0 ? high / all : 0;
-    }
+    private static double ShareAbove3k(float[] s, double from, double to) =>
+        SoundReport.Treble(s.AsSpan((int)(from * 44100), (int)((to - from) * 44100)), 44100);
 
     private static double Rms(float[] s, double from, double to)
     {
