@@ -142,6 +142,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         _open = true;
+        ClickLatch.Install();
         FitToMonitor(w, h);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -159,6 +160,7 @@ public sealed class DesktopHost : IDisposable
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _session.Content);
+        _session.Log.Info($"Quick clicks: {ClickLatch.How}.");
         SetIcon();
         if (_audioDevice is { } device)
         {
@@ -197,7 +199,7 @@ public sealed class DesktopHost : IDisposable
             if (minimised != world.InBackground) world.SetBackground(minimised);
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var input = scripted?.Next(world) ?? WindowPointer.Sample(box);
+            var input = scripted?.Next(world) ?? WindowInput.Sample(box);
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
             // Sound holds while the game does: in the background, and under a full-screen advert.
@@ -336,31 +338,5 @@ public sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();
-    }
-
-    /// <summary>The mouse, or the first touch, in reference pixels through the letterbox.</summary>
-    private static class WindowPointer
-    {
-        public static FrameInput Sample(Letterbox box)
-        {
-            Vector2 window;
-            bool held;
-            if (Raylib.GetTouchPointCount() > 0)
-            {
-                window = Raylib.GetTouchPosition(0);
-                held = true;
-            }
-            else
-            {
-                window = Raylib.GetMousePosition();
-                held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            }
-            return new FrameInput
-            {
-                Pointer = box.ToReference(window),
-                PointerHeld = held,
-                BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            };
-        }
     }
 }

@@ -47,6 +47,7 @@ public sealed class GameSession : IDisposable
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var world = GameWorldFactory.Create(content, prefs, log, options.Seed ?? 0);
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
+        world.DeveloperTools = options.DeveloperTools;
         // A parent who switched the adverts off gets the same game as --no-ads.
         if (!options.NoAds && ParentsSettings.AdvertsOn(prefs)) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);
 

@@ -26,6 +26,9 @@ public sealed class RunOptions
     /// <summary>Start without the ad network, so the game has no adverts.</summary>
     public bool NoAds { get; set; }
 
+    /// <summary>Offer the developers' page in the parents' corner (the advert inspector, the consent screen).</summary>
+    public bool DeveloperTools { get; set; }
+
     /// <summary>Window-only settings: screenshots and a fixed window size.</summary>
     public Desktop.DesktopOptions Desktop { get; } = new();
 }

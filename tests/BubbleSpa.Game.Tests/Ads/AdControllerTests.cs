@@ -117,7 +117,7 @@ public sealed class AdControllerTests
         Assert.True(game.Network.Overlay.GateShown);
         Assert.Empty(game.Lines);
         var q = game.Network.Overlay.GateQuestion.Split(' ');
-        var answer = int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) + int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
+        var answer = int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) * int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
         game.Tap(AdOverlay.GateKeyRect(answer / 10).Centre);
         game.Tap(AdOverlay.GateKeyRect(answer % 10).Centre);
         game.Frames();
@@ -346,29 +346,37 @@ public sealed class AdControllerTests
 
     private static void OpenTheParentsCorner(AdGame game)
     {
-        game.Tap("/Canvas/Parents");
+        game.World.DeveloperTools = true;
+        game.Hold(game.ScreenOf("/Canvas/Parents"), 100);
         game.Frames();
         Assert.Equal("ParentsCorner", game.Scene);
         GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
         Assert.True(GateAnswers.Corner(game.World).Open);
+        game.Tap("/Canvas/Settings/developers");
     }
 
     [Fact]
-    public void TheParentsCornerLeadsToTheInspectorOnlyPastItsGate()
+    public void TheParentsCornerLeadsToTheInspectorOnlyPastItsGateAndOnItsDevelopersPage()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
         game.ClearLines();
+        // A tap on the padlock does nothing; behind a hold, a held key types once and opens nothing.
         game.Tap("/Canvas/Parents");
         game.Frames();
+        Assert.Equal("MainScene", game.Scene);
+        game.World.DeveloperTools = true;
+        game.Hold(game.ScreenOf("/Canvas/Parents"), 100);
+        game.Frames();
         game.Hold(game.ScreenOf(GateAnswers.Pad + "1"), 300);
-        game.Tap("/Canvas/Settings/adTools/inspector");
+        Assert.False(GateAnswers.Corner(game.World).Open);
+        Assert.False(game.World.FindPath("/Canvas/Developers")!.ActiveSelf);
         Assert.Empty(game.Lines);
         game.Tap("/Canvas/Home");
         game.Frames();
 
         OpenTheParentsCorner(game);
-        game.Tap("/Canvas/Settings/adTools/inspector");
+        game.Tap("/Canvas/Developers/inspector");
         game.Frames();
         Assert.Equal(["Opening Ad inspector.", "Ad inspector opened successfully."], game.Lines);
         Assert.Equal(AdCoverKind.Inspector, game.Network!.Overlay.Cover);
@@ -383,7 +391,7 @@ public sealed class AdControllerTests
         game.Seconds(1.5);
         var first = game.Controller;
         OpenTheParentsCorner(game);
-        game.Tap("/Canvas/Settings/adTools/consent");
+        game.Tap("/Canvas/Developers/consent");
         game.Frames();
         Assert.Equal("ConsentScene", game.Scene);
         Assert.Same(first, game.Controller);
