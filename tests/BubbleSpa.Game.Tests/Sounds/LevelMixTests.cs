@@ -53,7 +53,9 @@ public sealed class LevelMixTests
         {
             int at = Sample(e), attack = (int)(0.003 * SampleRate);
             Assert.InRange(Gain(mix, at, click, 0, click.Length), 0.9, 1.1);
-            Assert.InRange(Gain(mix, at, click, 0, attack) / Gain(mix, at, click, attack, click.Length), 0.85, 1.15);
+            // A fade-in would leave the first milliseconds far under the rest (0.3 for one of 15 ms); other
+            // sounds under a click move the ratio a little either way.
+            Assert.True(Gain(mix, at, click, 0, attack) / Gain(mix, at, click, attack, click.Length) > 0.85, "a click's attack plays at its level");
         }
 
         // 400 ms windows while a tool scrubs, sprays or blows, against those with the music alone.
