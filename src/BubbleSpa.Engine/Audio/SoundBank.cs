@@ -16,7 +16,7 @@ namespace BubbleSpa.Engine;
 public sealed class SoundBank
 {
     /// <summary>Raised when the way sounds are made changes, so older cached sounds are made again.</summary>
-    public const int MakerVersion = 2;
+    public const int MakerVersion = 4;
 
     private static readonly byte[] Magic = "BSPCM\u0002"u8.ToArray();
 

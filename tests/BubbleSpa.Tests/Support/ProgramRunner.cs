@@ -17,7 +17,7 @@ public static class ProgramRunner
 
     public static bool CanOpenWindow => HasXvfb || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs the program with arguments; with a window when asked, inside xvfb-run when it is there.</summary>
+    /// <summary>Runs the program with arguments; with a window when asked, inside xvfb-run when it is there; with environment variables set or (null) removed.</summary>
     public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 240, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
