@@ -44,6 +44,7 @@ public sealed partial class level3
             return;
         }
         Celebrated = true;
+        LevelProgress.MarkFinished(Prefs, Scenes.ActiveSceneName);
         StartSequence(celebration());
         LevelCelebrated?.Invoke(this);
     }

@@ -41,18 +41,20 @@ public sealed class DesktopHost : IDisposable
     private bool _open;
     private bool _quiet;
 
-    public DesktopHost(DesktopOptions options, string? dataDir)
+    public DesktopHost(DesktopOptions options, string? dataDir, string? cacheDir = null)
     {
         _options = options;
         _dataDir = dataDir;
+        _cacheDir = cacheDir;
         _settings = WindowSettings.Load(dataDir);
         _loadedSettings = _settings with { };
     }
 
     private Task<Dictionary<string, Task<SkiaSharp.SKPicture?>>>? _readAhead;
 
-    // Rasterised pictures are kept in the data folder, so later starts skip the vector work.
-    private string? PictureCache => _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache");
+    // Rasterised pictures are kept in the cache folder, so later starts skip the vector work.
+    private readonly string? _cacheDir;
+    private string? PictureCache => _cacheDir == null ? null : DataFolder.PictureCache(_cacheDir);
 
     /// <summary>
     /// Starts reading the first scene's vector art on workers, while the game loads; the scene is the one
@@ -142,6 +144,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         _open = true;
+        ClickLatch.Install();
         FitToMonitor(w, h);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -159,11 +162,14 @@ public sealed class DesktopHost : IDisposable
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _session.Content);
+        // The caches that earlier versions kept in the data folder are made again in the cache folder.
+        if (_dataDir != null && _cacheDir != null) _ = DataFolder.RemoveOldCaches(_dataDir, _cacheDir);
+        _session.Log.Info($"Quick clicks: {ClickLatch.How}.");
         SetIcon();
         if (_audioDevice is { } device)
         {
             _audioDevice = null;
-            _audio = RaylibAudio.Attach(_session.Log, _session.Content, _session.World.Mixer, _dataDir, device);
+            _audio = RaylibAudio.Attach(_session.Log, _session.Content, _session.World.Mixer, _cacheDir, device);
         }
         _session.World.Audio = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
@@ -197,7 +203,7 @@ public sealed class DesktopHost : IDisposable
             if (minimised != world.InBackground) world.SetBackground(minimised);
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var input = scripted?.Next(world) ?? WindowPointer.Sample(box);
+            var input = scripted?.Next(world) ?? WindowInput.Sample(box);
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
             // Sound holds while the game does: in the background, and under a full-screen advert.
@@ -255,7 +261,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _screenshotFailed = true;
-            _session.Log.Info($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
+            _session.Log.Notice($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
         }
         finally
         {
@@ -336,31 +342,5 @@ public sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();
-    }
-
-    /// <summary>The mouse, or the first touch, in reference pixels through the letterbox.</summary>
-    private static class WindowPointer
-    {
-        public static FrameInput Sample(Letterbox box)
-        {
-            Vector2 window;
-            bool held;
-            if (Raylib.GetTouchPointCount() > 0)
-            {
-                window = Raylib.GetTouchPosition(0);
-                held = true;
-            }
-            else
-            {
-                window = Raylib.GetMousePosition();
-                held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            }
-            return new FrameInput
-            {
-                Pointer = box.ToReference(window),
-                PointerHeld = held,
-                BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            };
-        }
     }
 }

@@ -39,11 +39,15 @@ public sealed class GameSession : IDisposable
         var first = options.Scene ?? content.Game.FirstScene;
         if (!content.Contains(first)) throw new StartupException($"There is no scene named '{first}' in {options.ContentDir}.");
 
-        var dataDir = DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out var readOnly);
-        var log = new GameLog(dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt"), echoLog);
+        var dataDir = DataFolder.Open(options.DataDir, errors, out var readOnly);
+        // The log (the adverts' events, files that could not be read) goes to log.txt; the terminal
+        // gets it only when asked, or when there is no log file to keep it.
+        var logFile = dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt");
+        var log = new GameLog(logFile, echoLog && (options.PrintLog || logFile == null));
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var world = GameWorldFactory.Create(content, prefs, log, options.Seed ?? 0);
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
+        world.DeveloperTools = options.DeveloperTools;
         // A parent who switched the adverts off gets the same game as --no-ads.
         if (!options.NoAds && ParentsSettings.AdvertsOn(prefs)) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);
 
