@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
     private const float CellMargin = 1.05f;
     // At most about this many cells for each collider.
     private const float MaxCellsPerCollider = 4f;
+    // Big colliders tried against every other: at most this many, or one in sixteen.
+    private const int MaxBig = 32;
     private int[] _cellStart = new int[512];
     private int[] _cellOf = new int[256];
     private Member[] _members = new Member[256];
@@ -55,6 +57,10 @@ public sealed partial class PhysicsWorld
         var most = MaxCellsPerCollider * live + 64;
         cell = MathF.Max(cell, MathF.Max(MathF.Sqrt(spanX * spanY / most), MathF.Max(spanX, spanY) / most));
         if (!(cell > 0f) || !float.IsFinite(cell)) return AllPairs(live);
+        // Big ones are tried against every other: where sizes differ so much that many are big, the
+        // cells grow until only a few are.
+        if (widest > 2f * mean)
+            while (CountWiderThan(cell / CellMargin, live) > Math.Max(MaxBig, live / 16)) cell *= 2f;
         var inverse = 1f / cell;
         // A collider counts as big when the neighbours of its cell might not reach all it meets.
         var fits = cell / CellMargin;
@@ -96,7 +102,6 @@ public sealed partial class PhysicsWorld
         start[0] = 0;
 
         var count = 0;
-        EnsurePairRoom(members * 9);
         var filed = _members.AsSpan(0, members);
         for (var y = 0; y < rows; y++)
         {
@@ -148,6 +153,17 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    private int CountWiderThan(float size, int live)
+    {
+        var n = 0;
+        for (var k = 0; k < live; k++)
+        {
+            var i = _order[k];
+            n += MathF.Max(_right[i] - _left[i], _top[i] - _bottom[i]) > size ? 1 : 0;
+        }
+        return n;
+    }
+
     private void EnsurePairRoom(int room)
     {
         if (_pairs.Length >= room) return;
@@ -180,7 +196,6 @@ public sealed partial class PhysicsWorld
         }
         (_pairs, _sorted) = (_sorted, _pairs);
     }
-
 
     private int AllPairs(int live)
     {
