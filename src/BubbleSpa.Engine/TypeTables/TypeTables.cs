@@ -18,7 +18,6 @@ public static class TypeTables
     private static readonly Dictionary<Assembly, TypeEntry[]> Declared = [];
     private static readonly ConcurrentDictionary<Type, TypeEntry> ByType = new();
     private static readonly ConcurrentDictionary<Type, CollectionEntry> Collections = new();
-    private static readonly ConcurrentDictionary<Assembly, bool> Started = new();
     private static readonly ConcurrentDictionary<Type, bool> Listeners = new();
 
     /// <summary>Called by an assembly's generated table when the assembly is first used.</summary>
@@ -70,9 +69,9 @@ public static class TypeTables
     private static void Load(Assembly assembly)
     {
         // The table registers itself from the assembly's initializer, which runs once, before any of its
-        // code; asking for it here covers an assembly loaded but not yet used. Run outside the lock, since
-        // the initializer takes it.
-        if (Started.TryAdd(assembly, true)) RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+        // code; asking for it here covers an assembly loaded but not yet used, and waits for one that
+        // another thread is starting. Run outside the lock, since the initializer takes it.
+        RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
         lock (Gate)
         {
             if (!Pending.Remove(assembly, out var build)) return;
