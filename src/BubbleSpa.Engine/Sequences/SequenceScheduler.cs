@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace BubbleSpa.Engine;
 
@@ -202,7 +200,6 @@ public sealed class SequenceScheduler
         {
             for (var k = 0; k < n; k++)
             {
-                if (k + FetchAhead < n) Prefetch(_routines[due[k + FetchAhead]]);
                 var i = due[k];
                 // Steps may start sequences and so grow the arrays: they are read afresh for every slot.
                 var routine = _routines[i];
@@ -228,21 +225,6 @@ public sealed class SequenceScheduler
             if (stepping >= 0) entries[stepping].Kill();
             throw;
         }
-    }
-
-    // How many due slots ahead the next iterators are fetched into the cache: far enough that one arrives
-    // while the slots before it step, near enough that it is still there when its turn comes.
-    private const int FetchAhead = 8;
-
-    /// <summary>Asks the processor to bring a due iterator near while earlier ones step; only a hint.</summary>
-    private static unsafe void Prefetch(object? o)
-    {
-        if (!Sse.IsSupported || o == null) return;
-        // The address is only a hint: should the collector move the object meanwhile, nothing is read from it.
-        var p = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(p);
-        // A small iterator may cross into the next cache line.
-        Sse.Prefetch0(p + 48);
     }
 
     private static void CallIfDue(Entry e)
