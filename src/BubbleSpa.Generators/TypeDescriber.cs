@@ -62,7 +62,7 @@ internal static class TypeDescriber
             sb.Append("new ").Append(Engine).Append("TypeEntry(typeof(").Append(name).Append("), ");
             sb.Append(CanMake(type) ? $"static () => new {name}()" : "null");
             sb.Append(", [").Append(Fields(type, name)).Append("], [");
-            var hearsOverlaps = type.GetMembers().Any(m => m is IMethodSymbol { IsOverride: true, Name: "OnOverlapBegin" or "OnOverlapContinue" or "OnOverlapEnd" });
+            var overrides = Overrides(type);
             var first = true;
             foreach (var member in type.GetMembers())
             {
@@ -70,8 +70,27 @@ internal static class TypeDescriber
                 sb.Append(first ? "\n            " : ",\n            ").Append(code);
                 first = false;
             }
-            sb.Append(hearsOverlaps ? "], hearsOverlaps: true)" : "])");
+            sb.Append(overrides.Length == 0 ? "])" : "], overrides: " + overrides + ")");
             return sb.ToString();
+        }
+
+        /// <summary>The engine's callbacks the class itself overrides, as flags of ComponentCallbacks written out.</summary>
+        private static string Overrides(INamedTypeSymbol type)
+        {
+            var flags = new SortedSet<string>(System.StringComparer.Ordinal);
+            foreach (var member in type.GetMembers())
+            {
+                if (member is not IMethodSymbol { IsOverride: true } method) continue;
+                var flag = method.Name switch
+                {
+                    "OnStep" => "Step",
+                    "OnFrame" => "Frame",
+                    "OnOverlapBegin" or "OnOverlapContinue" or "OnOverlapEnd" => "Overlaps",
+                    _ => null,
+                };
+                if (flag != null) flags.Add(Engine + "ComponentCallbacks." + flag);
+            }
+            return string.Join(" | ", flags);
         }
 
         // What reflection's GetConstructor(Type.EmptyTypes) finds: a public constructor without arguments.

@@ -38,8 +38,9 @@ public abstract class Component
     internal bool StartQueued;
     internal bool Destroyed;
     internal bool DestroyRequested;
-    // Overrides an overlap callback: only objects with such a component are told of overlaps.
-    internal bool HearsOverlaps;
+    // The step, frame and overlap callbacks its class does something in: the world calls no others.
+    internal ComponentCallbacks Callbacks;
+    internal bool HearsOverlaps => (Callbacks & ComponentCallbacks.Overlaps) != 0;
     // The newest of this component's running timed sequences; each links to the next.
     internal SequenceScheduler.Entry? FirstSequence;
 

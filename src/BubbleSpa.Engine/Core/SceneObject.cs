@@ -113,7 +113,7 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         component.Object = this;
-        component.HearsOverlaps = TypeTables.HearsOverlaps(component.GetType());
+        component.Callbacks = TypeTables.Overrides(component.GetType());
         if (component.HearsOverlaps) OverlapListeners++;
         _components.Add(component);
         World.Lifecycle.OnComponentAdded(this, component);

@@ -125,17 +125,15 @@ public sealed partial class PhysicsWorld
             var key = Key(_ids[i], _ids[j]);
             while (before < previous.Length && previous[before] < key) before++;
             var was = before < previous.Length && previous[before] == key;
-            // Two colliders that kept their shapes keep last step's answer.
-            if (!(_moved[i] || _moved[j] ? Geometry.Overlaps(_shapes[i], _shapes[j]) : was)) continue;
+            // Two colliders that kept their shapes keep last step's answer; the grid found their bounds meeting.
+            if (!(_moved[i] || _moved[j] ? Geometry.OverlapsWithinBounds(_shapes[i], _shapes[j]) : was)) continue;
             _current.Add(key);
-            var a = _colliders[i];
-            var b = _colliders[j];
             var phase = was ? OverlapPhase.Continue : OverlapPhase.Begin;
             // Objects with no component that does anything on an overlap are passed by, unless a handler
             // changed what the step read.
             var changed = world.StateVersion != version;
-            if (changed || _listens[i]) Send(a, b, phase);
-            if (changed || _listens[j]) Send(b, a, phase);
+            if (changed || _listens[i]) Send(_colliders[i], _colliders[j], phase);
+            if (changed || _listens[j]) Send(_colliders[j], _colliders[i], phase);
         }
         // A collider switched off or on by a handler may have missed a pair this step: next step looks again.
         if (world.StateVersion != version) _known = 0;

@@ -9,8 +9,8 @@ namespace BubbleSpa.Engine;
 /// <param name="create">Makes one through its public constructor without arguments; null when it has none or is abstract.</param>
 /// <param name="fields">Its own public, writable instance fields, in declaration order.</param>
 /// <param name="methods">Its own instance methods of the shapes called by name, in declaration order.</param>
-/// <param name="hearsOverlaps">The class itself overrides one of the overlap callbacks of <see cref="Component"/>.</param>
-public sealed class TypeEntry(Type type, Func<object>? create, FieldEntry[] fields, MethodEntry[] methods, bool hearsOverlaps = false)
+/// <param name="overrides">The callbacks of <see cref="Component"/> that the class itself overrides.</param>
+public sealed class TypeEntry(Type type, Func<object>? create, FieldEntry[] fields, MethodEntry[] methods, ComponentCallbacks overrides = ComponentCallbacks.None)
 {
     /// <summary>The type described.</summary>
     public Type Type { get; } = type;
@@ -24,6 +24,6 @@ public sealed class TypeEntry(Type type, Func<object>? create, FieldEntry[] fiel
     /// <summary>Its own instance methods of the shapes called by name, in declaration order.</summary>
     public IReadOnlyList<MethodEntry> Methods { get; } = methods;
 
-    /// <summary>The class itself overrides one of the overlap callbacks of <see cref="Component"/>.</summary>
-    public bool HearsOverlaps { get; } = hearsOverlaps;
+    /// <summary>The callbacks of <see cref="Component"/> that the class itself overrides.</summary>
+    public ComponentCallbacks Overrides { get; } = overrides;
 }

@@ -18,7 +18,7 @@ public static class TypeTables
     private static readonly Dictionary<Assembly, TypeEntry[]> Declared = [];
     private static readonly ConcurrentDictionary<Type, TypeEntry> ByType = new();
     private static readonly ConcurrentDictionary<Type, CollectionEntry> Collections = new();
-    private static readonly ConcurrentDictionary<Type, bool> Listeners = new();
+    private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Callbacks = new();
 
     /// <summary>Called by an assembly's generated table when the assembly is first used.</summary>
     /// <param name="assembly">The assembly the table describes.</param>
@@ -39,17 +39,18 @@ public static class TypeTables
     }
 
     /// <summary>
-    /// True when components of this type may do something on an overlap: the class or one below the
-    /// engine's base overrides an overlap callback, or no table says otherwise.
+    /// The callbacks that components of this type do something in: those the class or one below the
+    /// engine's base overrides; all of them where no table tells.
     /// </summary>
-    internal static bool HearsOverlaps(Type type) => Listeners.GetOrAdd(type, static t =>
+    internal static ComponentCallbacks Overrides(Type type) => Callbacks.GetOrAdd(type, static t =>
     {
+        var found = ComponentCallbacks.None;
         for (var c = t; c != null && c != typeof(Component); c = c.BaseType)
         {
-            var entry = Find(c);
-            if (entry == null || entry.HearsOverlaps) return true;
+            if (Find(c) is not { } entry) return ComponentCallbacks.All;
+            found |= entry.Overrides;
         }
-        return false;
+        return found;
     });
 
     /// <summary>The entries of the component types declared in an assembly; empty when it has no table.</summary>

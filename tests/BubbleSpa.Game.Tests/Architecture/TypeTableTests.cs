@@ -14,6 +14,12 @@ public sealed class TypeTableTests
 
     public static TheoryData<string> Assemblies => ["BubbleSpa.Engine", "BubbleSpa.Game"];
 
+    private static readonly (string Name, ComponentCallbacks Flag)[] Callbacks =
+    [
+        ("OnStep", ComponentCallbacks.Step), ("OnFrame", ComponentCallbacks.Frame), ("OnOverlapBegin", ComponentCallbacks.Overlaps),
+        ("OnOverlapContinue", ComponentCallbacks.Overlaps), ("OnOverlapEnd", ComponentCallbacks.Overlaps),
+    ];
+
     private static Assembly Named(string name) => name == "BubbleSpa.Engine" ? typeof(GameWorld).Assembly : typeof(level3).Assembly;
 
     [Theory]
@@ -32,9 +38,10 @@ public sealed class TypeTableTests
             var makeable = !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null;
             if (makeable != (entry.Create != null)) wrong.Add($"{type}: made {entry.Create != null}, reflection {makeable}");
             if (entry.Create != null && entry.Create().GetType() != type) wrong.Add($"{type}: makes a {entry.Create().GetType()}");
-            var hears = new[] { "OnOverlapBegin", "OnOverlapContinue", "OnOverlapEnd" }
-                .Any(name => type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component));
-            if (hears != TypeTables.HearsOverlaps(type)) wrong.Add($"{type}: hears overlaps {TypeTables.HearsOverlaps(type)}, reflection {hears}");
+            var overrides = ComponentCallbacks.None;
+            foreach (var (name, flag) in Callbacks)
+                if (type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component)) overrides |= flag;
+            if (overrides != TypeTables.Overrides(type)) wrong.Add($"{type}: overrides {TypeTables.Overrides(type)}, reflection finds {overrides}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
