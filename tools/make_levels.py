@@ -368,6 +368,10 @@ def level(scene):
         deco = Obj("decoParent", pos=[0, girl_y])
         for i, g in enumerate(grids):
             deco.child(girl_layer(f"slot{i}", f"art/deco/{g}/{first_item(g)}", UNDER.get(g, 25 + i), active=False))
+        head = [i for i, g in enumerate(grids) if g in ("crowns", "hairclips")]
+        if len(head) > 1:
+            # One thing in her hair at a time: a band and bows never pile up.
+            deco.add("OneOnHead", slots=head)
         roots.append(deco)
         fields["decoParent"] = "/decoParent"
 
@@ -376,7 +380,7 @@ def level(scene):
         # The routines slide the tray to local (x, 0, 0), so its height comes from a holder.
         holder = Obj("Tray", pos=[0, TRAY_Y])
         tray = holder.child(Obj("group1", pos=[TRAY_START, 0]))
-        shelf = Obj("shelf", pos=[8, -0.55])
+        shelf = Obj("shelf", pos=[6, -0.55])
         sprite(shelf, "art/level/tray", 40)
         tray.child(shelf)
         # The glow shows only behind a readied tool: the routines switch it on, completions off.
@@ -520,11 +524,12 @@ def celebration(fields):
     """The party at the end of a level: confetti from the top, a cheer, and the photo frame."""
     party = Obj("Celebration")
     colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
+    # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face.
     for i, colour in enumerate(colours):
-        c = Obj(f"confetti{i}", pos=[-2.1 + 1.4 * i, 5.3])
-        c.add("ParticleEffect", sprite="art/level/confetti", burst=14, lifetime=3.2, speed=2.4, speedJitter=1.6,
-              direction=270, spread=70, gravity=0.9, startSize=0.2, endSize=0.16, spin=320,
-              startColor=colour, endColor=colour[:7] + "00", order=75)
+        c = Obj(f"confetti{i}", pos=[[-2.45, -1.85, 1.85, 2.45][i], 5.3])
+        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=3.2, speed=2.4, speedJitter=1.6,
+              direction=270, spread=26, gravity=0.9, startSize=0.24, endSize=0.2, spin=320,
+              startColor=colour, endColor=colour[:7] + "00", order=5)
         party.child(c)
     fields["confetti"] = [f"/Celebration/confetti{i}" for i in range(len(colours))]
     cheer = party.child(Obj("cheerSound"))
@@ -535,7 +540,8 @@ def celebration(fields):
     fields["nudgeSound"] = "/Celebration/nudgeSound"
     # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
     # goes into the photo (no buttons, bar, hint, bursts or adverts).
-    frame = Obj("photoFrame", pos=[-1.8, 0.9], rotation=[0, 0, 6], active=False)
+    # Small and far enough to the side that it never covers her face or her hair.
+    frame = Obj("photoFrame", pos=[-2.16, 0.95], rotation=[0, 0, 5], scale=[0.84, 0.84, 1], active=False)
     sprite(frame, "art/level/photo_frame", 73)
     photo = frame.child(Obj("photo"))
     photo.add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)

@@ -133,14 +133,25 @@ public sealed class StepGuide : Component
         More(active);
     }
 
-    /// <summary>The chevron shows while a tool that has not had its turn lies beyond the right edge; it nods that way.</summary>
+    /// <summary>
+    /// The chevron shows while a tool that has not had its turn lies beyond the right edge; it nods that
+    /// way. It steps aside for a tool that stands where it would be drawn, so nothing lies over it.
+    /// </summary>
     private void More(int active)
     {
         if (more == null) return;
         if (active >= 0) _used.Add(tools[active]);
         var waiting = false;
-        foreach (var t in tools)
+        var crowded = false;
+        var x = more.Parent != null ? more.Parent.Position.X + _moreRest.X : _moreRest.X;
+        for (var i = 0; i < tools.Count; i++)
+        {
+            var t = tools[i];
             if (!_used.Contains(t) && t.Position.X > screenEdge) waiting = true;
+            var half = _boxes[i] is { } box ? box.size.X * 0.5f : 0.5f;
+            if (t.ActiveInHierarchy && MathF.Abs(t.Position.X - x) < half + 0.3f) crowded = true;
+        }
+        waiting &= !crowded;
         if (more.ActiveSelf != waiting) more.SetActive(waiting);
         if (waiting) more.LocalPosition = _moreRest + new Vector3(0.06f * MathF.Sin(_bobClock * MathF.Tau / bobTime), 0f, 0f);
     }
