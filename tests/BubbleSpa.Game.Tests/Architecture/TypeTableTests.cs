@@ -48,7 +48,7 @@ public sealed class TypeTableTests
 
     [Theory]
     [MemberData(nameof(Assemblies))]
-    public void EveryFieldAScenerCanSetIsListedWithItsTypeAndRequirement(string assembly)
+    public void EveryFieldASceneCanSetIsListedWithItsTypeAndRequirement(string assembly)
     {
         var wrong = new List<string>();
         foreach (var type in ComponentTypes(Named(assembly)).Concat(ValueTypesOf(Named(assembly))))
