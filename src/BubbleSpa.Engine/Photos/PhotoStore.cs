@@ -75,23 +75,25 @@ public sealed class PhotoStore : IFrameSystem
         var develop = Camera?.Take(world, _leaveOut);
         _leaveOut.Clear();
         if (develop == null) return;
-        var before = _developing;
-        _developing = Task.Run(async () =>
-        {
-            await before.ConfigureAwait(false);
-            byte[]? png;
-            try
-            {
-                png = develop();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                _log.Info($"The photo could not be developed ({e.Message}).");
-                return;
-            }
-            if (png != null) Save(png);
-        });
+        _developing = Develop(_developing, develop);
     }
+
+    // Apart from Advance, so the frames that take no photo make no closure for it.
+    private Task Develop(Task before, Func<byte[]?> develop) => Task.Run(async () =>
+    {
+        await before.ConfigureAwait(false);
+        byte[]? png;
+        try
+        {
+            png = develop();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Info($"The photo could not be developed ({e.Message}).");
+            return;
+        }
+        if (png != null) Save(png);
+    });
 
     /// <summary>Waits until the photos asked for so far are written (tests, and the game before it ends).</summary>
     public void WaitForPhotos(TimeSpan timeout) => _developing.Wait(timeout);

@@ -228,12 +228,13 @@ public sealed class DesktopHost : IDisposable
         RememberWindow();
     }
 
-    /// <summary>Saves the frame being drawn: flushes the batch, then reads the screen back.</summary>
+    // Set once a screenshot could not be written: no more are tried in this run.
     private bool _screenshotFailed;
 
     /// <summary>
-    /// Saves the frame as PNG. The picture is made in memory and written by the game itself, so a full
-    /// disk or an impossible path is noticed; it is said once, and the game goes on.
+    /// Saves the frame being drawn as PNG: flushes the batch, then reads the screen back. The picture is
+    /// made in memory and written by the game itself, so a full disk or an impossible path is noticed; it
+    /// is said once, and the game goes on.
     /// </summary>
     private unsafe void Save(string path)
     {
