@@ -110,5 +110,5 @@ public sealed class BusiestMoment
         _to = first != null ? Screen(first.Position - offset) : _from + new Vector2(200, 0);
     }
 
-    private Vector2 Screen(Vector3 world) => World.MainCamera!.WorldToScreen(world);
+    private Vector2 Screen(Vector3 world) => World.WorldToScreen(world);
 }

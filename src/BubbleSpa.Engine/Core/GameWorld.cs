@@ -270,15 +270,20 @@ public sealed class GameWorld
         }
     }
 
+    /// <summary>How the world maps to the reference screen: through the main camera, or the default view without one.</summary>
+    public ScreenMapping Screen => MainCamera?.Mapping ?? ScreenMapping.Default;
+
     /// <summary>Converts a screen point (reference pixels) to world units through the main camera.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
         var cam = MainCamera;
         if (cam != null) return cam.ScreenToWorld(screen);
-        // No camera: the default view, centred on the origin.
-        const float ppu = Camera.ReferenceHeight / 10f;
-        return new Vector3((screen.X - Camera.ReferenceWidth / 2f) / ppu, (Camera.ReferenceHeight / 2f - screen.Y) / ppu, screen.Z - 10f);
+        // No camera: the default view, centred on the origin, seen from 10 units in front of it.
+        return new Vector3(ScreenMapping.Default.ToWorld(new Vector2(screen.X, screen.Y)), screen.Z - 10f);
     }
+
+    /// <summary>Converts a world point to the reference screen through the main camera.</summary>
+    public Vector2 WorldToScreen(Vector3 world) => Screen.ToScreen(new Vector2(world.X, world.Y));
 
     // ---------- the frame ----------
 

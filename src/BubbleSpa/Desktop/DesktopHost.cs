@@ -89,7 +89,7 @@ public sealed class DesktopHost : IDisposable
     {
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
         var textures = new TextureCache(session.Log, PictureCache, session.Content.ContentDir);
-        var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
+        var density = new Letterbox(w, h).Fit(session.World.Screen).PixelsPerUnit;
         var sprites = new List<Sprite>();
         foreach (var obj in session.World.AllObjects)
             if (obj.ActiveInHierarchy)

@@ -63,7 +63,7 @@ public sealed partial class Renderer : IDisposable
     public List<DrawnQuad>? Recorded { get; set; }
 
     // Per-frame mapping from world units to window pixels.
-    private Vector2 _camera;
+    private ScreenMapping _view;
     private float _pxPerUnit;
     private Letterbox _box;
 
@@ -76,10 +76,8 @@ public sealed partial class Renderer : IDisposable
     {
         _box = new Letterbox(windowWidth, windowHeight);
         var cam = world.MainCamera;
-        var camPos = cam?.Object.Position ?? Vector3.Zero;
-        _camera = new Vector2(camPos.X, camPos.Y);
-        var refPerUnit = cam?.PixelsPerUnit ?? Camera.ReferenceHeight / 10f;
-        _pxPerUnit = refPerUnit * _box.Scale;
+        _view = _box.Fit(world.Screen);
+        _pxPerUnit = _view.PixelsPerUnit;
         _textures.SetDensity(_pxPerUnit);
 
         _text.UseContent(world.Assets as ContentLibrary);
@@ -265,9 +263,7 @@ public sealed partial class Renderer : IDisposable
 
     // ---------- helpers ----------
 
-    private Vector2 ToWindow(Vector2 world) => new(
-        _box.X + _box.Width / 2f + (world.X - _camera.X) * _pxPerUnit,
-        _box.Y + _box.Height / 2f - (world.Y - _camera.Y) * _pxPerUnit);
+    private Vector2 ToWindow(Vector2 world) => _view.ToScreen(world);
 
     private static RColor ToRaylib(EColor c, float alpha) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BubbleSpa.Engine;
 using SkiaSharp;
 using Svg.Skia;
@@ -24,15 +25,15 @@ public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
         var camera = world.MainCamera;
         if (camera == null) return null;
         Collect(world, leaveOut);
-        var cam = camera.Object.Position;
-        var s = camera.PixelsPerUnit * Height / Camera.ReferenceHeight;
+        // The photo is the reference screen at its own size.
+        var view = world.Screen.Fit(Height / Camera.ReferenceHeight, Vector2.Zero);
         SKPicture frame;
         using (var recorder = new SKPictureRecorder())
         {
             var canvas = recorder.BeginRecording(new SKRect(0, 0, Width, Height));
             var bg = camera.background;
             canvas.Clear(new SKColor(Byte(bg.R), Byte(bg.G), Byte(bg.B), 255));
-            foreach (var (_, _, sr) in _items) Draw(canvas, sr, s, cam.X, cam.Y);
+            foreach (var (_, _, sr) in _items) Draw(canvas, sr, view);
             frame = recorder.EndRecording();
         }
         _items.Clear();
@@ -78,7 +79,7 @@ public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
         return false;
     }
 
-    private void Draw(SKCanvas canvas, SpriteRenderer sr, float s, float cx, float cy)
+    private void Draw(SKCanvas canvas, SpriteRenderer sr, in ScreenMapping view)
     {
         var sprite = sr.sprite!;
         var picture = Picture(sprite.SourcePath!);
@@ -95,9 +96,10 @@ public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
         if (sr.flipY) { ay = -ay; by = min.Y - cull.Top * ay; }
         // Then to the world, then to the photo (y down).
         var m = sr.Object.LocalToWorld;
+        var (s, centre, at) = (view.PixelsPerUnit, view.Centre, view.ScreenCentre);
         var matrix = new SKMatrix(
-            s * ax * m.M11, s * ay * m.M21, s * (bx * m.M11 + by * m.M21 + m.M31 - cx) + Width / 2f,
-            -s * ax * m.M12, -s * ay * m.M22, -s * (bx * m.M12 + by * m.M22 + m.M32 - cy) + Height / 2f,
+            s * ax * m.M11, s * ay * m.M21, s * (bx * m.M11 + by * m.M21 + m.M31 - centre.X) + at.X,
+            -s * ax * m.M12, -s * ay * m.M22, -s * (bx * m.M12 + by * m.M22 + m.M32 - centre.Y) + at.Y,
             0, 0, 1);
         canvas.Save();
         canvas.SetMatrix(matrix);

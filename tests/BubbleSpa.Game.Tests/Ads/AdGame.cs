@@ -91,7 +91,7 @@ public sealed class AdGame : IDisposable
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetWorldCorners(corners);
         var c = (corners[0] + corners[2]) / 2f;
-        return World.MainCamera!.WorldToScreen(new Vector3(c, 0));
+        return World.WorldToScreen(new Vector3(c, 0));
     }
 
     /// <summary>The game time of the first log line with this text from the given time on.</summary>

@@ -154,7 +154,7 @@ public sealed class ParentsCornerTests
         public void Tap(string path)
         {
             var obj = World.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at {path}.");
-            var at = World.MainCamera!.WorldToScreen(obj.Position);
+            var at = World.WorldToScreen(obj.Position);
             World.Frame(new FrameInput { Pointer = at, PointerHeld = true }, GameHarness.FrameTime);
             World.Frame(new FrameInput { Pointer = at, PointerHeld = false }, GameHarness.FrameTime);
         }

@@ -94,14 +94,7 @@ public sealed class GameHarness : IDisposable
     public void Tap(string path) => Tap(Find(path));
 
     /// <summary>The screen point (reference pixels) of an object's origin.</summary>
-    public Vector2 ScreenOf(SceneObject obj)
-    {
-        var cam = World.MainCamera;
-        var p = obj.Position;
-        if (cam != null) return cam.WorldToScreen(p);
-        const float ppu = 192f;
-        return new Vector2(540 + p.X * ppu, 960 - p.Y * ppu);
-    }
+    public Vector2 ScreenOf(SceneObject obj) => World.WorldToScreen(obj.Position);
 
     /// <summary>The object at an absolute path; fails the test when it is not there.</summary>
     public SceneObject Find(string path) =>
