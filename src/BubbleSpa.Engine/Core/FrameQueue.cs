@@ -1,7 +1,10 @@
 namespace BubbleSpa.Engine;
 
-/// <summary>Actions handed over from any thread, run on the main thread during the next frame update.</summary>
-internal sealed class MainThreadQueue
+/// <summary>
+/// Work handed to a world from other threads (a worker's result, a callback from outside), run on the
+/// world's frame thread at one point of the next frame, in the order it came.
+/// </summary>
+internal sealed class FrameQueue
 {
     private readonly Lock _lock = new();
     private List<Action> _waiting = new(8);
