@@ -186,11 +186,12 @@ public static class GameProgram
                 // The window opens while the content loads on another thread: start-up waits for the slower of the two.
                 host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default());
                 var early = host;
+                var content = Game.GameWorldFactory.OpenContent(options.ContentDir);
                 // The first scene's vector art is read meanwhile, on workers.
-                host.ReadAhead(options.ContentDir, options.Scene);
+                host.ReadAhead(content, options.Scene);
                 var loading = Task.Run(() =>
                 {
-                    var started = GameSession.Start(options, errors);
+                    var started = GameSession.Start(options, errors, content: content);
                     early.PrepareFirstScene(started);
                     return started;
                 });

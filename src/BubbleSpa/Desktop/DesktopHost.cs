@@ -55,30 +55,25 @@ public sealed class DesktopHost : IDisposable
     private string? PictureCache => _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache");
 
     /// <summary>
-    /// Starts reading the first scene's vector art on workers, while the game loads; the scene is the one
-    /// given, or game.yaml's first.
+    /// Starts reading the first scene's vector art on workers, while the game loads: the scene given, or
+    /// the content's first.
     /// </summary>
-    public void ReadAhead(string contentDir, string? scene) => _readAhead = Task.Run(() =>
+    public void ReadAhead(ContentLibrary content, string? scene) => _readAhead = Task.Run(() =>
     {
         var cached = TextureCache.CachedPictures(PictureCache);
         // On a first start the vector library is set up while the art's names are gathered.
         if (cached.Count == 0) _ = Task.Run(TextureCache.WarmUp);
-        scene ??= FirstSceneOf(contentDir);
-        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene, cached);
-    });
-
-    private static string? FirstSceneOf(string contentDir)
-    {
         try
         {
-            var m = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(contentDir, "game.yaml")), @"(?m)^firstScene:\s*([A-Za-z0-9_]+)");
-            return m.Success ? m.Groups[1].Value : null;
+            scene ??= content.Game.FirstScene;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException)
         {
-            return null;
+            // The loading says what is wrong with game.yaml.
+            return [];
         }
-    }
+        return TextureCache.ReadAhead(content, scene, cached);
+    });
 
     /// <summary>
     /// Makes the pictures the first frame shows (from the picture cache, or rasterised side by side on

@@ -31,11 +31,11 @@ public sealed class GameSession : IDisposable
     /// Opens the content, the data folder and the trace, and loads the first scene.
     /// Throws <see cref="ContentException"/> for bad content and <see cref="StartupException"/> for bad settings.
     /// </summary>
-    public static GameSession Start(RunOptions options, TextWriter errors, bool echoLog = true)
+    public static GameSession Start(RunOptions options, TextWriter errors, bool echoLog = true, ContentLibrary? content = null)
     {
         if (!Directory.Exists(options.ContentDir))
             throw new StartupException($"The content folder {options.ContentDir} does not exist.");
-        var content = GameWorldFactory.OpenContent(options.ContentDir);
+        content ??= GameWorldFactory.OpenContent(options.ContentDir);
         var first = options.Scene ?? content.Game.FirstScene;
         if (!content.Contains(first)) throw new StartupException($"There is no scene named '{first}' in {options.ContentDir}.");
 
