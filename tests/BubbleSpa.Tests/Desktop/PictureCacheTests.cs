@@ -114,7 +114,11 @@ public sealed class PictureCacheTests : IDisposable
 
         using var session = Hosting.GameSession.Start(new Hosting.RunOptions
         {
-            ContentDir = content, Scene = "album", DataDir = Path.Combine(_dir, "data"), Headless = true, NoAds = true,
+            ContentDir = content,
+            Scene = "album",
+            DataDir = Path.Combine(_dir, "data"),
+            Headless = true,
+            NoAds = true,
         }, TextWriter.Null, echoLog: false);
         using var textures = new TextureCache(session.Log, null, content);
         // Made tiny: what counts here is which pictures are made, not how.
