@@ -25,7 +25,12 @@ public sealed class PhotoStore : IFrameSystem
     private readonly Dictionary<string, Photo> _known = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _leaveOut = [];
     private readonly Lock _lock = new();
+    // Photos caught and waiting to be developed, in the order they were taken, and the one worker that
+    // develops them one after another while there are any.
+    private readonly Queue<Func<byte[]?>> _toDevelop = new();
+    private readonly Lock _developLock = new();
     private Task _developing = Task.CompletedTask;
+    private bool _developerRunning;
     private bool _wanted;
     private int _sequence;
     private bool _noFolderReported;
@@ -75,28 +80,55 @@ public sealed class PhotoStore : IFrameSystem
         var develop = Camera?.Take(world, _leaveOut);
         _leaveOut.Clear();
         if (develop == null) return;
-        _developing = Develop(_developing, develop);
+        Develop(develop);
     }
 
-    // Apart from Advance, so the frames that take no photo make no closure for it.
-    private Task Develop(Task before, Func<byte[]?> develop) => Task.Run(async () =>
+    // Apart from Advance, so the frames that take no photo make no closure or task for it.
+    private void Develop(Func<byte[]?> develop)
     {
-        await before.ConfigureAwait(false);
-        byte[]? png;
-        try
+        lock (_developLock)
         {
-            png = develop();
+            _toDevelop.Enqueue(develop);
+            if (_developerRunning) return;
+            _developerRunning = true;
+            _developing = Task.Run(DevelopWaiting);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+    }
+
+    private void DevelopWaiting()
+    {
+        while (true)
         {
-            _log.Info($"The photo could not be developed ({e.Message}).");
-            return;
+            Func<byte[]?>? develop;
+            lock (_developLock)
+            {
+                if (!_toDevelop.TryDequeue(out develop))
+                {
+                    _developerRunning = false;
+                    return;
+                }
+            }
+            byte[]? png;
+            try
+            {
+                png = develop();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _log.Info($"The photo could not be developed ({e.Message}).");
+                continue;
+            }
+            if (png != null) Save(png);
         }
-        if (png != null) Save(png);
-    });
+    }
 
     /// <summary>Waits until the photos asked for so far are written (tests, and the game before it ends).</summary>
-    public void WaitForPhotos(TimeSpan timeout) => _developing.Wait(timeout);
+    public void WaitForPhotos(TimeSpan timeout)
+    {
+        Task developing;
+        lock (_developLock) developing = _developing;
+        developing.Wait(timeout);
+    }
 
     /// <summary>Keeps a PNG as the newest photo; returns it, or null when it could not be written (said in the log).</summary>
     public Photo? Save(ReadOnlySpan<byte> png)

@@ -24,7 +24,7 @@ public sealed class DesktopHost : IDisposable
 
     // 9:32, 1:1, 16:9, 32:9 and back to 9:16.
     private static readonly (int W, int H)[] OddShapes = [(540, 1920), (800, 800), (1280, 720), (1600, 450), (540, 960)];
-    private GameSession _session = null!;
+    private GameRoot _root = null!;
     private readonly DesktopOptions _options;
     private readonly string? _dataDir;
     private readonly WindowSettings _settings;
@@ -80,13 +80,13 @@ public sealed class DesktopHost : IDisposable
     /// workers) for the window size about to open; start-up does this while the window opens. Pictures
     /// of objects not yet shown are left for the background, after the first frame.
     /// </summary>
-    public void PrepareFirstScene(GameSession session)
+    public void PrepareFirstScene(GameRoot root)
     {
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
-        var textures = new TextureCache(session.Log, PictureCache, session.Content.ContentDir);
-        var density = new Letterbox(w, h).Fit(session.World.Screen).PixelsPerUnit;
+        var textures = new TextureCache(root.Log, PictureCache, root.Content.ContentDir);
+        var density = new Letterbox(w, h).Fit(root.World.Screen).PixelsPerUnit;
         var sprites = new List<Sprite>();
-        foreach (var obj in session.World.AllObjects)
+        foreach (var obj in root.World.AllObjects)
             if (obj.ActiveInHierarchy)
                 foreach (var c in obj.Components)
                     if (c.Enabled && PicturePreparer.SpriteOf(c) is { } sprite) sprites.Add(sprite);
@@ -96,7 +96,7 @@ public sealed class DesktopHost : IDisposable
         textures.PrepareNow(sprites);
         // The renderer holds no GPU object until it draws, so it is made here, off the main thread.
         var renderer = new Renderer(textures);
-        renderer.GatherAhead(session.World);
+        renderer.GatherAhead(root.World);
         _renderer = renderer;
     }
 
@@ -106,9 +106,19 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public T UploadWhileLoading<T>(Task<T> loading)
     {
-        while (!loading.Wait(2)) Volatile.Read(ref _textures)?.UploadPrepared();
+        while (!Settle(loading, 2)) Volatile.Read(ref _textures)?.UploadPrepared();
         return loading.GetAwaiter().GetResult();
     }
+
+    /// <summary>The loading's result, once it is done; a failure comes out as it was thrown, not wrapped.</summary>
+    public static T WaitFor<T>(Task<T> loading)
+    {
+        Settle(loading, Timeout.Infinite);
+        return loading.GetAwaiter().GetResult();
+    }
+
+    // Waits without throwing: a task's own wait wraps its failure in another exception.
+    private static bool Settle(Task task, int milliseconds) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne(milliseconds);
 
     /// <summary>The renderer, once the window is open (for measurements).</summary>
     public Renderer? Renderer => _renderer;
@@ -147,27 +157,27 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Puts a started game into the open window: pictures, sound and the remembered fullscreen.</summary>
-    public void Attach(GameSession session)
+    public void Attach(GameRoot root)
     {
-        _session = session;
-        _textures ??= new TextureCache(_session.Log, PictureCache, _session.Content.ContentDir);
+        _root = root;
+        _textures ??= new TextureCache(_root.Log, PictureCache, _root.Content.ContentDir);
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
-        _pictures = new PicturePreparer(_textures, _session.Content);
+        _pictures = new PicturePreparer(_textures, _root.Content);
         SetIcon();
         if (_audioDevice is { } device)
         {
             _audioDevice = null;
-            _audio = RaylibAudio.Attach(_session.Log, _session.Content, _session.World.Mixer, _dataDir, device);
+            _audio = RaylibAudio.Attach(_root.Log, _root.Content, _root.World.Mixer, _dataDir, device);
         }
-        _session.World.Audio = _audio;
+        _root.Sound = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
     }
 
     /// <summary>Runs until the window closes, the game quits, or a limit or the input source ends.</summary>
     public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds)
     {
-        var world = _session.World;
+        var world = _root.World;
         var afterInput = -1;
         // The game draws its own pointer; a scripted run draws it where the script points.
         Raylib.HideCursor();
@@ -212,7 +222,9 @@ public sealed class DesktopHost : IDisposable
                 _pointer.Draw(world, _textures, new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), scripted != null || Raylib.IsCursorOnScreen());
             if (_options.ScreenshotEvery > 0 && _options.ScreenshotDir != null && world.Clock.FrameCount % _options.ScreenshotEvery == 0)
                 Save(Path.Combine(_options.ScreenshotDir, $"frame_{world.Clock.FrameCount:D6}.png"));
-            var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls);
+            // The frame a run ends on, however it ends by itself: a limit, the game quitting, the input done.
+            var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls)
+                || world.QuitRequested || afterInput == 0;
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Renderer.EndFrame();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
@@ -251,7 +263,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _screenshotFailed = true;
-            _session.Log.Info($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
+            _root.Log.Info($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
         }
         finally
         {
@@ -299,7 +311,7 @@ public sealed class DesktopHost : IDisposable
 
     private void SetIcon()
     {
-        var icon = Path.Combine(_session.Content.ContentDir, "art", "icon.svg");
+        var icon = Path.Combine(_root.Content.ContentDir, "art", "icon.svg");
         if (!File.Exists(icon) || _textures == null) return;
         if (_textures.RasteriseImage(icon, 64) is { } image)
         {
@@ -326,7 +338,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open) return;
         _open = false;
-        if (_session != null) _session.World.Audio = null;
+        if (_root != null) _root.Sound = null;
         _audio?.Dispose();
         if (_audioDevice != null) RaylibAudio.Close(_audioDevice);
         _renderer?.Dispose();

@@ -23,6 +23,12 @@ public sealed class RunOptions
     /// <summary>Start without the ad network, so the game has no adverts.</summary>
     public bool NoAds { get; set; }
 
+    /// <summary>Keep nothing on disk: no data folder, so the preferences and the log live in memory and no photo is kept (for tests).</summary>
+    public bool InMemory { get; set; }
+
+    /// <summary>Whether the log's lines go to the standard output as well as the log file.</summary>
+    public bool EchoLog { get; set; } = true;
+
     /// <summary>Window-only settings: screenshots and a fixed window size.</summary>
     public Desktop.DesktopOptions Desktop { get; } = new();
 }

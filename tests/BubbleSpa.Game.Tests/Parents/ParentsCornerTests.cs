@@ -137,10 +137,10 @@ public sealed class ParentsCornerTests
     }
 
     private static SessionPlayer Session(string dataDir) =>
-        new(GameSession.Start(new RunOptions { ContentDir = GameHarness.ContentDir, DataDir = dataDir, Seed = 1, Headless = true, Ads = AdNetworkSettings.Parse("fill=1,latency=0.1,fail=0,showfail=0", out _) }, TextWriter.Null, echoLog: false));
+        new(GameRoot.Build(new RunOptions { ContentDir = GameHarness.ContentDir, DataDir = dataDir, Seed = 1, Headless = true, EchoLog = false, Ads = AdNetworkSettings.Parse("fill=1,latency=0.1,fail=0,showfail=0", out _) }, TextWriter.Null));
 
     /// <summary>A whole game session, as the program starts it, driven by taps.</summary>
-    private sealed class SessionPlayer(GameSession session) : IDisposable
+    private sealed class SessionPlayer(GameRoot session) : IDisposable
     {
         public GameWorld World => session.World;
 

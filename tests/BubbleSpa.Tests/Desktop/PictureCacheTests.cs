@@ -88,7 +88,7 @@ public sealed class PictureCacheTests : IDisposable
             """);
         File.WriteAllText(Path.Combine(_dir, "prefabs", "menu", "q.yaml"), "name: q\ncomponents: [{ type: Image, sprite: art/tools/z }]\n");
 
-        var outline = Game.GameWorldFactory.OpenContent(_dir).Outline("a");
+        var outline = Hosting.GameRoot.OpenContent(_dir).Outline("a");
 
         Assert.Equal(["art/girls/y", "art/tools/z", "art/menu/x"], outline.Pictures);
         Assert.Equal(["menu/p", "menu/q"], outline.Prefabs);
@@ -112,14 +112,15 @@ public sealed class PictureCacheTests : IDisposable
         var gameYaml = Path.Combine(content, "game.yaml");
         if (linked) File.WriteAllText(gameYaml, File.ReadAllText(gameYaml).Replace("  album: [MainScene]", "  album: [MainScene, level2]", StringComparison.Ordinal));
 
-        using var session = Hosting.GameSession.Start(new Hosting.RunOptions
+        using var session = Hosting.GameRoot.Build(new Hosting.RunOptions
         {
             ContentDir = content,
             Scene = "album",
-            DataDir = Path.Combine(_dir, "data"),
+            InMemory = true,
             Headless = true,
             NoAds = true,
-        }, TextWriter.Null, echoLog: false);
+            EchoLog = false,
+        }, TextWriter.Null);
         using var textures = new TextureCache(session.Log, null, content);
         // Made tiny: what counts here is which pictures are made, not how.
         textures.SetDensity(1f);
