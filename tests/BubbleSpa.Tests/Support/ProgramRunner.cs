@@ -18,7 +18,7 @@ public static class ProgramRunner
     public static bool CanOpenWindow => HasXvfb || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the program with arguments; with a window when asked, inside xvfb-run when it is there.</summary>
-    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 240)
+    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 240, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && HasXvfb)
@@ -35,6 +35,7 @@ public static class ProgramRunner
         }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         if (!window)
         {
             psi.Environment.Remove("DISPLAY");
@@ -49,6 +50,18 @@ public static class ProgramRunner
             throw new TimeoutException($"the program did not finish within {timeoutSeconds} s");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// A scratch home whose sound settings send the sound to a null device, so a window run on a machine
+    /// without a sound card opens its sound as a player's machine would, and says nothing about it.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> QuietHome(string dir)
+    {
+        var home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        return new Dictionary<string, string> { ["HOME"] = home };
     }
 
     private static string? Which(string name)
