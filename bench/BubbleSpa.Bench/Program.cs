@@ -12,6 +12,7 @@ return args.Length > 0 ? args[0] switch
 {
     "startup" => StartupComparison.Run(args),
     "frame-alloc" => FrameAllocationCheck.Run(args),
+    "game-alloc" => WholeGameAllocationCheck.Run(args),
     "busiest-draw" => BusiestDrawComparison.Run(args),
     "masked-draw" => MaskedDrawComparison.Run(args),
     "whole-game" => WholeGameRun.Run(args),

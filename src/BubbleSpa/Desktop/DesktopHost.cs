@@ -205,6 +205,8 @@ public sealed class DesktopHost : IDisposable
             var input = scripted?.Next(world) ?? WindowPointer.Sample(box);
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
+            // A scripted run's photos are developed before its next frame, so they show in the same frame every run.
+            if (_options.FixedStep) PhotoStore.Of(world)?.WaitForPhotos(TimeSpan.FromSeconds(10));
             // Sound holds while the game does: in the background, and under a full-screen advert.
             var quiet = world.InBackground || world.Clock.Held;
             if (quiet != _quiet)

@@ -22,8 +22,6 @@ public sealed partial class Renderer : IDisposable
     private readonly Dictionary<int, MaskTarget> _maskTargets = [];
     private readonly HashSet<int> _groupsThisFrame = [];
     private readonly Vector2[] _corners = new Vector2[4];
-    private readonly Dictionary<PhotoPicture, Photo> _photos = [];
-    private readonly List<PhotoPicture> _pendingPhotos = [];
     private MaskShader? _maskShader;
     private int _targetHeight;
     private uint _lastTexture;
@@ -83,7 +81,6 @@ public sealed partial class Renderer : IDisposable
         _text.UseContent(world.Assets as ContentLibrary);
         Collect(world);
         PrepareMasks(world, windowWidth, windowHeight);
-        foreach (var pp in _pendingPhotos) TakePhoto(pp, windowWidth, windowHeight);
 
         Raylib.BeginDrawing();
         // The screen is filled once: cleared to the camera's background, with only the bars beside or
@@ -140,8 +137,6 @@ public sealed partial class Renderer : IDisposable
     private void Collect(GameWorld world)
     {
         _items.Clear();
-        _pendingPhotos.Clear();
-        ForgetGonePhotos();
         var objects = world.AllObjects;
         var seq = 0;
         for (var i = 0; i < objects.Count; i++)
@@ -165,10 +160,8 @@ public sealed partial class Renderer : IDisposable
                     case Label label when label.text.Length > 0 && label.color.A > 0:
                         _items.Add(new DrawItem { Order = label.DrawOrder, Tree = obj.TreeIndex, Sequence = seq++, Source = label });
                         break;
-                    case PhotoPicture pp:
-                        if (pp.Pending) _pendingPhotos.Add(pp);
-                        if (pp.Pending || _photos.ContainsKey(pp))
-                            _items.Add(new DrawItem { Order = pp.order, Tree = obj.TreeIndex, Sequence = seq++, Source = pp });
+                    case PhotoPicture { Photo: not null } pp:
+                        _items.Add(new DrawItem { Order = pp.order, Tree = obj.TreeIndex, Sequence = seq++, Source = pp });
                         break;
                 }
             }
@@ -276,8 +269,6 @@ public sealed partial class Renderer : IDisposable
         foreach (var t in _maskTargets.Values)
             if (t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
         _maskTargets.Clear();
-        foreach (var p in _photos.Values) Raylib.UnloadRenderTexture(p.Target);
-        _photos.Clear();
         _maskShader?.Dispose();
         _text.Dispose();
     }

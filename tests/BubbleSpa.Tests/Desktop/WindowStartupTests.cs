@@ -1,6 +1,7 @@
 namespace BubbleSpa.Tests;
 
 /// <summary>A game that cannot start says why in a window exactly as it does headless, and exits the same way.</summary>
+[Collection(nameof(WindowCollection))]
 public sealed class WindowStartupTests
 {
     private static string TempDir()
