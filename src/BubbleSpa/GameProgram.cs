@@ -168,6 +168,8 @@ public static class GameProgram
             return ExitBadInput;
         }
 
+        // From here on a signal ends the game as closing its window does, whenever it comes.
+        using var ending = EndingSignals.Listen(ExitOk);
         // Scripted windowed runs step at a fixed 1/60 s, so their screenshots repeat exactly.
         options.Desktop.FixedStep = options.ReplayPath != null || options.Autoplay || options.Monkey != null
             || options.Frames != null || options.Seconds != null;
@@ -230,12 +232,12 @@ public static class GameProgram
             var bot = root.Bot;
             int code;
             using var watchdog = monkeyInput != null ? new FrameWatchdog(root.World, recordPath, options.Seed ?? 0, errors) : null;
-            if (host != null) code = RunWindow(options, host, root.Driver, recorder);
+            if (host != null) code = RunWindow(options, host, root.Driver, recorder, ending);
             else
             {
                 var limitSeconds = options.Seconds;
                 if (options.Frames == null && limitSeconds == null && root.Driver == null) limitSeconds = 30f;
-                var end = new HeadlessHost(root, recorder).Run(options.Frames, limitSeconds, graceFrames: bot != null ? 1 : 60);
+                var end = new HeadlessHost(root, recorder, ending).Run(options.Frames, limitSeconds, graceFrames: bot != null ? 1 : 60);
                 if (end == HeadlessEnd.FramesOfSeconds)
                 {
                     var clock = root.World.Clock;
@@ -378,9 +380,9 @@ public static class GameProgram
         try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static int RunWindow(RunOptions options, Desktop.DesktopHost host, IInputSource? input, InputRecorder? recorder)
+    private static int RunWindow(RunOptions options, Desktop.DesktopHost host, IInputSource? input, InputRecorder? recorder, EndingSignals ending)
     {
-        host.Run(input, recorder, options.Frames, options.Seconds);
+        host.Run(input, recorder, options.Frames, options.Seconds, ending);
         return ExitOk;
     }
 

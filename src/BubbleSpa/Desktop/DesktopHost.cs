@@ -175,7 +175,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs until the window closes, the game quits, or a limit or the input source ends.</summary>
-    public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds)
+    public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds, EndingSignals? ending = null)
     {
         var world = _root.World;
         var afterInput = -1;
@@ -183,7 +183,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.HideCursor();
         while (!world.QuitRequested)
         {
-            if (Raylib.WindowShouldClose()) break;
+            // Closed by the player, or asked to end by the system: either way the window is remembered below.
+            if (Raylib.WindowShouldClose() || ending is { Requested: true }) break;
             if (frames is { } f && world.Clock.FrameCount >= f) break;
             if (seconds is { } s && world.Clock.TimeExact + 1e-9 >= s) break;
             if (scripted is { Finished: true } && frames == null && seconds == null)

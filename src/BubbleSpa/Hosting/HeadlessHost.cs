@@ -19,10 +19,12 @@ public enum HeadlessEnd
     FramesOfSeconds,
     /// <summary>What drove the pointer had nothing more to give.</summary>
     InputDone,
+    /// <summary>The system asked the game to end (a signal).</summary>
+    Asked,
 }
 
 /// <summary>Runs the game with no window, as fast as it can, at a fixed 1/60 s a frame.</summary>
-public sealed class HeadlessHost(GameRoot root, InputRecorder? recorder)
+public sealed class HeadlessHost(GameRoot root, InputRecorder? recorder, EndingSignals? ending = null)
 {
     public const float FrameTime = 1f / 60f;
 
@@ -37,6 +39,7 @@ public sealed class HeadlessHost(GameRoot root, InputRecorder? recorder)
         var afterInput = -1;
         while (!world.QuitRequested)
         {
+            if (ending is { Requested: true }) return HeadlessEnd.Asked;
             if (frames is { } f && world.Clock.FrameCount >= f) return HeadlessEnd.Frames;
             if (seconds is { } s)
             {
