@@ -129,6 +129,9 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
     /// <summary>Runs an action on the main thread during the next frame update; safe from any thread.</summary>
     public void RunOnMainThread(Action action) => _world.Post(action);
 
+    /// <summary>True on the thread that runs the world's frames.</summary>
+    internal bool OnFrameThread => _world.IsFrameThread;
+
     /// <summary>Hands a callback to the game: at once on the frame thread, through the world's queue from any other.</summary>
     internal void Deliver(Action callback)
     {

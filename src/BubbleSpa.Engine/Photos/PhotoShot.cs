@@ -14,7 +14,8 @@ public sealed class PhotoShot
     /// <summary>One picture of the photo.</summary>
     public readonly record struct Picture(Sprite Sprite, Matrix3x2 LocalToWorld, Color Tint, bool FlipX, bool FlipY);
 
-    private readonly List<(int Order, int Tree, Picture Picture)> _items = new(256);
+    // Room for the busiest scene's pictures from the start, so no photo's frame has to make more.
+    private readonly List<(int Order, int Tree, Picture Picture)> _items = new(1024);
     private readonly List<SceneObject> _leaveOut = new(8);
 
     /// <summary>The colour behind everything.</summary>

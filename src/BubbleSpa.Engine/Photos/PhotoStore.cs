@@ -41,15 +41,15 @@ public sealed class PhotoStore : IFrameSystem, IThreadPoolWorkItem
     private string? _label;
 
     // Photos caught and waiting for the worker, spare shots, and whether the worker is at it.
-    private readonly Queue<PhotoShot> _toDevelop = new();
-    private readonly Stack<PhotoShot> _spare = new();
+    private readonly Queue<PhotoShot> _toDevelop = new(ShotsAhead * 2);
+    private readonly Stack<PhotoShot> _spare = new(ShotsAhead * 2);
     // A monitor, so that waiting for the worker to be done needs nothing to dispose.
     private readonly object _developLock = new();
     private bool _developerRunning;
 
     // The latest photo of each label, as the frame heard of it, and the latest still being developed.
-    private readonly Dictionary<string, Photo> _latest = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, PhotoShot> _developingByLabel = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Photo> _latest = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<string, PhotoShot> _developingByLabel = new(16, StringComparer.Ordinal);
 
     /// <summary>A store over <paramref name="folder"/> (null: no data folder, nothing is kept).</summary>
     public PhotoStore(string? folder, GameLog log, IPhotoCamera? camera)

@@ -120,6 +120,12 @@ public sealed class DesktopHost : IDisposable
     // Waits without throwing: a task's own wait wraps its failure in another exception.
     private static bool Settle(Task task, int milliseconds) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne(milliseconds);
 
+    /// <summary>
+    /// True once the pictures of the scene on the screen and of the scenes it leads to are all known and
+    /// being made: the window's own start of a scene is over (for measurements).
+    /// </summary>
+    public bool PicturesSettled => _pictures?.Settled ?? true;
+
     /// <summary>The renderer, once the window is open (for measurements).</summary>
     public Renderer? Renderer => _renderer;
 
@@ -164,6 +170,10 @@ public sealed class DesktopHost : IDisposable
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _root.Content);
+        // The pointer and the small pictures of the adverts are the window's own, over every scene.
+        var assets = _root.Content;
+        _pictures.Keep([assets.GetSprite(GamePointer.Plain), assets.GetSprite(GamePointer.OverPressable)]);
+        if (_root.Ads?.Settings is { } ads) _pictures.Keep([assets.GetSprite(ads.CloseArt), .. ads.BannerArt.Select(assets.GetSprite)]);
         SetIcon();
         if (_audioDevice is { } device)
         {
@@ -173,6 +183,12 @@ public sealed class DesktopHost : IDisposable
         _root.Sound = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
     }
+
+    /// <summary>
+    /// When set, told after every frame the bytes it allocated on this thread: the game's frame, the sound,
+    /// the pictures and the drawing, without the input source's choice of input (for measurements).
+    /// </summary>
+    public Action<long>? FrameMeasured { get; set; }
 
     /// <summary>Runs until the window closes, the game quits, or a limit or the input source ends.</summary>
     public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds, EndingSignals? ending = null)
@@ -204,6 +220,7 @@ public sealed class DesktopHost : IDisposable
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var input = scripted?.Next(world) ?? WindowPointer.Sample(box);
+            var allocatedBefore = FrameMeasured != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
             // A scripted run's photos are developed before its next frame, so they show in the same frame every run.
@@ -233,6 +250,7 @@ public sealed class DesktopHost : IDisposable
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
             _audio?.MakeAll();
             _pictures?.AfterFrame();
+            FrameMeasured?.Invoke(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
         _pictures?.ReportEnd();
         RememberWindow();

@@ -18,6 +18,8 @@ internal sealed class PicturePreparer
     private readonly ContentLibrary _content;
     private int _loadCount = -1;
     private HashSet<Sprite> _scene = new(ReferenceEqualityComparer.Instance);
+    // The window's own pictures, drawn over any scene: made once and kept through every scene change.
+    private readonly HashSet<Sprite> _kept = new(ReferenceEqualityComparer.Instance);
     private HashSet<Sprite> _ahead = new(ReferenceEqualityComparer.Instance);
     private Task<List<string>>? _sceneNames;
     private Task<List<string>>? _aheadNames;
@@ -34,6 +36,16 @@ internal sealed class PicturePreparer
     {
         _textures = textures;
         _content = content;
+    }
+
+    /// <summary>
+    /// Pictures the window draws over whatever scene is up (its pointer, an advert's close control): made
+    /// with the next scene and never let go, so none is first made in the middle of a scene.
+    /// </summary>
+    public void Keep(IEnumerable<Sprite?> sprites)
+    {
+        foreach (var s in sprites)
+            if (s != null) _kept.Add(s);
     }
 
     /// <summary>The sprites of the scene on the screen, drawn or waiting to be.</summary>
@@ -107,7 +119,7 @@ internal sealed class PicturePreparer
     private void SceneStarted(GameWorld world)
     {
         _loadCount = world.Scenes.LoadCount;
-        var scene = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var scene = new HashSet<Sprite>(_kept, ReferenceEqualityComparer.Instance);
         foreach (var obj in world.AllObjects)
             foreach (var c in obj.Components)
                 if (SpriteOf(c) is { } sprite) scene.Add(sprite);
