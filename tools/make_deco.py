@@ -64,11 +64,19 @@ HEAD = (110, 40, 320)
 EYES = (140, 220, 260)
 DRESS = (70, 480, 400)
 
+def bow(x, y, fill, line):
+    return (f'<path d="M{x},{y} C{x - 16},{y - 14} {x - 30},{y - 6} {x - 26},{y + 8} C{x - 20},{y + 18} {x - 8},{y + 8} {x},{y} '
+            f'C{x + 8},{y + 8} {x + 20},{y + 18} {x + 26},{y + 8} C{x + 30},{y - 6} {x + 16},{y - 14} {x},{y} Z" fill="{fill}" stroke="{line}" stroke-width="3"/>'
+            f'<circle cx="{x}" cy="{y + 1}" r="6" fill="{fill}" stroke="{line}" stroke-width="2.5"/>')
+
+
 # Crowns and bands over the top of the head.
 band = 'M128,242 C150,150 390,150 412,242'
-item("crowns", "heartband", "a pink headband with a row of little hearts",
+item("crowns", "heartband", "a pink headband over her hair with a big red heart bow on top and little hearts along it",
      f'<path d="{band}" fill="none" stroke="#C2306F" stroke-width="20" stroke-linecap="round"/><path d="{band}" fill="none" stroke="#FF8EC0" stroke-width="12" stroke-linecap="round"/>'
-     + "".join(heart(270 + 130 * math.cos(math.radians(a)), 208 - 60 * math.sin(math.radians(a)) - 10, 1.4, "#FF4F93", "#B8266A") for a in (160, 130, 100, 80, 50, 20)), HEAD)
+     + "".join(heart(270 + 130 * math.cos(math.radians(a)), 208 - 60 * math.sin(math.radians(a)) - 10, 1.3, "#FF4F93", "#B8266A") for a in (160, 135, 45, 20))
+     + bow(270, 146, "#FF7FB0", "#B8266A").replace("stroke-width=\"3\"", "stroke-width=\"4\"").replace(f"translate", "translate")
+     + heart(270, 120, 3.2, "#FF3F7F", "#B01E5E", 3.5) + '<circle cx="262" cy="108" r="5" fill="#FFFFFF" opacity="0.85"/>', HEAD)
 rain = ["#FF6B8E", "#FFB347", "#FFE066", "#7ED957", "#5BC0F8", "#B07CF0"]
 item("crowns", "rainbow", "a rainbow arching over her head, with two little clouds",
      "".join(f'<path d="M{140 + 9 * i},236 C{160 + 9 * i},{120 + 10 * i} {380 - 9 * i},{120 + 10 * i} {400 - 9 * i},236" fill="none" stroke="{c}" stroke-width="10" stroke-linecap="round"/>' for i, c in enumerate(rain))
@@ -128,6 +136,11 @@ item("hairclips", "hearts", "a glossy pink hair bar with a big red heart, one on
 item("hairclips", "cherries", "cherry hair bobbles: two shiny red cherries on a green stalk",
      clip('<path d="M-12,6 C-10,-14 0,-24 8,-28 M12,8 C10,-10 6,-20 8,-28" fill="none" stroke="#2F9A50" stroke-width="4" stroke-linecap="round"/><path d="M8,-28 C16,-36 28,-30 26,-22 C18,-20 12,-24 8,-28 Z" fill="#7ED957" stroke="#2F9A50" stroke-width="2.5"/>'
           '<circle cx="-12" cy="12" r="14" fill="#FF3B5C" stroke="#B01E3A" stroke-width="3"/><circle cx="14" cy="14" r="14" fill="#FF3B5C" stroke="#B01E3A" stroke-width="3"/>' + shine(-12, 12, 14) + shine(14, 14, 14)), CLIP)
+pearl = lambda x, y, r: (f'<circle cx="{x:.1f}" cy="{y:.1f}" r="{r}" fill="#FFFFFF" stroke="#A58DB8" stroke-width="2.6"/>'
+                         f'<circle cx="{x + r * 0.25:.1f}" cy="{y + r * 0.3:.1f}" r="{r * 0.6:.1f}" fill="#EBDDF0" opacity="0.7"/>' + shine(x, y, r))
+item("hairclips", "pearls", "a pearl flower clip: six big pearls round a pink gem, one on each side",
+     clip("".join(pearl(18 * math.cos(math.radians(a)), 18 * math.sin(math.radians(a)), 10) for a in range(0, 360, 60))
+          + '<circle cx="0" cy="0" r="11" fill="#FF6FAE" stroke="#C2306F" stroke-width="3"/>' + shine(0, 0, 11)), CLIP)
 item("hairclips", "rainbows", "little rainbow clips",
      clip("".join(f'<path d="M{-30 + 6 * i},8 C{-28 + 6 * i},{-24 + 6 * i} {28 - 6 * i},{-24 + 6 * i} {30 - 6 * i},8" fill="none" stroke="{c}" stroke-width="6" stroke-linecap="round"/>' for i, c in enumerate(rain[:5]))
           + '<circle cx="-28" cy="10" r="9" fill="#FFFFFF" stroke="#B9C8E8" stroke-width="2.5"/><circle cx="28" cy="10" r="9" fill="#FFFFFF" stroke="#B9C8E8" stroke-width="2.5"/>'), CLIP)
@@ -171,12 +184,6 @@ def dress(main, dark, light, trim, extra=""):
             f'<path d="M190,640 C240,652 300,652 350,640" fill="none" stroke="{dark}" stroke-width="3" opacity="0.4"/>{extra}')
 
 
-def bow(x, y, fill, line):
-    return (f'<path d="M{x},{y} C{x - 16},{y - 14} {x - 30},{y - 6} {x - 26},{y + 8} C{x - 20},{y + 18} {x - 8},{y + 8} {x},{y} '
-            f'C{x + 8},{y + 8} {x + 20},{y + 18} {x + 26},{y + 8} C{x + 30},{y - 6} {x + 16},{y - 14} {x},{y} Z" fill="{fill}" stroke="{line}" stroke-width="3"/>'
-            f'<circle cx="{x}" cy="{y + 1}" r="6" fill="{fill}" stroke="{line}" stroke-width="2.5"/>')
-
-
 dots = lambda c: "".join(f'<circle cx="{x}" cy="{y}" r="7" fill="{c}"/>' for x, y in [(170, 650), (230, 660), (300, 655), (360, 648), (200, 700), (270, 690), (340, 702), (150, 700), (395, 690)])
 item("dresses", "pink", "a pink party dress with a bow", dress("#FF9EC6", "#C2306F", "#FFD6E8", "#FFFFFF", bow(270, 588, "#FF5FA0", "#B01E5E")), DRESS)
 item("dresses", "lilac", "a lilac dress with white polka dots", dress("#C3AEF5", "#6A48A8", "#E8DEFF", "#FFFFFF", dots("#FFFFFF")), DRESS)
@@ -195,6 +202,8 @@ for grid, items in ITEMS.items():
     for name, comment, body, (x, y, s) in items:
         with open(os.path.join(folder, name + ".svg"), "w", encoding="utf-8") as f:
             f.write(f"{HEAD_SVG}\n<!-- {grid}: {comment} -->\n{body}\n</svg>\n")
+        if grid == "earrings":
+            continue
         with open(os.path.join(folder, name + "_icon.svg"), "w", encoding="utf-8") as f:
             f.write(f'<svg xmlns="http://www.w3.org/2000/svg" width="200" height="200" viewBox="{x} {y} {s} {s}" data-ppu="192">\n'
                     f"<!-- {grid}: {comment}; button picture -->\n{body}\n</svg>\n")
@@ -209,4 +218,20 @@ for grid, items in ITEMS.items():
                     f'<circle cx="80" cy="84" r="74" fill="{line}" opacity="0.28"/>\n<circle cx="80" cy="80" r="73" fill="#FFFFFF" stroke="{line}" stroke-width="4.5"/>\n'
                     f'<circle cx="80" cy="80" r="63" fill="url(#grid_{grid}_dome)" stroke="{line}" stroke-width="3.5"/>\n'
                     f'<g transform="translate(32 32) scale({k:.4f}) translate({-x} {-y})">{body}</g>\n</svg>\n')
+
+# Earrings come in pairs: every earrings button shows the left earring and its mirror side by side,
+# whether the earring is drawn here or by hand.
+folder = os.path.join(DECO, "earrings")
+for f in sorted(os.listdir(folder)):
+    if not f.endswith(".svg") or f.endswith("_icon.svg"):
+        continue
+    with open(os.path.join(folder, f), encoding="utf-8") as src:
+        text = src.read()
+    inner = text[text.index(">", text.index("<svg")) + 1:text.rindex("</svg>")]
+    with open(os.path.join(folder, f[:-4] + "_icon.svg"), "w", encoding="utf-8") as out:
+        out.write('<svg xmlns="http://www.w3.org/2000/svg" width="200" height="200" viewBox="0 0 200 200" data-ppu="192">\n'
+                  f"<!-- earrings: the pair of {f[:-4]} side by side; button picture -->\n"
+                  '<defs><clipPath id="ear_left"><rect x="60" y="320" width="120" height="150"/></clipPath></defs>\n'
+                  f'<g transform="translate(54 8) scale(1.55) translate(-120 -330)"><g clip-path="url(#ear_left)">{inner}</g></g>\n'
+                  f'<g transform="translate(146 8) scale(-1.55 1.55) translate(-120 -330)"><g clip-path="url(#ear_left)">{inner}</g></g>\n</svg>\n')
 print("wrote", sum(len(v) for v in ITEMS.values()), "items")

@@ -43,9 +43,8 @@ def write(name, comment, body):
 
 for n, (skin, line, crease) in enumerate(SKIN):
     # Eyes squeezed shut: under the shower, the foam, the mask, and bravely when a hair is plucked.
-    write(f"face_squeeze{n}", "eyes squeezed shut, > <, over skin lids", lids(skin, crease) + [
+    write(f"face_squeeze{n}", "eyes squeezed shut, > <, over skin lids (no crease lines above them)", lids(skin, crease) + [
         f'<path d="M190,284 L238,301 L190,318 M350,284 L302,301 L350,318" fill="none" stroke="{LASH}" stroke-width="7" stroke-linecap="round" stroke-linejoin="round"/>',
-        f'<path d="M186,270 C196,264 208,264 216,268 M354,270 C344,264 332,264 324,268" fill="none" stroke="{crease}" stroke-width="5" stroke-linecap="round"/>',
     ])
     # Eyes closed in laughter: upward arcs.
     write(f"face_arcs{n}", "eyes closed in a giggle, two happy upward arcs, over skin lids", lids(skin, crease) + [
@@ -63,9 +62,11 @@ for n, (skin, line, crease) in enumerate(SKIN):
         f'<path d="M252,384 C262,393 278,393 288,384" fill="none" stroke="{LIP_LINE}" stroke-width="5" stroke-linecap="round"/>',
         f'<path d="M249,381 L254,386 M291,381 L286,386" fill="none" stroke="{line}" stroke-width="3" stroke-linecap="round"/>',
     ])
-    write(f"face_wince{n}", "a brave little wince: teeth together, one corner up", patch + [
-        f'<path d="M244,380 C256,376 284,374 296,376 C298,386 292,394 270,395 C250,396 244,390 244,380 Z" fill="#FFFFFF" stroke="{LIP_LINE}" stroke-width="4" stroke-linejoin="round"/>',
-        f'<path d="M246,386 C262,384 280,383 295,384 M258,378 L258,394 M270,377 L270,395 M282,376 L282,394" fill="none" stroke="#D9C6CC" stroke-width="2"/>',
+    write(f"face_wince{n}", "a brave giggle: a wide cheeky grin, both corners up, teeth and a little tongue showing", patch + [
+        f'<path d="M240,374 C256,382 284,382 300,374 C298,394 286,406 270,406 C254,406 242,394 240,374 Z" fill="{LIP}" stroke="{LIP_LINE}" stroke-width="4" stroke-linejoin="round"/>',
+        '<path d="M245,377 C260,384 280,384 295,377 L293,385 C278,391 262,391 247,385 Z" fill="#FFFFFF"/>',
+        f'<path d="M257,400 C263,393 277,393 283,400 C277,405 263,405 257,400 Z" fill="{TONGUE}"/>',
+        f'<path d="M236,372 L242,368 M304,372 L298,368" fill="none" stroke="{LIP_LINE}" stroke-width="3.5" stroke-linecap="round"/>',
     ])
     write(f"face_oh{n}", "a round surprised mouth", patch + [
         f'<ellipse cx="270" cy="390" rx="13" ry="16" fill="{LIP}" stroke="{LIP_LINE}" stroke-width="4"/>',

@@ -22,6 +22,18 @@ DRESS_GIRL_Y = 0.1    # and on the dress-up levels, under the grid-button bar
 TRAY_Y = -3.25        # the tool tray's height: the tools on it stay clear of the girl
 TRAY_START = 12.0     # where the tray waits, off to the right, before it slides in
 
+# The soap's and the sponge's spots (from the girl's origin): the lather and the dirt show only there,
+# in patches of FOAM_RADIUS, with her eyes, nose and mouth left free.
+BODY_SPOTS = [(0, 2.15), (-1.2, 1.25), (1.2, 1.25), (0, 1.22), (-0.75, -0.05), (0.75, -0.05), (0, -0.74), (0, -1.42)]
+FOAM_RADIUS = 0.5
+
+# The target each tool's step shows on the girl, and where the hint hand points at it (from the girl's
+# origin) and how it is turned there, so the glove stays off her eyes.
+TARGET_OF = {"soap": "face", "sponge": "face", "shower2": "face", "brushM": "face", "shampoo": "hair", "dryer": "hair",
+             "scissor": "hair", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
+TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.62, 1.12), 70),
+                "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38)}
+
 GRIDS = ["crowns", "earrings", "necklaces", "glasses", "lips", "cheeks", "hairclips", "dresses"]
 # Lips and cheeks are grids of their own, so a lipstick never takes the cheek paint off.
 LEVEL_GRIDS = {
@@ -145,7 +157,7 @@ def pulse(obj, size=1.12):
 
 # Where each tool's working part sits, as a fraction of its picture from its centre (x right, y up).
 WORKING_END = {
-    "soap": (0.0, -0.14), "sponge": (0.0, -0.01), "shower": (-0.05, -0.22), "brush": (0.0, 0.44),
+    "soap": (0.0, -0.14), "sponge": (0.0, -0.01), "shower": (-0.05, -0.44), "brush": (0.0, 0.44),
     "tweezers": (0.0, -0.46), "remover": (0.0, -0.39), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
     "scissors": (0.0, 0.21), "comb": (0.0, -0.12),
 }
@@ -165,17 +177,23 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
     box(t, [w * 0.9, h * 0.9])
     t.add("level3DragTool", isStop=True)
     pulse(t)
-    if name in TILT:
-        t.add("WorkingTilt", angle=float(TILT[name]))
+    if name in POSE:
+        end, rest, turn = POSE[name]
+        t.add("HeldPose", end=end if end is not None else working_end(art), rest=float(rest), turn=float(turn))
     for c in children:
         t.child(c)
     slot.child(t)
     return slot, t
 
 
-# The angle a tool leans to while it is held (degrees, counter-clockwise); the shampoo and the
-# sponge are turned by the level itself.
-TILT = {"shower2": -12, "brushM": 28, "dryer": -18, "twizer": 24, "remover": 16, "scissor": -20, "comb": 10}
+# How each tool sits in the hand: its working end under the finger (None: the end its collider or effect
+# sits at), the direction its body points from there (degrees, counter-clockwise from the right), and how
+# far it may turn from that to lean away from her eyes and mouth.
+POSE = {
+    "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 30),
+    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -60, 30),
+    "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.45], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
+}
 
 
 def collider_child(name, at, size):
@@ -240,9 +258,8 @@ def level(scene):
         lather = foam.child(girl_layer("picture", "art/level/foam_body0", 20, active=False, maskInteraction="VisibleInsideMask", maskGroup=1))
         lather.add("GirlPicture", sprites=[f"art/level/foam_body{n}" for n in range(4)])
         holder = foam.child(Obj("spots"))
-        body_spots = [(0, 1.95), (-1.15, 1.35), (1.15, 1.35), (-0.8, 0.15), (0.8, 0.15), (0, -0.65), (-1.25, -1.7), (1.25, -1.7)]
-        for i, (x, y) in enumerate(body_spots):
-            holder.child(spot(f"spot{i + 1}", x, y, 0.74, 0.34, 1))
+        for i, (x, y) in enumerate(BODY_SPOTS):
+            holder.child(spot(f"spot{i + 1}", x, y, FOAM_RADIUS, 0.34, 1))
         layers.child(foam)
         fields["foam"] = "/Layers/foam"
 
@@ -251,8 +268,9 @@ def level(scene):
         mask_holder = foam2.child(Obj("maskFoam"))
         # A close grid of small spots over the whole face: the mask shows wherever the brush paints,
         # and a child's scrubbing reaches every spot.
-        face_spots = [(-0.75 + 0.3 * i, 1.0 - 0.3 * j) for j in range(6) for i in range(6)]
-        face_spots = [(x, y) for x, y in face_spots if (x / 0.98) ** 2 + ((y - 0.18) / 0.98) ** 2 <= 1]
+        # The spots reach past the mask picture's own edge, so its smooth outline is what shows, never their rims.
+        face_spots = [(-0.9 + 0.3 * i, 1.1 - 0.3 * j) for j in range(7) for i in range(7)]
+        face_spots = [(x, y) for x, y in face_spots if (x / 1.08) ** 2 + ((y - 0.15) / 1.02) ** 2 <= 1]
         for i, (x, y) in enumerate(face_spots):
             mask_holder.child(spot(f"spot{i + 1}", round(x, 3), round(y, 3), 0.27, 0.15, 2))
         layers.child(foam2)
@@ -309,6 +327,21 @@ def level(scene):
             layers.child(eye)
         fields["cocumberD"] = ["/Layers/eyeLeft/cocumberD", "/Layers/eyeRight/cocumberD"]
 
+    if treatment:
+        for kind in ["face", "hair", "brows", "nose", "eyes"]:
+            if kind in ("brows", "nose", "eyes") and scene != "level1":
+                continue
+            target = girl_layer(f"target_{kind}", f"art/level/target_{kind}", 28, active=False)
+            (px, py), turn = TARGET_POINT[kind]
+            target.child(Obj("point", pos=[px, py], rotation=[0, 0, turn]))
+            layers.child(target)
+        rings = Obj("spotRings")
+        for i in range(10):
+            ring = Obj(f"ring{i}", active=False)
+            sprite(ring, "art/level/spot_ring", 29)
+            rings.child(ring)
+        layers.child(rings)
+
     # Decoration slots on the girl, one per grid.
     grids = LEVEL_GRIDS.get(scene, [])
     if grids:
@@ -347,12 +380,12 @@ def level(scene):
             shower.active = False
         slots.append((shower_slot, shower))
         towel_slot, towel = tool("towel", "towel", 1.4)
-        open_towel = Obj("open")
+        open_towel = Obj("open", scale=[0.72, 0.72, 1])  # a cloth the size of her face or her crown
         sprite(open_towel, "art/level/towel_open", 46, enabled=False)
-        # While held, the cloth pats: it dips and squashes a little, twice a second.
+        # While held, the cloth pats and lifts: it dips onto her and squashes a little, then rises off again.
         open_towel.add("AnimationPlayer", defaultClip="pat", clips=(
-            '[{ name: pat, length: 0.5, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0 }, { time: 0.2, value: -0.12 }, { time: 0.5, value: 0 }] },'
-            ' { property: ScaleY, keys: [{ time: 0, value: 1 }, { time: 0.2, value: 0.93 }, { time: 0.5, value: 1 }] }] }]'))
+            '[{ name: pat, length: 0.6, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0.4 }, { time: 0.25, value: 0 }, { time: 0.6, value: 0.4 }] },'
+            ' { property: ScaleY, keys: [{ time: 0, value: 0.72 }, { time: 0.25, value: 0.67 }, { time: 0.6, value: 0.72 }] }] }]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
         # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
@@ -385,11 +418,15 @@ def level(scene):
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
                 '[{ name: snip, length: 0.3, loop: false, tracks: [{ path: blades, property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 26 }, { time: 0.3, value: 0 }] }] }]'))
             slots.append(tool("comb", "comb", 12.3))
-            slots[-1][1].add("HeldLayer", heldOrder=13)  # in her hair while combing: under the frizz (14)
+            slots[-1][1].add("HeldLayer", heldOrder=15)  # in her hair while combing: over the frizz (14) it smooths
         first_slot = slots[0][0]
         first_slot.children.insert(0, rays)
         for s, _ in slots:
             tray.child(s)
+        # A chevron at the tray's right end says that it slides: more tools wait beyond the edge.
+        more = Obj("more", pos=[2.5, 0.05], active=False)
+        sprite(more, "art/level/tray_more", 47)
+        holder.child(more)
         roots.append(holder)
         fields["group1"] = "/Tray/group1"
         for s, t in slots:
@@ -400,6 +437,12 @@ def level(scene):
         if scene == "level1":
             fields["cocumberP"] = ["/Tray/group1/slot_cocumber0/cocumber", "/Tray/group1/slot_cocumber1/cocumber"]
         fields["rays"] = f"/Tray/group1/{first_slot.name}/rays"
+        guided = [(s_, t_) for s_, t_ in slots]
+        # The towel dries her face on the body spa and her hair on the hair spa.
+        target_of = dict(TARGET_OF, towel="face" if scene == "level1" else "hair")
+        guide = dict(tools=[f"/Tray/group1/{s_.name}/{t_.name}" for s_, t_ in guided],
+                     targets=[f"/Layers/target_{target_of[t_.name]}" for s_, t_ in guided],
+                     markers="/Layers/spotRings", more="/Tray/more")
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
             slots[-1][1].child(girl_bits(effect_child("hair", "art/level/hair_bit0", working_end("comb"), direction=270, spread=70, gravity=2)))
@@ -442,6 +485,8 @@ def level(scene):
 
     controller = Obj("Level")
     controller.add("level3", **fields)
+    if treatment:
+        controller.add("StepGuide", **guide)
     roots.insert(1, controller)
 
     out = [f"# {DESCRIPTIONS[scene]}", "# Written by tools/make_levels.py: change the script and run it again.", "objects:"]
@@ -542,9 +587,12 @@ def decoration_ui(scene, grids, fields):
         bar.add("Image", sprite="art/deco/bar")
         buttons = bar.child(Obj("buttons"))
         n = len(grids)
+        # However many grids, the buttons stand inside the bar with a margin at both ends.
+        step = min(190, (1040 - 60) / n)
+        size = min(160, step - 16)
         for i, g in enumerate(grids):
-            b = Obj(str(i), pos=[(i - (n - 1) / 2) * 190, 0])
-            b.add("ElementRect", size=[160, 160])
+            b = Obj(str(i), pos=[round((i - (n - 1) / 2) * step, 1), 0])
+            b.add("ElementRect", size=[size, size])
             b.add("Image", sprite=f"art/deco/grid_{g}")
             b.add("Control", onPress="[{ target: /Level, component: level3, method: decgridIn1 }]")
             buttons.child(b)

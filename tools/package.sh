@@ -2,7 +2,16 @@
 # Makes the releases a family downloads, one for each desktop:
 #   tools/package.sh VERSION [OUT_DIR]          (OUT_DIR defaults to out/)
 # writes OUT_DIR/BubbleSpa-VERSION-linux-x64.tar.gz, BubbleSpa-VERSION-win-x64.zip and
-# BubbleSpa-VERSION-osx-arm64.zip.
+# BubbleSpa-VERSION-osx-arm64.zip, and SHA256SUMS beside them.
+#
+# The same commit makes the same bytes: the builds are deterministic (paths inside the repository
+# are written as /_/), the archives list their files in sorted order, owned by root, with the fixed
+# modes and every time the commit's (SOURCE_DATE_EPOCH, when set, instead), and the gzip header
+# carries no name or time. `tools/check_release.py --same DIR_A DIR_B` compares two such runs.
+#
+# Each download carries only what a player runs (no symbols, documentation or debugging helpers),
+# the game's LICENSE.txt and THIRD-PARTY-NOTICES.txt, written by tools/release/notices.py from the
+# packages that build really carries.
 #
 # Each is self-contained (the .NET runtime travels with the game) and compiled ahead of time with
 # ReadyToRun. Native AOT is not used: it cannot build for Windows or macOS from Linux (it links
@@ -18,7 +27,10 @@
 # and inside the macOS app the layout is hidden anyway.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+repo=$(pwd)
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# The modes in the archives are set by tools/release/archive.py; this keeps the folders' sane too.
+umask 022
 
 version=${1:-}
 if ! [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.]+)?$ ]]; then
@@ -28,14 +40,29 @@ fi
 out=${2:-out}
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
-for tool in zip tar; do
-  if ! command -v "$tool" >/dev/null 2>&1; then
-    echo "installing $tool"
-    (apt-get update -qq && apt-get install -y -qq "$tool") >/dev/null 2>&1 || { echo "$tool could not be installed" >&2; exit 1; }
+# check_release.py validates the Linux download's AppStream description with appstreamcli.
+for tool in python3:python3 appstreamcli:appstream git:git; do
+  if ! command -v "${tool%%:*}" >/dev/null 2>&1; then
+    echo "installing ${tool#*:}"
+    (apt-get update -qq && apt-get install -y -qq "${tool#*:}") >/dev/null 2>&1 || { echo "${tool#*:} could not be installed" >&2; exit 1; }
   fi
 done
+# Every file in the archives is dated with the commit they are made from.
+epoch=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || true)}
+if ! [[ $epoch =~ ^[0-9]+$ ]]; then
+  echo "No commit to date the files by: run this in the git checkout, or set SOURCE_DATE_EPOCH." >&2
+  exit 2
+fi
+release_date=$(date -u -d "@$epoch" +%Y-%m-%d)
 
-stage=$(mktemp -d)
+# The builds go inside the repository (obj/ is ignored), so the paths compiled into them are mapped
+# to /_/ like the sources' and a clone anywhere makes the same bytes.
+stage=$repo/obj/package
+mkdir -p "$repo/obj"
+exec 9>"$repo/obj/package.lock"
+flock -n 9 || { echo "Another tools/package.sh is running in this checkout; wait for it to finish." >&2; exit 1; }
+rm -rf "$stage"
+mkdir -p "$stage"
 trap 'rm -rf "$stage"' EXIT
 # The oldest macOS that every native library in the app loads on (raylib's is built for 15).
 macos_min=15.0
@@ -45,7 +72,8 @@ dotnet run -c Release --project tools/MakeIcons -- src/BubbleSpa.Game/content/ar
   || { cat "$stage/icons.log"; exit 1; }
 
 # The three builds run side by side, each in its own build folder, so none of them touches the
-# developers' bin/ and obj/ or another build's files.
+# developers' bin/ and obj/ or another build's files. The symbols are embedded in the game's own
+# assemblies, so an error report still names its lines without a .pdb beside them.
 rids=(linux-x64 win-x64 osx-arm64)
 declare -A pids
 for rid in "${rids[@]}"; do
@@ -54,6 +82,7 @@ for rid in "${rids[@]}"; do
   [ "$rid" = linux-x64 ] && shape=(-p:PublishSingleFile=true -p:PublishReadyToRunComposite=false)
   dotnet publish src/BubbleSpa -c Release -r "$rid" --self-contained "${shape[@]}" \
     -p:Version="$version" -p:GameIcon="$stage/icons/BubbleSpa.ico" \
+    -p:ContinuousIntegrationBuild=true -p:Deterministic=true -p:DebugType=embedded \
     --artifacts-path "$stage/build-$rid" -o "$stage/$rid" >"$stage/$rid.log" 2>&1 &
   pids[$rid]=$!
 done
@@ -63,9 +92,6 @@ for rid in "${rids[@]}"; do
     echo "the $rid build failed:"; grep -E ': (warning|error) ' "$stage/$rid.log" | sort -u | head -20 || tail -n 30 "$stage/$rid.log"
     status=1
   fi
-  # The native libraries' debugging symbols are for their own developers; the game's stay, so an
-  # error report names its lines.
-  find "$stage/$rid" -name '*.pdb' ! -name 'BubbleSpa*.pdb' -delete
 done
 [ "$status" -eq 0 ] || exit 1
 
@@ -82,40 +108,56 @@ for path in sys.argv[1:]:
 PY
 
 name=BubbleSpa-$version
-fill() { sed -e "s/@VERSION@/$version/g" -e "s/@MACOS_MIN@/$macos_min/g" "$1"; }
+fill() { sed -e "s/@VERSION@/$version/g" -e "s/@MACOS_MIN@/$macos_min/g" -e "s/@DATE@/$release_date/g" "$1"; }
+# The licence and the notices of what this build carries, into the folder given.
+licences() {
+  cp LICENSE "$2/LICENSE.txt"
+  python3 tools/release/notices.py "$stage/$1" "$2/THIRD-PARTY-NOTICES.txt" >/dev/null
+}
+pack() { python3 tools/release/archive.py "$out/$3" "$1" "$2" "$epoch"; }
 
-# Linux: a folder to unpack anywhere, with the menu entry, the icons and how to install them.
+# Linux: a folder to unpack anywhere, with the menu entry, the icons and how to install them, and
+# the AppStream description software centres read.
 dir=$stage/linux/$name-linux-x64
 mkdir -p "$dir"
 cp -a "$stage/linux-x64/." "$dir/"
 mkdir -p "$dir/icons"
 cp -a "$stage/icons/hicolor" "$dir/icons/"
 cp tools/release/linux/bubblespa.desktop "$dir/"
+fill tools/release/linux/app.bubblespa.BubbleSpa.metainfo.xml >"$dir/app.bubblespa.BubbleSpa.metainfo.xml"
 install -m 755 tools/release/linux/install-menu.sh "$dir/"
 fill tools/release/linux/README.txt >"$dir/README.txt"
+licences linux-x64 "$dir"
 chmod 755 "$dir/BubbleSpa"
-tar -C "$stage/linux" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$name-linux-x64.tar.gz" "$name-linux-x64"
+pack "$stage/linux" "$name-linux-x64" "$name-linux-x64.tar.gz"
 
 # Windows: a folder with BubbleSpa.exe, which carries the icon and opens no console.
 dir=$stage/windows/$name-win-x64
 mkdir -p "$dir"
 cp -a "$stage/win-x64/." "$dir/"
 fill tools/release/windows/README.txt | sed 's/$/\r/' >"$dir/README.txt"
-rm -f "$out/$name-win-x64.zip"
-(cd "$stage/windows" && zip -q -r -X "$out/$name-win-x64.zip" "$name-win-x64")
+licences win-x64 "$dir"
+pack "$stage/windows" "$name-win-x64" "$name-win-x64.zip"
 
-# macOS: an app bundle, the program and its files in Contents/MacOS, the icon in Contents/Resources.
-app="$stage/macos/Bubble Spa.app"
+# macOS: a folder with the app and a README. In the app bundle the program and its libraries sit
+# in Contents/MacOS; the content, the icon, the licence and the notices in Contents/Resources,
+# where macOS keeps an app's data (the game finds its content there).
+top=$stage/macos/$name-osx-arm64
+app="$top/Bubble Spa.app"
 mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
 cp -a "$stage/osx-arm64/." "$app/Contents/MacOS/"
+mv "$app/Contents/MacOS/content" "$app/Contents/Resources/content"
 chmod 755 "$app/Contents/MacOS/BubbleSpa"
 cp "$stage/icons/BubbleSpa.icns" "$app/Contents/Resources/"
+licences osx-arm64 "$app/Contents/Resources"
 fill tools/release/macos/Info.plist >"$app/Contents/Info.plist"
 printf 'APPL????' >"$app/Contents/PkgInfo"
-rm -f "$out/$name-osx-arm64.zip"
-(cd "$stage/macos" && zip -q -r -y -X "$out/$name-osx-arm64.zip" "Bubble Spa.app")
+fill tools/release/macos/README.txt >"$top/README.txt"
+pack "$stage/macos" "$name-osx-arm64" "$name-osx-arm64.zip"
 
+archives=("$name-linux-x64.tar.gz" "$name-win-x64.zip" "$name-osx-arm64.zip")
+(cd "$out" && sha256sum "${archives[@]}" >SHA256SUMS)
 python3 tools/check_release.py "$version" "$out"
-for f in "$out/$name-linux-x64.tar.gz" "$out/$name-win-x64.zip" "$out/$name-osx-arm64.zip"; do
-  stat -c '%s %n' "$f" | awk '{ n = split($2, p, "/"); printf "%-40s %6.1f MB\n", p[n], $1 / 1048576 }'
+for f in "${archives[@]}"; do
+  stat -c '%s %n' "$out/$f" | awk '{ n = split($2, p, "/"); printf "%-40s %6.1f MB\n", p[n], $1 / 1048576 }'
 done

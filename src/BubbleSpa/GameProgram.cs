@@ -39,12 +39,14 @@ public static class GameProgram
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play without adverts: the game starts without its ad controller." };
+        var developerTools = new Option<bool>("--developer-tools") { Description = "Offer the developers' page in the parents' corner: the advert inspector and the consent screen." };
+        var printLog = new Option<bool>("--print-log") { Description = "Also print the log's lines (the adverts' events, files that could not be read) on the terminal; they are always kept in log.txt in the data folder." };
         var renderSounds = new Option<string?>("--render-sounds") { Description = "Write every sound as a WAV file into this folder, print a table of their loudness and loops, and exit." };
 
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds, renderSounds,
+            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds, developerTools, printLog, renderSounds,
         };
 
         var parsed = root.Parse(args);
@@ -79,6 +81,7 @@ public static class GameProgram
             CheckContent = parsed.GetValue(check),
             Autoplay = parsed.GetValue(autoplay),
             Monkey = monkeyEvents,
+            PrintLog = parsed.GetValue(printLog),
         };
         if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
         {
@@ -112,6 +115,7 @@ public static class GameProgram
             options.Desktop.ScreenshotDir = every[1];
         }
         options.NoAds = parsed.GetValue(noAds);
+        options.DeveloperTools = parsed.GetValue(developerTools);
         if (parsed.GetValue(ads) is { } adSettings)
         {
             if (options.NoAds)

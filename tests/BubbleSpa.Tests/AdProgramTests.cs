@@ -63,4 +63,19 @@ public sealed class AdProgramTests
         Assert.Equal(3, log.Count(l => l == "Requesting Interstitial ad."));
         if (seed != 7) Assert.True(opened > 0, "this seed shows an interstitial");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAdvertsEventsGoToTheLogAndToTheTerminalOnlyWhenAsked(bool printLog)
+    {
+        var data = TempDir();
+        string[] args = ["--headless", "--seconds", "3", "--ads", "latency=0.1", "--data-dir", data];
+        var result = ProgramRunner.Run(printLog ? [.. args, "--print-log"] : args);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("Requesting Banner ad.", File.ReadAllText(Path.Combine(data, "log.txt")));
+        Assert.Equal(printLog, result.Output.Contains("Requesting Banner ad.", StringComparison.Ordinal));
+        Assert.Empty(result.Errors);
+    }
 }

@@ -26,5 +26,5 @@ internal sealed class AdCover(AdCoverKind kind, string? art, double closeAfter)
     public bool Clicked { get; set; }
 
     /// <summary>The grown-ups' sum asked before a press on the advert counts as a click; null while none is asked.</summary>
-    public ParentsSum? Gate { get; set; }
+    public ParentsQuestion? Gate { get; set; }
 }

@@ -45,13 +45,13 @@ public sealed record AdNetworkSettings
     public double BannerPageClose { get; init; } = 1;
 
     /// <summary>The banners' pictures, by asset name; one is drawn for each load.</summary>
-    public IReadOnlyList<string> BannerArt { get; init; } = ["art/ads/banner_duck", "art/ads/banner_bubbles"];
+    public IReadOnlyList<string> BannerArt { get; init; } = ["art/ads/banner_blocks", "art/ads/banner_rocket"];
 
     /// <summary>The interstitial and app-open pictures, by asset name.</summary>
-    public IReadOnlyList<string> FullScreenArt { get; init; } = ["art/ads/full_duck", "art/ads/full_stars", "art/ads/full_bubbles"];
+    public IReadOnlyList<string> FullScreenArt { get; init; } = ["art/ads/full_blocks", "art/ads/full_rocket", "art/ads/full_kite"];
 
     /// <summary>The rewarded formats' pictures, by asset name.</summary>
-    public IReadOnlyList<string> PrizeArt { get; init; } = ["art/ads/full_gift"];
+    public IReadOnlyList<string> PrizeArt { get; init; } = ["art/ads/full_prize"];
 
     /// <summary>The close control's picture.</summary>
     public string CloseArt { get; init; } = "art/ads/close";

@@ -6,8 +6,11 @@ namespace BubbleSpa.Engine;
 /// </summary>
 public readonly struct AdOverlay
 {
-    /// <summary>Where the close control of a full-screen cover sits, in reference pixels: the top right corner.</summary>
-    public static readonly AdRect CloseRect = new(900, 30, 150, 150);
+    /// <summary>
+    /// Where the close control of a full-screen cover sits, in reference pixels: the bottom middle, where
+    /// no screen of the game keeps a control (the corners hold the levels' Next and Back).
+    /// </summary>
+    public static readonly AdRect CloseRect = new(465, 1740, 150, 150);
 
     /// <summary>What covers the game.</summary>
     public AdCoverKind Cover { get; init; }
@@ -31,11 +34,17 @@ public readonly struct AdOverlay
         return new AdRect(left + col * (size + gap), top + row * (size + gap), size, size);
     }
 
-    /// <summary>True while the grown-ups' sum is asked over the advert (or before a banner's page).</summary>
+    /// <summary>The delete key of the gate's pad, beside the 0.</summary>
+    public static readonly AdRect GateDeleteRect = new(540 + 160 / 2 + 30, 700 + 3 * (160 + 30), 160, 160);
+
+    /// <summary>True while the grown-ups' question is asked over the advert (or before a banner's page).</summary>
     public bool GateShown { get; init; }
 
-    /// <summary>The sum asked, as shown ("14 + 7 = ?").</summary>
+    /// <summary>The question asked, as shown ("7 × 8 = ?").</summary>
     public string GateQuestion { get; init; }
+
+    /// <summary>Real seconds the question waits after three wrong answers; 0 while it takes digits.</summary>
+    public float GateWait { get; init; }
 
     /// <summary>What has been typed, as shown ("1 _").</summary>
     public string GateTyped { get; init; }

@@ -5,6 +5,9 @@ namespace BubbleSpa.Engine;
 public sealed partial class OfflineAdNetwork
 {
     private static readonly AdPrize HousePrize = new("stars", 10);
+
+    /// <summary>Real seconds after an advert arrives by itself in which a press on it does nothing: it pops in meanwhile.</summary>
+    private const double CoverSettleSeconds = 0.5;
     private static readonly IReadOnlyList<string> NoLines = [];
     private AdCover? _cover;
     private bool _rawHeld;
@@ -39,6 +42,7 @@ public sealed partial class OfflineAdNetwork
                     InspectorLines = cover?.Kind == AdCoverKind.Inspector ? InspectorLines() : NoLines,
                     GateShown = cover?.Gate != null,
                     GateQuestion = cover?.Gate?.Question ?? "",
+                    GateWait = cover?.Gate?.PauseLeft ?? 0f,
                     GateTyped = cover?.Gate?.Typed ?? "",
                 };
             }
@@ -86,20 +90,34 @@ public sealed partial class OfflineAdNetwork
     {
         {
             _now += Math.Max(0f, realDelta);
-            var down = input.PointerHeld && !_rawHeld;
+            // A press and release both between two frames (a quick tap) is a press too.
+            var flipped = input.PointerFlipped && input.PointerHeld == _rawHeld;
+            var down = (input.PointerHeld && !_rawHeld) || flipped;
+            var liftedFirst = flipped && _rawHeld;
             _rawHeld = input.PointerHeld;
             if (_cover != null) Tick(_cover, Math.Max(0f, realDelta));
+            if (_cover?.Gate is { } question)
+            {
+                question.Tick(Math.Max(0f, realDelta));
+                if (input.KeysPressed != 0) TypeOnGate(_cover, input.KeysPressed);
+            }
             var banner = ShownBanner();
             if (banner is { PaidFor: false }) PayFor(banner);
 
             if (_swallowUntilUp)
             {
-                if (!input.PointerHeld) _swallowUntilUp = false;
-                return Withheld();
+                if (!input.PointerHeld || liftedFirst) _swallowUntilUp = false;
+                if (!liftedFirst) return Withheld();
             }
             if (_cover != null)
             {
-                if (down)
+                // A tap meant for the screen the advert just covered (a second tap on Next) neither asks
+                // the grown-ups' question nor closes anything.
+                if (down && _cover.Kind == AdCoverKind.Advert && _cover.Elapsed < CoverSettleSeconds)
+                {
+                    _swallowUntilUp = input.PointerHeld;
+                }
+                else if (down)
                 {
                     if (_cover.CloseShown && AdOverlay.CloseRect.Contains(input.Pointer)) CloseCover();
                     else if (_cover.Gate != null) AnswerGate(_cover, input.Pointer);
@@ -109,7 +127,7 @@ public sealed partial class OfflineAdNetwork
                         _cover.Gate = NewGate();
                         Changed();
                     }
-                    _swallowUntilUp = true;
+                    _swallowUntilUp = input.PointerHeld;
                 }
                 else if (input.BackPressed && _cover.CloseShown)
                 {
@@ -122,7 +140,7 @@ public sealed partial class OfflineAdNetwork
                 // The banner's page opens only for a grown-up who passed the sum.
                 _cover = new AdCover(AdCoverKind.ParentsGate, null, 0) { Banner = banner, CloseShown = true, Gate = NewGate() };
                 Changed();
-                _swallowUntilUp = true;
+                _swallowUntilUp = input.PointerHeld;
                 return Withheld();
             }
             _worldPointer = input.Pointer;
@@ -130,7 +148,16 @@ public sealed partial class OfflineAdNetwork
         }
     }
 
-    private ParentsSum NewGate() => new(_random.Next());
+    private ParentsQuestion NewGate() => new(_random.Next());
+
+    /// <summary>Digits and the delete key typed on the keyboard while the question is asked.</summary>
+    private void TypeOnGate(AdCover cover, int keys)
+    {
+        if ((keys & FrameInput.DeleteBit) != 0) cover.Gate!.Delete();
+        for (var digit = 0; digit <= 9 && cover.Gate != null; digit++)
+            if ((keys & (1 << digit)) != 0) GateDigit(cover, digit);
+        Changed();
+    }
 
     /// <summary>A press while the sum is asked: a digit key types, the gate's own close lets it go; the right answer counts.</summary>
     private void AnswerGate(AdCover cover, System.Numerics.Vector2 at)
@@ -143,24 +170,35 @@ public sealed partial class OfflineAdNetwork
             Changed();
             return;
         }
+        if (AdOverlay.GateDeleteRect.Contains(at))
+        {
+            gate.Delete();
+            Changed();
+            return;
+        }
         for (var digit = 0; digit <= 9; digit++)
         {
             if (!AdOverlay.GateKeyRect(digit).Contains(at)) continue;
-            var passed = gate.Type(digit);
+            GateDigit(cover, digit);
             Changed();
-            if (!passed) return;
-            cover.Gate = null;
-            if (cover.Kind == AdCoverKind.ParentsGate && cover.Banner is { } banner)
-            {
-                _cover = new AdCover(AdCoverKind.BannerPage, Pick(Settings.FullScreenArt), CloseDelay(AdFormat.Banner)) { Banner = banner };
-                Schedule(0, banner.RaiseOpened);
-            }
-            else if (cover is { Clicked: false, Ad: { } ad })
-            {
-                cover.Clicked = true;
-                Schedule(0, ad.RaiseClicked);
-            }
             return;
+        }
+    }
+
+    /// <summary>One digit of the answer; the right answer opens what the question guarded.</summary>
+    private void GateDigit(AdCover cover, int digit)
+    {
+        if (!cover.Gate!.Type(digit)) return;
+        cover.Gate = null;
+        if (cover.Kind == AdCoverKind.ParentsGate && cover.Banner is { } banner)
+        {
+            _cover = new AdCover(AdCoverKind.BannerPage, Pick(Settings.FullScreenArt), CloseDelay(AdFormat.Banner)) { Banner = banner };
+            Schedule(0, banner.RaiseOpened);
+        }
+        else if (cover is { Clicked: false, Ad: { } ad })
+        {
+            cover.Clicked = true;
+            Schedule(0, ad.RaiseClicked);
         }
     }
 
@@ -189,6 +227,8 @@ public sealed partial class OfflineAdNetwork
         var cover = _cover!;
         _cover = null;
         Changed();
+        // A quick second tap on the close control must not land on the game behind it.
+        _world.Input.Settle();
         // A banner's gate let go unanswered: the page never opened, so it does not close either.
         if (cover.Kind == AdCoverKind.ParentsGate) return;
         if (cover.Ad is { } ad)

@@ -131,6 +131,9 @@ public sealed class GameWorld
     /// <summary>Looks at each frame's input first and may keep it from the game; null lets everything through.</summary>
     public IInputGate? InputGate { get; set; }
 
+    /// <summary>True when the run was started for the game's developers: the game may then offer tools a player never sees.</summary>
+    public bool DeveloperTools { get; set; }
+
     /// <summary>The control the player pressed last.</summary>
     public SceneObject? SelectedControl { get; set; }
 
@@ -316,7 +319,7 @@ public sealed class GameWorld
         TakeThread();
         var gated = InputGate != null ? InputGate.Filter(input, realDelta) : input;
         Clock.Advance(realDelta);
-        Input.Sample(gated);
+        Input.Sample(gated, Clock.UnscaledTimeExact);
         Lifecycle.RunStarts();
 
         // Physics in fixed steps of game time.

@@ -40,6 +40,8 @@ internal sealed class PointerRouter
     /// <summary>Tells the colliders' objects of the press, drag or release, and remembers a pressed control.</summary>
     public void DispatchPointer(InputState input)
     {
+        // A quick second tap: the first press ends before the second begins.
+        if (input.ReleasedBeforePress) ReleasePressed();
         if (input.PointerDown)
         {
             _pressedObject = null;
@@ -58,12 +60,15 @@ internal sealed class PointerRouter
         {
             if (_pressedObject != null) Send(_pressedObject, PointerPhase.Drag);
         }
-        else if (input.PointerUp)
-        {
-            var obj = _pressedObject;
-            _pressedObject = null;
-            if (obj != null) Send(obj, PointerPhase.Release);
-        }
+        // A tap within one frame is pressed and let go in the same frame.
+        if (input.PointerUp && !input.ReleasedBeforePress) ReleasePressed();
+    }
+
+    private void ReleasePressed()
+    {
+        var obj = _pressedObject;
+        _pressedObject = null;
+        if (obj != null) Send(obj, PointerPhase.Release);
     }
 
     /// <summary>Presses the control the pointer went down on this frame, making it the selected control.</summary>

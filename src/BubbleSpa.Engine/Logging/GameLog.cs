@@ -100,6 +100,30 @@ public sealed class GameLog : IDisposable
         Trace?.Log(message);
     }
 
+    /// <summary>
+    /// Writes one line that the person running the game should see at once (no sound device, a screenshot
+    /// that cannot be written): like <see cref="Info"/>, and on the standard output even when the log's
+    /// other lines are kept off it.
+    /// </summary>
+    public void Notice(string message)
+    {
+        if (!_echo)
+        {
+            lock (_lock)
+            {
+                try
+                {
+                    if (!_echoFailed) Console.Out.WriteLine(message);
+                }
+                catch (IOException)
+                {
+                    _echoFailed = true;
+                }
+            }
+        }
+        Info(message);
+    }
+
     /// <summary>The most recent lines, oldest first.</summary>
     public IReadOnlyList<string> Lines
     {

@@ -61,6 +61,8 @@ public sealed class SceneManager
         try
         {
             Replace(name, Source!.Prepare(name));
+            // A tap meant for the last screen must not land on this one.
+            _world.Input.Settle();
         }
         catch (ContentException e)
         {

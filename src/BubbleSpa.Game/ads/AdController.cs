@@ -87,6 +87,13 @@ public sealed partial class AdController : Component
     /// <summary>The surviving controller of this world, or null.</summary>
     public static AdController? Of(GameWorld world)
     {
+        // A parent who switched the adverts off gets the game as it runs without adverts, from that moment.
+        return ParentsSettings.AdvertsOn(world.Prefs) ? Surviving(world) : null;
+    }
+
+    /// <summary>The surviving controller, adverts switched off or not: the single-instance rule asks this.</summary>
+    private static AdController? Surviving(GameWorld world)
+    {
         var c = world.Instances.Get<AdController>();
         return c != null && !c.Object.IsDestroyed ? c : null;
     }
@@ -97,7 +104,7 @@ public sealed partial class AdController : Component
 
     protected override void OnCreated()
     {
-        if (Of(World) is { } first && first != this)
+        if (Surviving(World) is { } first && first != this)
         {
             Destroy(Object);
             return;
@@ -154,5 +161,5 @@ public sealed partial class AdController : Component
     public void LoadConsentScene() => Scenes.Load("ConsentScene");
 
     private static string PaidLine(string message, AdEarning value) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", message, value.CurrencyCode, value.Value);
+        string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2})", message, value.CurrencyCode, value.Value);
 }

@@ -72,6 +72,7 @@ public sealed class GirlFace : Component
     private bool _flashWasShown;
     private float _sinceVoice = VoiceGap;
     private float _talkClock;
+    private bool _masked;
 
     private const int Squeeze = 0, Arcs = 1, Blush = 2, Laugh = 3, Closed = 4, Wince = 5, Oh = 6, Talk = 7, Sparkle = 8;
 
@@ -135,6 +136,7 @@ public sealed class GirlFace : Component
             FindTools(level);
             held = HeldTool();
             covered = FaceCovered(level);
+            _masked = Covered(level.foam2);
             WatchLevel(level, held, dt);
         }
         if (_reactionLeft > 0f)
@@ -259,7 +261,8 @@ public sealed class GirlFace : Component
         Span<float> target = stackalloc float[9];
         target[Squeeze] = e is Expression.Squeeze or Expression.Wince ? 1f : 0f;
         target[Arcs] = e == Expression.Giggle ? 1f : 0f;
-        target[Blush] = e is Expression.Giggle or Expression.Delighted ? 1f : 0f;
+        // Under the face mask her blush would peep out at its rim.
+        target[Blush] = !_masked && e is Expression.Giggle or Expression.Delighted ? 1f : 0f;
         target[Laugh] = e is Expression.Giggle or Expression.Delighted ? 1f : 0f;
         target[Closed] = e == Expression.Squeeze ? 1f : 0f;
         target[Wince] = e == Expression.Wince ? 1f : 0f;

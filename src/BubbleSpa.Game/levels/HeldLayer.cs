@@ -3,9 +3,8 @@ using BubbleSpa.Engine;
 namespace BubbleSpa.Game;
 
 /// <summary>
-/// While the player holds the tool, its picture is drawn at another depth: the comb goes in among
-/// her hair, under the frizz it smooths, so its teeth show through the hair; on the tray it is drawn
-/// as before.
+/// While the player holds the tool, its picture is drawn at another depth: the comb goes into her
+/// hair, just over the frizz it smooths; on the tray it is drawn as before.
 /// </summary>
 public sealed class HeldLayer : Component
 {

@@ -54,6 +54,7 @@ public sealed partial class level3
             return;
         }
         Celebrated = true;
+        LevelProgress.MarkFinished(Prefs, Scenes.ActiveSceneName);
         StartSequence(celebration());
         ShowEnding();
         LevelCelebrated?.Invoke(this);

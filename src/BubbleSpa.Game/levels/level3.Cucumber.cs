@@ -23,6 +23,7 @@ public sealed partial class level3
         if (drag != null) drag.isStop = false;
         PointHand(slice.Position + new Vector3(0, 1, 0), replayClip: true);
         MoveRays(slice.Parent);
+        World.FindComponent<StepGuide>()?.Refresh();
     }
 
     private IEnumerator<Wait> cocumberPlace()
@@ -36,8 +37,14 @@ public sealed partial class level3
         // A slice touching both eyes at once begins two overlaps; it is laid once.
         if (cocumberP[k].GetComponent<level3DragTool>() is { isStop: true }) yield break;
         eyeBlink2?.SetActive(true);
+        // The slice lands on the free eye it was dropped on: that place becomes place k.
+        var nearest = k;
+        for (var i = k + 1; i < cocumberD.Count; i++)
+            if (Vector3.DistanceSquared(cocumberD[i].Position, cocumberP[k].Position) < Vector3.DistanceSquared(cocumberD[nearest].Position, cocumberP[k].Position))
+                nearest = i;
+        if (nearest != k) (cocumberD[k], cocumberD[nearest]) = (cocumberD[nearest], cocumberD[k]);
         var place = cocumberD[k];
-        // A slice dropped on either eye is laid on its own place; no place waits for a drop any more.
+        // No place waits for a drop while this slice is laid.
         foreach (var d in cocumberD) SetBox(d, false);
         var placed = place.GetComponent<SpriteRenderer>();
         if (placed != null) placed.Enabled = true;

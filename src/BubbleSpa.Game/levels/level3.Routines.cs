@@ -157,6 +157,7 @@ public sealed partial class level3
         PointHand(tool.Position + new Vector3(dx, 1f, 0), replayClip);
         // The glow marks the one tool to use now, whichever routine readied it.
         MoveRays(tool.Parent);
+        World.FindComponent<StepGuide>()?.Refresh();
     }
 
     private void PointHand(Vector3 at, bool replayClip)

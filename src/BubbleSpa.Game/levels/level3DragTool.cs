@@ -149,7 +149,8 @@ public sealed class level3DragTool : Component
         // A finger that slides into the bars beside the game keeps the tool at the game's edge, in view.
         var p = Vector2.Clamp(Input.PointerPosition, Vector2.Zero, new Vector2(Camera.ReferenceWidth, Camera.ReferenceHeight));
         var w = World.ScreenToWorld(new Vector3(p.X, p.Y, 0));
-        Object.Position = new Vector3(w.X, w.Y, Object.Position.Z);
+        // A tool with a working end is held by it: the soap's face, the comb's teeth lie under the finger.
+        Object.Position = GetComponent<HeldPose>() is { } pose ? pose.Hold(new Vector2(w.X, w.Y)) : new Vector3(w.X, w.Y, Object.Position.Z);
         var animator = GetComponent<AnimationStateMachine>();
         if (animator != null) animator.Enabled = false;
         SetPulse(Object, false);

@@ -1,19 +1,20 @@
-using System.Globalization;
 using System.Reflection;
 using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
 
 /// <summary>
-/// The parents' corner, a scene of its own reached from the padlock of the main menu. First a gate a
-/// young child cannot pass by chance or by holding: a sum in digits, answered on a digit pad, new
-/// numbers every visit and after every wrong answer. Behind it, in plain words: the adverts switch,
-/// the music and sound-effect volumes, the photos (look, delete one, delete all), the consent screen
-/// and the advert inspector, and a short note about the game.
+/// The parents' corner, a scene of its own reached by holding the padlock of the main menu. First a
+/// gate for grown-ups (<see cref="ParentsQuestion"/>: a product of two digits, typed on the pad or the
+/// keyboard, with a delete key and a pause after three wrong answers). Behind it, in plain words: the
+/// adverts switch and the music and sound-effect volumes, each taking effect at once; the photos (look,
+/// delete one, delete all); a page about what the game keeps and where. The advert inspector and the
+/// consent screen sit on a page for developers, offered only when the game was started for them.
+/// Every page has a back arrow; the corner's words are in <see cref="ParentsWords"/>.
 /// </summary>
 public sealed class ParentsCorner : Component
 {
-    /// <summary>The gate: the sum and the digit pad.</summary>
+    /// <summary>The gate: the question and the digit pad.</summary>
     [RequiredField]
     public SceneObject? gate;
 
@@ -24,11 +25,26 @@ public sealed class ParentsCorner : Component
     /// <summary>The album with its delete control, opened from the corner.</summary>
     public SceneObject? photos;
 
+    /// <summary>What the game keeps, where, and how to delete it.</summary>
+    public SceneObject? aboutPage;
+
+    /// <summary>The advert tools, for the game's developers.</summary>
+    public SceneObject? developers;
+
+    /// <summary>The settings' way to the developers' page; hidden unless the run offers developer tools.</summary>
+    public SceneObject? developersButton;
+
     [RequiredField]
     public Label? question;
 
     [RequiredField]
     public Label? answer;
+
+    /// <summary>Says how long the gate waits after wrong answers; empty otherwise.</summary>
+    public Label? gateNote;
+
+    /// <summary>The digit pad, faded while the gate waits.</summary>
+    public CanvasGroup? pad;
 
     public Label? adverts;
     public Label? advertsNote;
@@ -37,39 +53,63 @@ public sealed class ParentsCorner : Component
     public Label? photoCount;
     public Label? deleteAll;
     public Label? about;
+    public Label? developersNote;
 
     /// <summary>The controls that need the ad controller: dimmed and silent without it.</summary>
     public List<SceneObject> advertTools = [];
 
-    private ParentsSum? sum;
+    private ParentsQuestion? sum;
     private bool deleteAsked;
     private bool passed;
 
     /// <summary>True once the right answer was typed.</summary>
     public bool Open => passed;
 
-    /// <summary>The sum asked now.</summary>
-    public ParentsSum? Sum => sum;
+    /// <summary>The question asked now.</summary>
+    public ParentsQuestion? Sum => sum;
 
     protected override void OnStarted()
     {
-        sum = new ParentsSum(World.Random.Range(int.MinValue, int.MaxValue));
+        sum = new ParentsQuestion(World.Random.Range(int.MinValue, int.MaxValue));
         gate?.SetActive(true);
-        corner?.SetActive(false);
-        photos?.SetActive(false);
+        Show(null);
         ShowSum();
+    }
+
+    protected override void OnFrame()
+    {
+        if (sum == null || Open) return;
+        var waiting = sum.Paused;
+        sum.Tick(World.Clock.UnscaledDeltaTime);
+        var input = World.Input;
+        if (input.GetKeyDown(KeyCode.Backspace)) DeleteDigit();
+        for (var key = KeyCode.Digit0; key <= KeyCode.Digit9 && !Open; key++)
+            if (input.GetKeyDown(key)) Digit(key - KeyCode.Digit0);
+        if (waiting || sum.Paused) ShowSum();
     }
 
     /// <summary>Bound to each key of the digit pad with its digit.</summary>
     public void Digit(string digit)
     {
-        if (sum == null || Open || digit.Length != 1 || digit[0] is < '0' or > '9') return;
-        if (sum.Type(digit[0] - '0'))
+        if (digit.Length == 1 && digit[0] is >= '0' and <= '9') Digit(digit[0] - '0');
+    }
+
+    /// <summary>Bound to the pad's delete key: takes back the last digit.</summary>
+    public void DeleteDigit()
+    {
+        if (sum == null || Open) return;
+        sum.Delete();
+        ShowSum();
+    }
+
+    private void Digit(int digit)
+    {
+        if (sum == null || Open) return;
+        if (sum.Type(digit))
         {
             passed = true;
             gate?.SetActive(false);
-            corner?.SetActive(true);
-            ShowSettings();
+            Show(corner);
             return;
         }
         ShowSum();
@@ -78,7 +118,14 @@ public sealed class ParentsCorner : Component
     /// <summary>Bound to the way home.</summary>
     public void Leave() => Scenes.Load("MainScene");
 
-    /// <summary>Bound to the adverts switch. Off: the banner goes now, and the game starts without adverts from then on.</summary>
+    /// <summary>Bound to the back arrow: from a page back to the settings, from the settings or the gate home.</summary>
+    public void Back()
+    {
+        if (Open && corner != null && !corner.ActiveSelf) Show(corner);
+        else Leave();
+    }
+
+    /// <summary>Bound to the adverts switch. Off: the banner goes now and no advert shows from then on.</summary>
     public void SwitchAdverts()
     {
         if (!Open) return;
@@ -96,23 +143,31 @@ public sealed class ParentsCorner : Component
 
     public void EffectsUp() => Volume(ParentsSettings.EffectsVolumeKey, 1);
 
-    /// <summary>Bound to "Look at the photos".</summary>
+    /// <summary>Bound to "Look at them".</summary>
     public void ShowPhotos()
     {
-        if (!Open || photos == null) return;
-        corner?.SetActive(false);
-        photos.SetActive(true);
+        if (Open && photos != null) Show(photos);
     }
 
     /// <summary>Bound to the album's way back to the corner.</summary>
     public void HidePhotos()
     {
-        photos?.SetActive(false);
-        if (Open) corner?.SetActive(true);
-        ShowSettings();
+        if (Open) Show(corner);
     }
 
-    /// <summary>Bound to "Delete all photos": the first press asks, the second deletes.</summary>
+    /// <summary>Bound to "About the game".</summary>
+    public void ShowAbout()
+    {
+        if (Open && aboutPage != null) Show(aboutPage);
+    }
+
+    /// <summary>Bound to "For developers"; there only when the run offers developer tools.</summary>
+    public void ShowDevelopers()
+    {
+        if (Open && developers != null && World.DeveloperTools) Show(developers);
+    }
+
+    /// <summary>Bound to "Delete all": the first press asks, the second deletes.</summary>
     public void DeleteAllPhotos()
     {
         if (!Open) return;
@@ -127,16 +182,16 @@ public sealed class ParentsCorner : Component
         ShowSettings();
     }
 
-    /// <summary>Bound to "Advert inspector".</summary>
+    /// <summary>Bound to "Advert inspector" on the developers' page.</summary>
     public void OpenAdInspector()
     {
-        if (Open) AdController.Of(World)?.OpenAdInspector();
+        if (Open && World.DeveloperTools) AdController.Of(World)?.OpenAdInspector();
     }
 
-    /// <summary>Bound to "Consent screen".</summary>
+    /// <summary>Bound to "Consent screen" on the developers' page.</summary>
     public void OpenConsent()
     {
-        if (Open) AdController.Of(World)?.LoadConsentScene();
+        if (Open && World.DeveloperTools) AdController.Of(World)?.LoadConsentScene();
     }
 
     private void Volume(string key, int steps)
@@ -146,33 +201,41 @@ public sealed class ParentsCorner : Component
         ShowSettings();
     }
 
+    /// <summary>Shows one page of the corner (none while the gate is asked).</summary>
+    private void Show(SceneObject? page)
+    {
+        corner?.SetActive(page == corner && page != null);
+        photos?.SetActive(page == photos && page != null);
+        aboutPage?.SetActive(page == aboutPage && page != null);
+        developers?.SetActive(page == developers && page != null);
+        if (page != null) ShowSettings();
+    }
+
     private void ShowSum()
     {
         if (sum == null) return;
         if (question != null) question.text = sum.Question;
         if (answer != null) answer.text = sum.Typed;
+        if (gateNote != null) gateNote.text = sum.Paused ? ParentsWords.Waiting(sum.PauseLeft) : "";
+        if (pad != null) pad.alpha = sum.Paused ? 0.35f : 1f;
     }
 
     private void ShowSettings()
     {
         var on = ParentsSettings.AdvertsOn(Prefs);
         var running = AdController.Of(World) != null;
-        if (adverts != null) adverts.text = on ? "On" : "Off";
-        if (advertsNote != null)
-            advertsNote.text = on
-                ? (running ? "On: the game shows its own adverts for children." : "On again from the next start.")
-                : "Off: no adverts from the next start on.";
-        if (music != null) music.text = Percent(ParentsSettings.Volume(Prefs, ParentsSettings.MusicVolumeKey));
-        if (effects != null) effects.text = Percent(ParentsSettings.Volume(Prefs, ParentsSettings.EffectsVolumeKey));
-        var count = PhotoStore.Of(World)?.List().Count ?? 0;
-        if (photoCount != null) photoCount.text = count == 1 ? "1 photo" : $"{count} photos";
-        if (deleteAll != null) deleteAll.text = deleteAsked ? "Sure? Again" : "Delete all";
+        if (adverts != null) adverts.text = on ? ParentsWords.AdvertsOn : ParentsWords.AdvertsOff;
+        if (advertsNote != null) advertsNote.text = !on ? ParentsWords.AdvertsOffNote : running ? ParentsWords.AdvertsOnNote : ParentsWords.AdvertsOnNextStart;
+        if (music != null) music.text = ParentsWords.Percent(ParentsSettings.Volume(Prefs, ParentsSettings.MusicVolumeKey));
+        if (effects != null) effects.text = ParentsWords.Percent(ParentsSettings.Volume(Prefs, ParentsSettings.EffectsVolumeKey));
+        if (photoCount != null) photoCount.text = ParentsWords.PhotoCount(PhotoStore.Of(World)?.List().Count ?? 0);
+        if (deleteAll != null) deleteAll.text = deleteAsked ? ParentsWords.DeleteAllSure : ParentsWords.DeleteAll;
+        developersButton?.SetActive(World.DeveloperTools);
         foreach (var tool in advertTools)
             if (tool.GetComponent<Image>() is { } image) image.Alpha = running ? 1f : 0.35f;
-        if (about != null) about.text = $"Bubble Spa {Version()}\nEverything stays on this computer:\nno photo, setting or play data leaves it.";
+        if (developersNote != null) developersNote.text = running ? ParentsWords.Get("developers.note") : ParentsWords.NoDevTools;
+        if (about != null) about.text = ParentsWords.About(Version(), PhotoStore.Of(World)?.Folder is { } photoFolder ? Path.GetDirectoryName(photoFolder) : null);
     }
-
-    private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + " %";
 
     private static string Version()
     {

@@ -84,7 +84,8 @@ public sealed class AutoplayBot : IInputSource
             return closing;
         }
 
-        if (_gesture == null && !Finished && StalledIn == null && now >= _restUntil)
+        // A press just after a scene change or a closed advert does nothing, so the bot waits as a child does.
+        if (_gesture == null && !Finished && StalledIn == null && now >= _restUntil && !world.Input.Settling)
             _gesture = _player.Plan(world, scene);
 
         if (_gesture != null)

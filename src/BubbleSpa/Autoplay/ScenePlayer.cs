@@ -207,12 +207,14 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             CollectSpots(world, tool);
             if (_spots.Count == 0) return null;
             var worker = tool.ChildCount > 0 ? tool.GetChild(0) : tool;
+            // A tool held by its working end has that end under the finger; any other is held by its middle.
+            var byEnd = tool.GetComponent<HeldPose>() != null;
             var waypoints = new List<Func<GameWorld, Vector2?>>();
             foreach (var spot in _spots)
             {
                 var s = spot;
                 waypoints.Add(w => s.GetComponent<CircleCollider>() is { Enabled: true } && s.ActiveInHierarchy
-                    ? ScreenPoint(w, s.Position - (worker.Position - tool.Position))
+                    ? ScreenPoint(w, byEnd ? s.Position : s.Position - (worker.Position - tool.Position))
                     : null);
             }
             bot.Rest(world, 0.5f);
@@ -238,6 +240,14 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         var t = target;
         var w2 = worker2;
         bot.Rest(world, 0.5f);
+        if (tool.GetComponent<HeldPose>() != null || name == ToolNames.Towel)
+        {
+            // Held by its working end (or, the towel, by its middle), the tool goes where the step's target asks: the hair, not her eyes.
+            var aim = world.FindComponent<StepGuide>()?.Aim(tool)?.At;
+            var to = aim ?? t.Position;
+            if (name == ToolNames.Remover && level.blackHeads?.GetComponent<BoxCollider>() is { } box) to = t.Position + new Vector3(box.offset, 0);
+            return new SteerGesture(start, [w => ScreenPoint(w, to)], glideFrames: 20, dwellFrames: 2, stepDone, hold);
+        }
         return new SteerGesture(start, [w => ScreenPoint(w, t.Position - (w2.Position - tool.Position))], glideFrames: 20, dwellFrames: 2,
             stepDone, name == ToolNames.Cucumber ? 20 : hold);
     }

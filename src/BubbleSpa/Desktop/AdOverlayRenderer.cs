@@ -18,12 +18,14 @@ public sealed class AdOverlayRenderer
     private static readonly AdRect FullScreen = new(0, 0, Camera.ReferenceWidth, Camera.ReferenceHeight);
     private static readonly Color Dim = new(40, 20, 50, 150);
     private static readonly Color RingBack = new(255, 255, 255, 200);
-    private static readonly Color RingFill = new(255, 95, 168, 255);
+    // The adverts' own colours (navy, teal, signal yellow), none of the game's pinks and lilacs.
+    private static readonly Color RingFill = new(63, 208, 201, 255);
+    private static readonly Color AdFrame = new(11, 22, 40, 255);
     private static readonly Color PanelFill = new(255, 250, 253, 245);
     private static readonly Color PanelEdge = new(201, 138, 224, 255);
     private static readonly Color TextColour = new(70, 40, 90, 255);
     private static readonly Color LabelFill = new(255, 214, 64, 255);
-    private static readonly Color LabelText = new(60, 30, 70, 255);
+    private static readonly Color LabelText = new(11, 22, 40, 255);
     private static readonly Color KeyFill = new(255, 255, 255, 255);
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
@@ -50,6 +52,7 @@ public sealed class AdOverlayRenderer
         if (overlay.BannerShown && overlay.BannerArt != null)
         {
             Picture(world, overlay.BannerArt, overlay.BannerRect, box);
+            Frame(overlay.BannerRect, box, 1f);
             AdLabel(overlay.BannerRect, box, 1f);
         }
         switch (overlay.Cover)
@@ -62,6 +65,7 @@ public sealed class AdOverlayRenderer
                 Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Fade(Dim, eased));
                 var art = Scaled(FullScreen, 0.86f + 0.14f * eased);
                 if (overlay.Art != null) Picture(world, overlay.Art, art, box, eased);
+                Frame(art, box, eased);
                 AdLabel(art, box, eased);
                 if (t >= 1f) CloseOrCountdown(world, overlay, box);
                 if (overlay.GateShown) Gate(world, overlay, box);
@@ -96,6 +100,15 @@ public sealed class AdOverlayRenderer
         Raylib.DrawRing(centre, outer * 0.62f, outer * 0.92f, -90f, end, 48, RingFill);
     }
 
+    /// <summary>The adverts' own frame, thick navy and yellow, which nothing of the game wears.</summary>
+    private static void Frame(AdRect art, Letterbox box, float alpha)
+    {
+        var r = Window(art, box);
+        Raylib.DrawRectangleLinesEx(r, MathF.Max(3f, 14f * box.Scale), Fade(AdFrame, alpha));
+        var inner = new Rectangle(r.X + 14f * box.Scale, r.Y + 14f * box.Scale, r.Width - 28f * box.Scale, r.Height - 28f * box.Scale);
+        Raylib.DrawRectangleLinesEx(inner, MathF.Max(1.5f, 5f * box.Scale), Fade(LabelFill, alpha));
+    }
+
     /// <summary>The yellow "Ad" tag in the top left corner of an advert, so nobody takes it for the game.</summary>
     private void AdLabel(AdRect art, Letterbox box, float alpha)
     {
@@ -114,15 +127,19 @@ public sealed class AdOverlayRenderer
         Raylib.DrawRectangleRounded(panel, 0.06f, 12, PanelFill);
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.06f, 12, MathF.Max(2f, 6f * box.Scale), PanelEdge);
         var g = AdOverlay.GateRect;
-        _text.Draw("For grown-ups: type the answer", Window(new AdRect(g.X, g.Y + 30, g.Width, 70), box), 44 * box.Scale, true, TextColour);
+        _text.Draw(Game.ParentsWords.Get("adgate.title"), Window(new AdRect(g.X + 30, g.Y + 30, g.Width - 60, 70), box), 44 * box.Scale, true, TextColour);
         _text.Draw(overlay.GateQuestion, Window(new AdRect(g.X, g.Y + 120, g.Width, 130), box), 100 * box.Scale, true, TextColour);
-        _text.Draw(overlay.GateTyped, Window(new AdRect(g.X, g.Y + 250, g.Width, 120), box), 90 * box.Scale, true, RingFill);
-        for (var digit = 0; digit <= 9; digit++)
+        _text.Draw(overlay.GateTyped, Window(new AdRect(g.X, g.Y + 225, g.Width, 115), box), 86 * box.Scale, true, RingFill);
+        if (overlay.GateWait > 0)
+            _text.Draw(Game.ParentsWords.Waiting(overlay.GateWait), Window(new AdRect(g.X + 30, g.Y + 345, g.Width - 60, 48), box), 34 * box.Scale, true, TextColour);
+        // The pad fades while the question waits after wrong answers.
+        var keyAlpha = overlay.GateWait > 0 ? 0.35f : 1f;
+        for (var digit = 0; digit <= 10; digit++)
         {
-            var key = Window(AdOverlay.GateKeyRect(digit), box);
-            Raylib.DrawRectangleRounded(key, 0.3f, 8, KeyFill);
-            Raylib.DrawRectangleRoundedLinesEx(key, 0.3f, 8, MathF.Max(1.5f, 5f * box.Scale), PanelEdge);
-            _text.Draw(DigitText[digit], key, 90 * box.Scale, true, TextColour);
+            var key = Window(digit == 10 ? AdOverlay.GateDeleteRect : AdOverlay.GateKeyRect(digit), box);
+            Raylib.DrawRectangleRounded(key, 0.3f, 8, Fade(KeyFill, keyAlpha));
+            Raylib.DrawRectangleRoundedLinesEx(key, 0.3f, 8, MathF.Max(1.5f, 5f * box.Scale), Fade(PanelEdge, keyAlpha));
+            _text.Draw(digit == 10 ? Game.ParentsWords.Get("gate.delete") : DigitText[digit], key, (digit == 10 ? 70 : 90) * box.Scale, true, Fade(TextColour, keyAlpha));
         }
         Picture(world, "art/menu/btn_back", AdOverlay.GateCancelRect, box);
     }

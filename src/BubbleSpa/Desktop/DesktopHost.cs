@@ -153,6 +153,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         _open = true;
+        ClickLatch.Install();
         FitToMonitor(w, h);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -174,6 +175,7 @@ public sealed class DesktopHost : IDisposable
         var assets = _root.Content;
         _pictures.Keep([assets.GetSprite(GamePointer.Plain), assets.GetSprite(GamePointer.OverPressable)]);
         if (_root.Ads?.Settings is { } ads) _pictures.Keep([assets.GetSprite(ads.CloseArt), .. ads.BannerArt.Select(assets.GetSprite)]);
+        _root.Log.Info($"Quick clicks: {ClickLatch.How}.");
         SetIcon();
         if (_audioDevice is { } device)
         {
@@ -219,7 +221,7 @@ public sealed class DesktopHost : IDisposable
             if (minimised != world.InBackground) world.SetBackground(minimised);
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var input = scripted?.Next(world) ?? WindowPointer.Sample(box);
+            var input = scripted?.Next(world) ?? WindowInput.Sample(box);
             var allocatedBefore = FrameMeasured != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
@@ -284,7 +286,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _screenshotFailed = true;
-            _root.Log.Info($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
+            _root.Log.Notice($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
         }
         finally
         {
@@ -365,31 +367,5 @@ public sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();
-    }
-
-    /// <summary>The mouse, or the first touch, in reference pixels through the letterbox.</summary>
-    private static class WindowPointer
-    {
-        public static FrameInput Sample(Letterbox box)
-        {
-            Vector2 window;
-            bool held;
-            if (Raylib.GetTouchPointCount() > 0)
-            {
-                window = Raylib.GetTouchPosition(0);
-                held = true;
-            }
-            else
-            {
-                window = Raylib.GetMousePosition();
-                held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            }
-            return new FrameInput
-            {
-                Pointer = box.ToReference(window),
-                PointerHeld = held,
-                BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            };
-        }
     }
 }

@@ -71,7 +71,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var device = opening.GetAwaiter().GetResult();
         if (device.Problem != null)
         {
-            log.Info(device.Problem);
+            log.Notice(device.Problem);
             return null;
         }
         var bank = new SoundBank(log, dataDir == null ? null : Path.Combine(dataDir, "sound-cache"));

@@ -50,9 +50,11 @@ public sealed partial class Renderer
             DrawCalls++;
             _lastTexture = texture;
         }
-        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+        Rlgl.CheckRenderBatchLimit(4 * (n - 2));
+        // Raylib's batch textures quads only (starting triangles resets the batch to its blank texture, so a
+        // picture came out white): each triangle of the fan is a quad whose last corner is doubled.
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         // The edge runs clockwise on the screen; each triangle is given the other way round, as the quads are.
@@ -60,6 +62,7 @@ public sealed partial class Renderer
         {
             FanVertex(outline[0], bl, br, tl);
             FanVertex(outline[i + 1], bl, br, tl);
+            FanVertex(outline[i], bl, br, tl);
             FanVertex(outline[i], bl, br, tl);
         }
         Rlgl.End();

@@ -18,6 +18,8 @@ public sealed class TextDrawer : IDisposable
 
     private const int LoadSize = 96;
     private const float LineSpacing = 1.25f;
+    // Latin-1 and the few signs the grown-ups' screens use (×, −, •, ⌫, ’, …, arrows).
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2019, 0x2022, 0x2026, 0x2190, 0x2192, 0x2212, 0x232B];
     private readonly Dictionary<string, byte[][]> _lines = new(StringComparer.Ordinal);
     private Font _font;
     private bool _loaded;
@@ -35,6 +37,11 @@ public sealed class TextDrawer : IDisposable
         if (size < 1f) return;
         EnsureFont();
         var lines = Lines(text);
+        // Words never spill out of their box: a line too long for it (a longer word, a narrow button) draws smaller.
+        var widest = 0f;
+        foreach (var line in lines)
+            fixed (byte* p = line) widest = MathF.Max(widest, Raylib.MeasureTextEx(_font, (sbyte*)p, size, size / 24f).X);
+        if (widest > box.Width && box.Width > 0) size *= box.Width / widest;
         var step = size * LineSpacing;
         var y = box.Y + box.Height / 2f - (step * (lines.Length - 1) + size) / 2f;
         var spacing = size / 24f;
@@ -50,14 +57,17 @@ public sealed class TextDrawer : IDisposable
         }
     }
 
-    private void EnsureFont()
+    private unsafe void EnsureFont()
     {
         if (_loaded) return;
         _loaded = true;
         var path = _contentDir == null ? null : Path.Combine(_contentDir, FontFile);
         if (path != null && File.Exists(path))
         {
-            _font = Raylib.LoadFontEx(path, LoadSize, null, 0);
+            using (var file = new Raylib_cs.Utf8Buffer(path))
+            {
+                fixed (int* codepoints = Codepoints) _font = Raylib.LoadFontEx(file.AsPointer(), LoadSize, codepoints, Codepoints.Length);
+            }
             if (_font.Texture.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref _font.Texture);

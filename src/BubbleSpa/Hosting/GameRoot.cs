@@ -77,12 +77,16 @@ public sealed class GameRoot : IDisposable
 
         var readOnly = false;
         var dataDir = options.InMemory ? null : DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out readOnly);
-        var log = new GameLog(dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt"), options.EchoLog);
+        // The log (the adverts' events, files that could not be read) goes to log.txt; the terminal
+        // gets it only when asked, or when there is no log file to keep it.
+        var logFile = dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt");
+        var log = new GameLog(logFile, options.EchoLog && (options.PrintLog || logFile == null));
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var seed = options.Seed ?? 0;
         var world = new GameWorld(prefs, log, seed) { Assets = content };
         world.Scenes.Source = content;
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
+        world.DeveloperTools = options.DeveloperTools;
         // A parent who switched the adverts off gets the same game as --no-ads.
         if (!options.NoAds && ParentsSettings.AdvertsOn(prefs)) OfflineAdNetwork.Attach(world, options.Ads, seed);
 

@@ -7,7 +7,7 @@ public sealed class RunOptions
     public int? Frames { get; set; }
     public float? Seconds { get; set; }
     public string? Scene { get; set; }
-    public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentDir { get; set; } = ContentFolder.Default;
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public string? TracePath { get; set; }
@@ -17,16 +17,22 @@ public sealed class RunOptions
     public bool Autoplay { get; set; }
     public int? Monkey { get; set; }
 
+    /// <summary>Also print the log's lines on the standard output (they always go to log.txt).</summary>
+    public bool PrintLog { get; set; }
+
     /// <summary>How the offline ad network behaves; null for its defaults.</summary>
     public Engine.AdNetworkSettings? Ads { get; set; }
 
     /// <summary>Start without the ad network, so the game has no adverts.</summary>
     public bool NoAds { get; set; }
 
+    /// <summary>Offer the developers' page in the parents' corner (the advert inspector, the consent screen).</summary>
+    public bool DeveloperTools { get; set; }
+
     /// <summary>Keep nothing on disk: no data folder, so the preferences and the log live in memory and no photo is kept (for tests).</summary>
     public bool InMemory { get; set; }
 
-    /// <summary>Whether the log's lines go to the standard output as well as the log file.</summary>
+    /// <summary>Whether the log may show on the standard output at all (tests and benchmarks keep it quiet).</summary>
     public bool EchoLog { get; set; } = true;
 
     /// <summary>Window-only settings: screenshots and a fixed window size.</summary>

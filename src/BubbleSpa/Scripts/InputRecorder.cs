@@ -19,7 +19,14 @@ public sealed class InputRecorder(TextWriter output) : IDisposable
     public void Record(int frame, in FrameInput input)
     {
         if (input.BackPressed) Write(new InputEvent(frame, InputEventKind.Back, 0, 0));
-        if (input.PointerHeld && (!_any || !_last.PointerHeld))
+        var wasHeld = _any && _last.PointerHeld;
+        if (input.PointerFlipped && input.PointerHeld == wasHeld)
+        {
+            // A tap within the frame (or a release and a new press): both events in one frame, replayed the same.
+            Write(new InputEvent(frame, wasHeld ? InputEventKind.Up : InputEventKind.Down, input.Pointer.X, input.Pointer.Y));
+            Write(new InputEvent(frame, wasHeld ? InputEventKind.Down : InputEventKind.Up, input.Pointer.X, input.Pointer.Y));
+        }
+        else if (input.PointerHeld && (!_any || !_last.PointerHeld))
             Write(new InputEvent(frame, InputEventKind.Down, input.Pointer.X, input.Pointer.Y));
         else if (!input.PointerHeld && _any && _last.PointerHeld)
             Write(new InputEvent(frame, InputEventKind.Up, input.Pointer.X, input.Pointer.Y));

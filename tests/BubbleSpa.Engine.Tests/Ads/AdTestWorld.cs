@@ -83,6 +83,9 @@ internal sealed class AdTestWorld
 
     public void Back() => World.Frame(new FrameInput { Pointer = _pointer, BackPressed = true }, Engine.Tests.Frames.Delta);
 
+    /// <summary>One frame in which these keys went down (digit bits and the delete bit of <see cref="FrameInput.KeysPressed"/>).</summary>
+    public void Keys(int keys) => World.Frame(new FrameInput { Pointer = _pointer, PointerHeld = _held, KeysPressed = keys }, Engine.Tests.Frames.Delta);
+
     public void Down(Vector2 at)
     {
         _pointer = at;

@@ -216,6 +216,11 @@ public sealed class OfflineAdNetworkTests
         Assert.Equal(AdCoverKind.None, t.Network.Overlay.Cover);
         Assert.False(t.World.Input.PointerHeld);
         t.Up();
+        // A second tap at once is the close control's, not the game's; one after the settle time counts.
+        t.Down(Middle);
+        Assert.False(t.World.Input.PointerDown);
+        t.Up();
+        t.Seconds((float)InputState.SettleTime);
         t.Down(Middle);
         Assert.True(t.World.Input.PointerDown);
         t.Up();
@@ -234,7 +239,7 @@ public sealed class OfflineAdNetworkTests
     private static int Answer(AdTestWorld t)
     {
         var q = t.Network.Overlay.GateQuestion.Split(' ');
-        return int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) + int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
+        return int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) * int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]
@@ -246,6 +251,10 @@ public sealed class OfflineAdNetworkTests
         t.Watch(ad);
         t.Network.Show(ad);
         t.Frames();
+        // A press in the advert's first half second was meant for the screen it covered: it asks nothing.
+        t.Tap(new Vector2(300, 400));
+        Assert.False(t.Network.Overlay.GateShown);
+        t.Seconds(0.5f);
         t.Down(new Vector2(300, 400));
         t.Frames(200);
         t.Up();
@@ -259,6 +268,10 @@ public sealed class OfflineAdNetworkTests
             Assert.NotEqual(question, t.Network.Overlay.GateQuestion);
         }
         Assert.DoesNotContain("clicked", t.Events);
+        // Three wrong answers: the gate waits, and takes no digit meanwhile.
+        Assert.Equal(ParentsQuestion.PauseSeconds, t.Network.Overlay.GateWait, 1);
+        t.Tap(Key(4));
+        Assert.Equal("_ _", t.Network.Overlay.GateTyped);
 
         t.Tap(AdOverlay.GateCancelRect.Centre);
         Assert.False(t.Network.Overlay.GateShown);
@@ -266,6 +279,11 @@ public sealed class OfflineAdNetworkTests
         Assert.DoesNotContain("clicked", t.Events);
 
         t.Tap(Middle);
+        // The keyboard types too, and its delete key takes a digit back.
+        t.Keys(1 << 7);
+        Assert.Equal("7 _", t.Network.Overlay.GateTyped);
+        t.Keys(FrameInput.DeleteBit);
+        Assert.Equal("_ _", t.Network.Overlay.GateTyped);
         Type(t, Answer(t));
         t.Frames();
         Assert.False(t.Network.Overlay.GateShown);

@@ -105,6 +105,55 @@ public sealed class PointerTests
         Assert.Empty(PointerCalls);
     }
 
+    // Each row: the frames' pointer (u up, d down, t a tap within the frame, r let go and pressed again
+    // within the frame, s the input settles before this frame, x*N N such frames) and the calls the collider hears.
+    [Theory]
+    [InlineData("u t u", "soap.press soap.release")]
+    [InlineData("u t t u", "soap.press soap.release soap.press soap.release")]
+    [InlineData("u d r d u", "soap.press soap.release soap.press soap.drag soap.release")]
+    [InlineData("u d sd d u", "soap.press")]
+    [InlineData("u su d d u", "")]
+    [InlineData("u st u", "")]
+    // The settle counts from the frame after it: frame 2 here, so a press at frame 19 (0.28 s on) does nothing and one at frame 21 (0.32 s on) counts.
+    [InlineData("u su u*16 d u", "")]
+    [InlineData("u su u*18 d u", "soap.press soap.release")]
+    public void ATapWithinOneFrameCountsAndAPressDuringTheSettleTimeIsKeptFromTheGame(string frames, string expected)
+    {
+        Target("soap");
+        var steps = frames.Split(' ').SelectMany(f => f.Contains('*') ? Enumerable.Repeat(f[..f.IndexOf('*')], int.Parse(f[(f.IndexOf('*') + 1)..], System.Globalization.CultureInfo.InvariantCulture)) : [f]);
+        foreach (var step in steps)
+        {
+            var frame = step;
+            if (frame[0] == 's')
+            {
+                _world.Input.Settle();
+                frame = frame[1..];
+            }
+            var at = Screen(0, 0);
+            var input = frame switch
+            {
+                "t" => FrameInput.TapAt(at),
+                "r" => new FrameInput { Pointer = at, PointerHeld = true, PointerFlipped = true },
+                _ => FrameInput.At(at, frame == "d"),
+            };
+            Frames.Run(_world, 1, input);
+        }
+        Assert.Equal(expected.Length == 0 ? [] : Frames.Words(expected), PointerCalls);
+    }
+
+    [Fact]
+    public void DigitsAndTheDeleteKeyCountInTheFrameTheyWentDown()
+    {
+        Frames.Run(_world, 1, new FrameInput { KeysPressed = (1 << 7) | FrameInput.DeleteBit, BackPressed = true });
+        Assert.True(_world.Input.GetKeyDown(KeyCode.Digit7));
+        Assert.False(_world.Input.GetKeyDown(KeyCode.Digit8));
+        Assert.True(_world.Input.GetKeyDown(KeyCode.Backspace));
+        Assert.True(_world.Input.GetKeyDown(KeyCode.Escape));
+        Frames.Run(_world, 1, new FrameInput());
+        Assert.False(_world.Input.GetKeyDown(KeyCode.Digit7));
+        Assert.False(_world.Input.GetKeyDown(KeyCode.Escape));
+    }
+
     private IEnumerable<string> PointerCalls =>
         _calls.Where(c => c.EndsWith(".press", StringComparison.Ordinal) || c.EndsWith(".drag", StringComparison.Ordinal) || c.EndsWith(".release", StringComparison.Ordinal));
 

@@ -5,7 +5,7 @@ namespace BubbleSpa.Game.Tests;
 public sealed class AdControllerTests
 {
     private const string NoBannerYet = "There is no banner view to show: a banner has to be requested first.";
-    private const string InterstitialPaid = "Interstitial ad received a paid event. (currency: XTS, value: 0";
+    private const string InterstitialPaid = "Interstitial ad received a paid event. (currency: XTS, value: 0)";
 
     [Fact]
     public void StartUpInitialisesThenRequestsTheBannerAndTheInterstitialAndTheMenuGoesOn()
@@ -21,7 +21,7 @@ public sealed class AdControllerTests
             "Requesting Interstitial ad.",
             "Banner ad loaded.",
             "Interstitial ad loaded.",
-            "Banner ad received a paid event. (currency: XTS, value: 0",
+            "Banner ad received a paid event. (currency: XTS, value: 0)",
         ], game.Lines);
         // Start-up runs in the first frame (game time 1/60 s); initialisation takes the 0.5 s latency, and the
         // requests wait for the frame after its completion, because they run on the main thread.
@@ -117,7 +117,7 @@ public sealed class AdControllerTests
         Assert.True(game.Network.Overlay.GateShown);
         Assert.Empty(game.Lines);
         var q = game.Network.Overlay.GateQuestion.Split(' ');
-        var answer = int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) + int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
+        var answer = int.Parse(q[0], System.Globalization.CultureInfo.InvariantCulture) * int.Parse(q[2], System.Globalization.CultureInfo.InvariantCulture);
         game.Tap(AdOverlay.GateKeyRect(answer / 10).Centre);
         game.Tap(AdOverlay.GateKeyRect(answer % 10).Centre);
         game.Frames();
@@ -198,7 +198,7 @@ public sealed class AdControllerTests
         Assert.Null(ads.appOpenAd);
         game.Frames();
         Assert.Equal(["Requesting App Open ad.", "App open ad opened.", "App open ad recorded an impression.",
-            "App open ad received a paid event. (currency: XTS, value: 0"], game.Lines);
+            "App open ad received a paid event. (currency: XTS, value: 0)"], game.Lines);
         Assert.Equal(AdFormat.AppOpen, game.Network!.Overlay.Format);
     }
 
@@ -241,12 +241,12 @@ public sealed class AdControllerTests
         [
             "Rewarded ad opening.",
             "Rewarded ad recorded an impression.",
-            "Rewarded ad received a paid event. (currency: XTS, value: 0",
+            "Rewarded ad received a paid event. (currency: XTS, value: 0)",
             "Rewarded ad granted a reward: 10",
             "Rewarded ad closed.",
             "Rewarded intersitial ad opening.",
             "Rewarded intersitial ad recorded an impression.",
-            "Rewarded intersitial ad received a paid event. (currency: XTS, value: 0",
+            "Rewarded intersitial ad received a paid event. (currency: XTS, value: 0)",
             "Rewarded interstitial granded a reward: 10",
             "Rewarded intersitial ad closed.",
             "Rewarded ad failed to show with error: This advert was shown already.",
@@ -372,29 +372,37 @@ public sealed class AdControllerTests
 
     private static void OpenTheParentsCorner(AdGame game)
     {
-        game.Tap("/Canvas/Parents");
+        game.World.DeveloperTools = true;
+        game.Hold(game.ScreenOf("/Canvas/Parents"), 100);
         game.Frames();
         Assert.Equal("ParentsCorner", game.Scene);
         GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
         Assert.True(GateAnswers.Corner(game.World).Open);
+        game.Tap("/Canvas/Settings/developers");
     }
 
     [Fact]
-    public void TheParentsCornerLeadsToTheInspectorOnlyPastItsGate()
+    public void TheParentsCornerLeadsToTheInspectorOnlyPastItsGateAndOnItsDevelopersPage()
     {
         using var game = AdGame.Start("MainScene");
         game.Seconds(1.5);
         game.ClearLines();
+        // A tap on the padlock does nothing; behind a hold, a held key types once and opens nothing.
         game.Tap("/Canvas/Parents");
         game.Frames();
+        Assert.Equal("MainScene", game.Scene);
+        game.World.DeveloperTools = true;
+        game.Hold(game.ScreenOf("/Canvas/Parents"), 100);
+        game.Frames();
         game.Hold(game.ScreenOf(GateAnswers.Pad + "1"), 300);
-        game.Tap("/Canvas/Settings/adTools/inspector");
+        Assert.False(GateAnswers.Corner(game.World).Open);
+        Assert.False(game.World.FindPath("/Canvas/Developers")!.ActiveSelf);
         Assert.Empty(game.Lines);
         game.Tap("/Canvas/Home");
         game.Frames();
 
         OpenTheParentsCorner(game);
-        game.Tap("/Canvas/Settings/adTools/inspector");
+        game.Tap("/Canvas/Developers/inspector");
         game.Frames();
         Assert.Equal(["Opening Ad inspector.", "Ad inspector opened successfully."], game.Lines);
         Assert.Equal(AdCoverKind.Inspector, game.Network!.Overlay.Cover);
@@ -409,7 +417,7 @@ public sealed class AdControllerTests
         game.Seconds(1.5);
         var first = game.Controller;
         OpenTheParentsCorner(game);
-        game.Tap("/Canvas/Settings/adTools/consent");
+        game.Tap("/Canvas/Developers/consent");
         game.Frames();
         Assert.Equal("ConsentScene", game.Scene);
         Assert.Same(first, game.Controller);

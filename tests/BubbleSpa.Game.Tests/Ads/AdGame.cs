@@ -80,6 +80,8 @@ public sealed class AdGame : IDisposable
     /// <summary>Presses at a point for this many frames, then lifts the finger for a frame.</summary>
     public void Hold(Vector2 at, int frames)
     {
+        // A child's next tap comes once the screen has settled after a scene change or a closed advert.
+        for (var i = 0; i < 60 && World.Input.Settling; i++) Frames();
         _pointer = at;
         _held = true;
         Frames(frames);

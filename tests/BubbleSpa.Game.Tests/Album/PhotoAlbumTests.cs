@@ -119,7 +119,7 @@ public sealed class PhotoAlbumTests
         var store = PhotoStore.Of(game.World)!;
         for (var i = 0; i < 3; i++) store.Save(TinyPng());
         game.Frames(2);
-        game.Tap("/Canvas/Parents");
+        game.Hold("/Canvas/Parents", 1.6f);
         game.Frames(2);
         GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
         Assert.Equal("3 photos", game.Find("/Canvas/Settings/photos/count").GetComponent<Label>()!.text);
@@ -133,7 +133,7 @@ public sealed class PhotoAlbumTests
         Assert.Equal(2, store.List().Count);
         Assert.Equal(2, album.Photos.Count);
         game.Tap("/Canvas/Photos/album/viewer/close");
-        game.Tap("/Canvas/Photos/back");
+        game.Tap("/Canvas/Back");
         Assert.Equal("2 photos", game.Find("/Canvas/Settings/photos/count").GetComponent<Label>()!.text);
 
         game.Tap("/Canvas/Settings/photoButtons/deleteAll");

@@ -9,7 +9,7 @@ public sealed class ForgivingDropTests
     /// <summary>Moves the held tool so that its working point runs along the world points, a little at a time.</summary>
     private static void Stroke(GameHarness game, SceneObject tool, SceneObject worker, IReadOnlyList<Vector3> path, float unitsPerFrame = 0.06f)
     {
-        var offset = worker.Position - tool.Position;
+        var offset = LevelPlay.Grip(tool, worker);
         var at = worker.Position;
         foreach (var to in path)
         {
@@ -49,7 +49,7 @@ public sealed class ForgivingDropTests
         LevelPlay.PlayUntilUsable(game, brush);
         game.Down(game.ScreenOf(brush));
         var tip = brush.GetChild(0);
-        var offset = tip.Position - brush.Position;
+        var offset = LevelPlay.Grip(brush, tip);
         var from = tip.Position;
         var to = level.girl!.Position + new Vector3(0.6f, 0.2f, 0);
         // Every spot that takes paint in a frame lies right where the brush is in that frame.
@@ -106,7 +106,8 @@ public sealed class ForgivingDropTests
         LevelPlay.PlayUntilUsable(game, soap);
         game.Down(game.ScreenOf(soap));
         for (var i = 0; i < 10; i++) game.Move(new Vector2(x, y));
-        var at = game.ScreenOf(soap);
+        // The soap is held by its face, which stays under the finger at the game's edge.
+        var at = game.ScreenOf(soap.GetChild(0));
         Assert.InRange(at.X, -0.01f, Camera.ReferenceWidth + 0.01f);
         Assert.InRange(at.Y, -0.01f, Camera.ReferenceHeight + 0.01f);
         Assert.Equal(Math.Clamp(x, 0, Camera.ReferenceWidth), at.X, 1);

@@ -51,10 +51,10 @@ public sealed class TreatmentLevelTests
         var level = LevelPlay.Level(game);
         var shampoo = level.shampoo!;
         LevelPlay.PlayUntilUsable(game, shampoo);
-        var rest = shampoo.Position;
 
         game.Down(game.ScreenOf(shampoo));
-        var head = LevelPlay.Screen(game, level.headCollider!.Position);
+        // Held by its nozzle, the bottle pours where the step's target points: on her hair.
+        var head = LevelPlay.Screen(game, game.World.FindComponent<StepGuide>()!.Aim(shampoo)!.Value.At);
         for (var i = 0; i < 10; i++) game.Move(Vector2.Lerp(game.ScreenOf(shampoo), head, 0.5f));
         for (var i = 0; i < 60; i++) game.Move(head);
         game.Up();
@@ -66,16 +66,17 @@ public sealed class TreatmentLevelTests
         Assert.True(level.statusSlider!.Object.ActiveSelf);
         Assert.Equal(progress, level.statusSlider.value, 5);
 
-        // In the frame after the release the shampoo is back where it was picked up.
+        // In the frame after the release the shampoo is back where it was picked up: in its slot, which
+        // then goes on bobbing with it.
         game.Frames(1);
-        Assert.Equal(rest, shampoo.Position);
+        Assert.True(shampoo.LocalPosition.Length() < 1e-4f, $"the shampoo stands {shampoo.LocalPosition} from its slot");
         Assert.Equal(progress, level.fillValue);
 
         // The hand hint returns above it 0.3 s after the release.
         Assert.False(level.handIndi!.ActiveSelf);
         game.Seconds(0.31f);
         Assert.True(level.handIndi.ActiveSelf);
-        Assert.Equal(shampoo.Position + new Vector3(0, 1, 0), level.handIndi.Position);
+        Assert.True(Vector3.Distance(shampoo.Position + new Vector3(0, 1, 0), level.handIndi.Position) < 0.1f);
 
         // Picked up again, it goes on from there; the step completes on its 255th physics step in all
         // (at 60 frames a second there is at most one step a frame).
@@ -112,7 +113,8 @@ public sealed class TreatmentLevelTests
             "soapBlink" => level.soap!,
             _ => level.towel!,
         };
-        LevelPlay.PlayUntilUsable(game, tool);
+        // Looked at in the frame the routine readies the tool, before the tool rises from its slot.
+        Assert.True(BotDriver.PlayUntil(game, () => LevelPlay.Usable(tool), 200), $"{tool.Name} never became usable");
         Assert.Contains(trace.Of("sequence"), e => e.Name == routine);
         var expected = tool.Position + new Vector3(dx, 1, 0);
         Assert.True(Vector3.Distance(expected, level.handIndi!.Position) < 1e-3, $"hand at {level.handIndi.Position}, expected {expected}");
@@ -135,7 +137,7 @@ public sealed class TreatmentLevelTests
         for (var i = 0; i < n && !level.shower2.GetComponent<level3DragTool>()!.isStop; i++)
         {
             var spot = spots.GetChild(i);
-            var offset = worker.Position - level.shower2.Position;
+            var offset = LevelPlay.Grip(level.shower2, worker);
             for (var f = 0; f < 8; f++) game.Move(LevelPlay.Screen(game, spot.Position - offset));
             rinsed++;
         }

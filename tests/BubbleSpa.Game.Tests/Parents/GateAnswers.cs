@@ -12,8 +12,7 @@ internal static class GateAnswers
 
     public static int RightAnswer(GameWorld world)
     {
-        var sum = Corner(world).Sum!;
-        return sum.First + sum.Second;
+        return Corner(world).Sum!.Answer;
     }
 
     /// <summary>A two-digit answer other than the right one.</summary>

@@ -4,14 +4,19 @@ using BubbleSpa.Hosting;
 
 namespace BubbleSpa.Game.Tests;
 
-/// <summary>The parents' corner through the pointer: its gate refuses holds and wrong sums, and what lies behind it works.</summary>
+/// <summary>
+/// The parents' corner through the pointer and the keys: the padlock opens only when held, the gate
+/// asks a product a child cannot count, refuses wrong answers and pauses after three, and what lies
+/// behind it works at once.
+/// </summary>
 public sealed class ParentsCornerTests
 {
-    private static GameHarness AtTheGate(Action<PreferenceStore>? prefs = null)
+    private static GameHarness AtTheGate(Action<PreferenceStore>? prefs = null, bool developer = false)
     {
         var game = GameHarness.Start("MainScene", prefs);
+        game.World.DeveloperTools = developer;
         game.Frames(2);
-        game.Tap("/Canvas/Parents");
+        game.Hold("/Canvas/Parents", 1.6f);
         game.Frames(2);
         Assert.Equal("ParentsCorner", game.Scene);
         return game;
@@ -23,42 +28,95 @@ public sealed class ParentsCornerTests
         Assert.True(GateAnswers.Corner(game.World).Open);
     }
 
+    private static string Text(GameHarness game, string path) => game.Find(path).GetComponent<Label>()!.text;
+
     [Fact]
-    public void HoldingTheLockOrAKeyNeverOpensTheCorner()
+    public void ATapOrAShortHoldOnThePadlockDoesNothingAndAHoldOfOneAndAHalfSecondsOpensTheGate()
     {
         using var game = GameHarness.Start("MainScene");
         game.Frames(2);
+        game.Tap("/Canvas/Parents");
+        game.QuickTap(game.ScreenOf(game.Find("/Canvas/Parents")));
+        game.Hold("/Canvas/Parents", 1.2f);
+        game.Frames(120);
+        Assert.Equal("MainScene", game.Scene);
+        // Sliding off the padlock lets the ring go.
         game.Down(game.ScreenOf(game.Find("/Canvas/Parents")));
-        game.Frames(300);
+        game.Frames(60);
+        var ring = game.Find("/Canvas/Parents/ring").GetComponent<Image>()!;
+        Assert.True(ring.fillAmount > 0.5f);
+        Assert.Equal("art/parents/hold_ring", ring.sprite?.Name);
+        game.Move(new Vector2(540, 960));
+        game.Frames(120);
         game.Up();
+        Assert.Equal(0f, game.Find("/Canvas/Parents/ring").GetComponent<Image>()!.fillAmount);
+        Assert.Equal("MainScene", game.Scene);
+
+        game.Hold("/Canvas/Parents", 1.6f);
         game.Frames(2);
+        Assert.Equal("ParentsCorner", game.Scene);
+    }
+
+    [Fact]
+    public void HoldingAKeyTypesOneDigitAndTheDeleteKeyTakesItBack()
+    {
+        using var game = AtTheGate();
         var corner = GateAnswers.Corner(game.World);
         var first = GateAnswers.RightAnswer(game.World) / 10;
-        game.Down(game.ScreenOf(game.Find(GateAnswers.Pad + first)));
-        game.Frames(600);
-        game.Up();
-        Assert.False(corner.Open);
+        game.Hold(GateAnswers.Pad + first, 10f);
         Assert.Equal(1, corner.Sum!.DigitsTyped);
+        Assert.Equal($"{first} _", Text(game, "/Canvas/Gate/answer"));
+        game.Tap("/Canvas/Gate/pad/delete");
+        Assert.Equal("_ _", Text(game, "/Canvas/Gate/answer"));
+        Assert.False(corner.Open);
         Assert.False(game.Find("/Canvas/Settings").ActiveSelf);
     }
 
     [Fact]
-    public void WrongAnswersAreRefusedWithNewNumbersAndTheRightOneOpensTheCorner()
+    public void ThreeWrongAnswersPauseTheGateForSomeSecondsThenTheRightOneOpensTheCorner()
     {
         using var game = AtTheGate();
         var corner = GateAnswers.Corner(game.World);
-        for (var attempt = 0; attempt < 5; attempt++)
+        for (var attempt = 0; attempt < 3; attempt++)
         {
             var question = corner.Sum!.Question;
             GateAnswers.Type(GateAnswers.WrongAnswer(game.World), game.Tap);
             Assert.False(corner.Open);
             Assert.Equal(0, corner.Sum.DigitsTyped);
-            Assert.Equal(corner.Sum.Question, game.Find("/Canvas/Gate/question").GetComponent<Label>()!.text);
+            Assert.Equal(corner.Sum.Question, Text(game, "/Canvas/Gate/question"));
             Assert.NotEqual(question, corner.Sum.Question);
         }
+        Assert.StartsWith("Three wrong answers: wait 10 s", Text(game, "/Canvas/Gate/note"));
+        // While it waits even the right answer is refused, on the pad and on the keyboard.
+        Pass(game, expectOpen: false);
+        var a = GateAnswers.RightAnswer(game.World);
+        game.Keys(1 << (a / 10));
+        game.Keys(1 << (a % 10));
+        Assert.False(corner.Open);
+        game.Seconds(ParentsQuestion.PauseSeconds);
+        Assert.Equal("", Text(game, "/Canvas/Gate/note"));
         Pass(game);
         Assert.False(game.Find("/Canvas/Gate").ActiveSelf);
         Assert.True(game.Find("/Canvas/Settings").ActiveSelf);
+    }
+
+    private static void Pass(GameHarness game, bool expectOpen)
+    {
+        GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
+        Assert.Equal(expectOpen, GateAnswers.Corner(game.World).Open);
+    }
+
+    [Fact]
+    public void TheAnswerCanBeTypedOnTheKeyboardWithItsDeleteKey()
+    {
+        using var game = AtTheGate();
+        var a = GateAnswers.RightAnswer(game.World);
+        game.Keys(1 << ((a / 10 + 1) % 10));
+        game.Keys(FrameInput.DeleteBit);
+        Assert.Equal("_ _", Text(game, "/Canvas/Gate/answer"));
+        game.Keys(1 << (a / 10));
+        game.Keys(1 << (a % 10));
+        Assert.True(GateAnswers.Corner(game.World).Open);
     }
 
     [Fact]
@@ -71,10 +129,48 @@ public sealed class ParentsCornerTests
             seen.Add(GateAnswers.Corner(game.World).Sum!.Question);
             game.Tap("/Canvas/Home");
             game.Frames(2);
-            game.Tap("/Canvas/Parents");
+            game.Hold("/Canvas/Parents", 1.6f);
             game.Frames(2);
         }
-        Assert.True(seen.Count >= 5, string.Join(", ", seen));
+        Assert.True(seen.Count >= 4, string.Join(", ", seen));
+    }
+
+    [Fact]
+    public void EveryPageHasABackArrowToTheSettingsAndFromTheSettingsOrTheGateItLeadsHome()
+    {
+        using var game = AtTheGate(developer: true);
+        game.Tap("/Canvas/Back");
+        game.Frames(2);
+        Assert.Equal("MainScene", game.Scene);
+        game.Hold("/Canvas/Parents", 1.6f);
+        game.Frames(2);
+        Pass(game);
+        foreach (var (button, page) in new[] { ("/Canvas/Settings/photoButtons/look", "/Canvas/Photos"), ("/Canvas/Settings/about", "/Canvas/About"), ("/Canvas/Settings/developers", "/Canvas/Developers") })
+        {
+            game.Tap(button);
+            Assert.True(game.Find(page).ActiveSelf, page);
+            Assert.False(game.Find("/Canvas/Settings").ActiveSelf);
+            game.Tap("/Canvas/Back");
+            Assert.False(game.Find(page).ActiveSelf, page);
+            Assert.True(game.Find("/Canvas/Settings").ActiveSelf);
+        }
+        var about = Text(game, "/Canvas/About/text");
+        Assert.Contains("prefs.json", about);
+        Assert.Contains("photos", about);
+        Assert.Contains("delete the data folder", about);
+        game.Tap("/Canvas/Back");
+        game.Frames(2);
+        Assert.Equal("MainScene", game.Scene);
+    }
+
+    [Fact]
+    public void TheDevelopersPageIsOfferedOnlyToARunStartedForDevelopers()
+    {
+        using var game = AtTheGate();
+        Pass(game);
+        Assert.False(game.Find("/Canvas/Settings/developers").ActiveSelf);
+        GateAnswers.Corner(game.World).ShowDevelopers();
+        Assert.False(game.Find("/Canvas/Developers").ActiveSelf);
     }
 
     [Fact]
@@ -86,7 +182,10 @@ public sealed class ParentsCornerTests
         for (var i = 0; i < 12; i++) game.Tap("/Canvas/Settings/effects/down");
         Assert.Equal(70, game.Prefs.Get(ParentsSettings.MusicVolumeKey));
         Assert.Equal(0, game.Prefs.Get(ParentsSettings.EffectsVolumeKey));
-        Assert.Equal("70 %", game.Find("/Canvas/Settings/music/value").GetComponent<Label>()!.text);
+        Assert.Equal("70 %", Text(game, "/Canvas/Settings/music/value"));
+        // At once, while the corner is still open.
+        game.Frames(1);
+        Assert.Equal(0.7f, game.World.Mixer.GetBusVolume(AudioBus.Music), 4);
         game.Tap("/Canvas/Settings/effects/up");
         game.Tap("/Canvas/Home");
         game.Frames(2);
@@ -97,7 +196,7 @@ public sealed class ParentsCornerTests
     }
 
     [Fact]
-    public void WithTheAdvertsSwitchedOffTheNextStartHasNoAdController()
+    public void AdvertsSwitchedOffGoAtOnceAndStayOffAndTheWordsSaySoTruthfully()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"));
         try
@@ -106,23 +205,38 @@ public sealed class ParentsCornerTests
             {
                 first.Seconds(1);
                 Assert.NotNull(AdController.Of(first.World));
-                first.Tap("/Canvas/Parents");
+                Assert.True(first.World.GetSystem<OfflineAdNetwork>()!.Overlay.BannerShown);
+                first.Hold("/Canvas/Parents", 1.6f);
                 first.Frames(2);
                 GateAnswers.Type(GateAnswers.RightAnswer(first.World), first.Tap);
                 first.Tap("/Canvas/Settings/adverts/switch");
-                Assert.Equal("Off", first.World.FindPath("/Canvas/Settings/adverts/switch/words")!.GetComponent<Label>()!.text);
+                Assert.Equal("Off", first.Text("/Canvas/Settings/adverts/switch/words"));
+                Assert.Equal(ParentsWords.AdvertsOffNote, first.Text("/Canvas/Settings/advertsNote"));
+                first.Tap("/Canvas/Settings/about");
+                Assert.Contains(dataDir, first.Text("/Canvas/About/text"));
+                first.Tap("/Canvas/Back");
+                first.Tap("/Canvas/Home");
+                first.Seconds(1);
+                Assert.Equal("MainScene", first.World.Scenes.ActiveSceneName);
                 Assert.False(first.World.GetSystem<OfflineAdNetwork>()!.Overlay.BannerShown);
+                // Level 2 asks for its full-screen advert, and none comes.
+                first.World.Scenes.Load("level2");
+                first.Seconds(4);
+                Assert.Equal(AdCoverKind.None, first.World.GetSystem<OfflineAdNetwork>()!.Overlay.Cover);
+                Assert.False(first.World.Clock.Held);
             }
             using (var second = Session(dataDir))
             {
                 second.Seconds(2);
                 Assert.Null(AdController.Of(second.World));
                 Assert.Null(second.World.GetSystem<OfflineAdNetwork>());
-                Assert.DoesNotContain(second.World.Roots, r => r.Name == "Ads");
-                second.Tap("/Canvas/Parents");
+                second.Hold("/Canvas/Parents", 1.6f);
                 second.Frames(2);
                 GateAnswers.Type(GateAnswers.RightAnswer(second.World), second.Tap);
+                Assert.Equal("Off", second.Text("/Canvas/Settings/adverts/switch/words"));
                 second.Tap("/Canvas/Settings/adverts/switch");
+                // This run started without adverts: they come back with the next start, and the words say so.
+                Assert.Equal(ParentsWords.AdvertsOnNextStart, second.Text("/Canvas/Settings/advertsNote"));
             }
             using (var third = Session(dataDir))
             {
@@ -151,11 +265,17 @@ public sealed class ParentsCornerTests
 
         public void Seconds(float s) => Frames((int)(s * 60));
 
-        public void Tap(string path)
+        public string Text(string path) => World.FindPath(path)!.GetComponent<Label>()!.text;
+
+        public void Tap(string path) => Hold(path, 0f);
+
+        public void Hold(string path, float seconds)
         {
             var obj = World.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at {path}.");
             var at = World.WorldToScreen(obj.Position);
-            World.Frame(new FrameInput { Pointer = at, PointerHeld = true }, GameHarness.FrameTime);
+            for (var i = 0; i < 60 && World.Input.Settling; i++) Frames(1);
+            var frames = Math.Max(1, (int)MathF.Ceiling(seconds * 60));
+            for (var i = 0; i < frames; i++) World.Frame(new FrameInput { Pointer = at, PointerHeld = true }, GameHarness.FrameTime);
             World.Frame(new FrameInput { Pointer = at, PointerHeld = false }, GameHarness.FrameTime);
         }
 

@@ -68,8 +68,18 @@ public sealed class GameHarness : IDisposable
     /// <summary>One frame with the back key pressed.</summary>
     public void Back() => World.Frame(new FrameInput { Pointer = _pointer, PointerHeld = _held, BackPressed = true }, FrameTime);
 
-    /// <summary>Puts the finger down at a screen point (reference pixels) for one frame.</summary>
+    /// <summary>
+    /// Puts the finger down at a screen point (reference pixels) for one frame, once the input has
+    /// settled after a scene change or a closed advert (as a child's next tap comes).
+    /// </summary>
     public void Down(Vector2 screen)
+    {
+        for (var i = 0; i < 60 && World.Input.Settling; i++) Frames();
+        PressNow(screen);
+    }
+
+    /// <summary>Puts the finger down at once, settled or not: for taps that must come too soon.</summary>
+    public void PressNow(Vector2 screen)
     {
         _pointer = screen;
         _held = true;
@@ -88,6 +98,25 @@ public sealed class GameHarness : IDisposable
     {
         _held = false;
         Frames();
+    }
+
+    /// <summary>A whole tap (press and release) between two frames, as a touchpad tap comes: one frame.</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        _pointer = screen;
+        World.Frame(FrameInput.TapAt(screen), FrameTime);
+    }
+
+    /// <summary>One frame in which these keys went down (digit bits and the delete bit of <see cref="FrameInput.KeysPressed"/>).</summary>
+    public void Keys(int keys) => World.Frame(new FrameInput { Pointer = _pointer, PointerHeld = _held, KeysPressed = keys }, FrameTime);
+
+    /// <summary>Holds the finger on an object for this many real seconds, then lifts it.</summary>
+    public void Hold(string path, float seconds)
+    {
+        Down(ScreenOf(Find(path)));
+        var end = World.Clock.UnscaledTimeExact + seconds;
+        while (World.Clock.UnscaledTimeExact < end - 1e-6) Frames();
+        Up();
     }
 
     /// <summary>Presses and releases on an object, the way a child taps it.</summary>

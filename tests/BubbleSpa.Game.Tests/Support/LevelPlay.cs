@@ -22,6 +22,13 @@ public static class LevelPlay
         game.Frames(2);
     }
 
+    /// <summary>
+    /// Where the finger is from the tool's working point: nothing for a tool held by its working end,
+    /// else from the working point back to the tool's origin.
+    /// </summary>
+    public static Vector3 Grip(SceneObject tool, SceneObject worker) =>
+        tool.GetComponent<HeldPose>() != null ? Vector3.Zero : worker.Position - tool.Position;
+
     /// <summary>The screen point that puts the tool's origin on a world point.</summary>
     public static Vector2 Screen(GameHarness game, Vector3 world) => game.World.WorldToScreen(world);
 }

@@ -42,6 +42,10 @@ public sealed class WindowTests
             Assert.True(Near(png.GetPixel(x, y), 0xFF, 0xFF, 0xFF), $"dial's swept part at {x},{y}: {png.GetPixel(x, y)}");
         foreach (var (x, y) in new[] { (360, 195), (405, 290), (360, 265) })
             Assert.True(Near(png.GetPixel(x, y), 0x10, 0x20, 0x60), $"dial's empty part at {x},{y}: {png.GetPixel(x, y)}");
+        // A dial with a picture shows the picture in its swept part.
+        foreach (var (x, y) in new[] { (180, 195), (210, 240) })
+            Assert.True(Near(png.GetPixel(x, y), 0x20, 0xC0, 0x40), $"picture dial's swept part at {x},{y}: {png.GetPixel(x, y)}");
+        Assert.True(Near(png.GetPixel(110, 195), 0x10, 0x20, 0x60), $"picture dial's empty part {png.GetPixel(110, 195)}");
     }
 
     [WindowFact]
@@ -65,6 +69,37 @@ public sealed class WindowTests
         Assert.True(Near(png.GetPixel(385, 720), 0x10, 0x20, 0x60), $"photo's middle {png.GetPixel(385, 720)}");
         Assert.True(Near(png.GetPixel(385, 860), 0x10, 0x20, 0x60), $"button in the photo {png.GetPixel(385, 860)}");
         Assert.True(Near(png.GetPixel(270, 830), 0xFF, 0xFF, 0xFF), $"the button itself {png.GetPixel(270, 830)}");
+    }
+
+    [WindowFact]
+    public void TheWindowHearsEveryButtonEventSoAClickWithinOneFrameIsNotLost()
+    {
+        // A click whose press and release arrive in one event poll leaves no trace in raylib's button
+        // state; the window counts the events themselves, in front of the window library's callback.
+        var shot = Temp("latch.png");
+        var dataDir = Path.GetDirectoryName(shot)!;
+        var result = ProgramRunner.Run(
+            ["--content", Path.Combine(AppContext.BaseDirectory, "windowcontent"), "--frames", "5", "--screenshot", shot, "--window-size", "540x960", "--data-dir", dataDir],
+            window: true);
+        Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+        var log = string.Concat(Directory.GetFiles(dataDir, "log*.txt").Select(File.ReadAllText));
+        Assert.Contains("Quick clicks: every button event is counted.", log);
+    }
+
+    [Theory]
+    [InlineData("linux-x64", "libraylib.so")]
+    [InlineData("osx-arm64", "libraylib.dylib")]
+    [InlineData("osx-x64", "libraylib.dylib")]
+    public void TheSymbolsOfTheShippedRaylibAreFoundAndAFileThatIsNoLibraryIsRefused(string platform, string file)
+    {
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", platform, "native", file);
+        Assert.True(File.Exists(lib), lib);
+        var bytes = File.ReadAllBytes(lib);
+        var found = BubbleSpa.Desktop.LibrarySymbols.Read(bytes, "IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "noSuchSymbol");
+        Assert.Equal(3, found.Count);
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+        Assert.Throws<InvalidDataException>(() => BubbleSpa.Desktop.LibrarySymbols.Read("not a library at all, just words"u8.ToArray(), "x"));
+        Assert.ThrowsAny<Exception>(() => BubbleSpa.Desktop.LibrarySymbols.Read(bytes.AsSpan(0, 4096), "IsMouseButtonDown"));
     }
 
     [Fact]
