@@ -187,10 +187,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// When set, told after every frame the bytes it allocated on this thread: the game's frame, the sound,
-    /// the pictures and the drawing, without the input source's choice of input (for measurements).
+    /// When set, told after every frame the bytes it allocated on this thread (the game's frame, the sound,
+    /// the pictures and the drawing, without the input source's choice of input) and whether a collection
+    /// ran meanwhile, which can shift the count by a few hundred bytes (for measurements).
     /// </summary>
-    public Action<long>? FrameMeasured { get; set; }
+    public Action<long, bool>? FrameMeasured { get; set; }
 
     /// <summary>Runs until the window closes, the game quits, or a limit or the input source ends.</summary>
     public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds, EndingSignals? ending = null)
@@ -223,6 +224,7 @@ public sealed class DesktopHost : IDisposable
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var input = scripted?.Next(world) ?? WindowInput.Sample(box);
             var allocatedBefore = FrameMeasured != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var collectionsBefore = FrameMeasured != null ? GC.CollectionCount(0) : 0;
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
             // A scripted run's photos are developed before its next frame, so they show in the same frame every run.
@@ -252,7 +254,7 @@ public sealed class DesktopHost : IDisposable
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
             _audio?.MakeAll();
             _pictures?.AfterFrame();
-            FrameMeasured?.Invoke(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            FrameMeasured?.Invoke(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, GC.CollectionCount(0) != collectionsBefore);
         }
         _pictures?.ReportEnd();
         RememberWindow();
