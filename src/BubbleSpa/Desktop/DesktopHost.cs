@@ -176,6 +176,12 @@ public sealed class DesktopHost : IDisposable
         _pictures.Keep([assets.GetSprite(GamePointer.Plain), assets.GetSprite(GamePointer.OverPressable)]);
         if (_root.Ads?.Settings is { } ads) _pictures.Keep([assets.GetSprite(ads.CloseArt), .. ads.BannerArt.Select(assets.GetSprite)]);
         _root.Log.Info($"Quick clicks: {ClickLatch.How}.");
+        // Windows ends a session's programs without a signal: the window and the preferences are saved then.
+        SessionEnd.Install(() =>
+        {
+            RememberWindow();
+            _root.Dispose();
+        });
         SetIcon();
         if (_audioDevice is { } device)
         {

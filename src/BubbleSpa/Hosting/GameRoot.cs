@@ -175,8 +175,13 @@ public sealed class GameRoot : IDisposable
     /// <summary>Writes what the trace holds so far, for a run that ends with an error.</summary>
     public void Flush() => _trace?.Flush();
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        // The session's end on Windows saves from the window's message handler, and the run's end again.
+        if (_disposed) return;
+        _disposed = true;
         // A photo taken just before the end is still written.
         PhotoStore.Of(World)?.WaitForPhotos(TimeSpan.FromSeconds(5));
         _trace?.Dispose();
