@@ -74,40 +74,15 @@ public sealed class BannerSlot
         }
     }
 
-    internal void RaiseLoaded()
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Loaded?.Invoke();
-        else _network.Deliver(() => Loaded?.Invoke());
-    }
+    internal void RaiseLoaded() => _network.Raise(Loaded);
 
-    internal void RaiseFailedToLoad(AdFault fault)
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) FailedToLoad?.Invoke(fault);
-        else _network.Deliver(() => FailedToLoad?.Invoke(fault));
-    }
+    internal void RaiseFailedToLoad(AdFault fault) => _network.Raise(FailedToLoad, fault);
 
-    internal void RaiseOpened()
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Opened?.Invoke();
-        else _network.Deliver(() => Opened?.Invoke());
-    }
+    internal void RaiseOpened() => _network.Raise(Opened);
 
-    internal void RaiseClosed()
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Closed?.Invoke();
-        else _network.Deliver(() => Closed?.Invoke());
-    }
+    internal void RaiseClosed() => _network.Raise(Closed);
 
-    internal void RaisePaid(AdEarning earning)
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Paid?.Invoke(earning);
-        else _network.Deliver(() => Paid?.Invoke(earning));
-    }
+    internal void RaisePaid(AdEarning earning) => _network.Raise(Paid, earning);
 
     /// <summary>The view and its number, as the inspector names it.</summary>
     public override string ToString() => $"Banner #{Number}";

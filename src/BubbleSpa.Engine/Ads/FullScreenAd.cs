@@ -61,47 +61,17 @@ public sealed class FullScreenAd
     /// <summary>True once the game asked the network to destroy it.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    internal void RaiseOpened()
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Opened?.Invoke();
-        else _network.Deliver(() => Opened?.Invoke());
-    }
+    internal void RaiseOpened() => _network.Raise(Opened);
 
-    internal void RaiseClosed()
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Closed?.Invoke();
-        else _network.Deliver(() => Closed?.Invoke());
-    }
+    internal void RaiseClosed() => _network.Raise(Closed);
 
-    internal void RaiseImpression()
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Impression?.Invoke();
-        else _network.Deliver(() => Impression?.Invoke());
-    }
+    internal void RaiseImpression() => _network.Raise(Impression);
 
-    internal void RaiseClicked()
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Clicked?.Invoke();
-        else _network.Deliver(() => Clicked?.Invoke());
-    }
+    internal void RaiseClicked() => _network.Raise(Clicked);
 
-    internal void RaiseFailedToShow(AdFault fault)
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) FailedToShow?.Invoke(fault);
-        else _network.Deliver(() => FailedToShow?.Invoke(fault));
-    }
+    internal void RaiseFailedToShow(AdFault fault) => _network.Raise(FailedToShow, fault);
 
-    internal void RaisePaid(AdEarning earning)
-    {
-        // On the frame thread the event is raised at once, making nothing; from elsewhere it waits for the next frame.
-        if (_network.OnFrameThread) Paid?.Invoke(earning);
-        else _network.Deliver(() => Paid?.Invoke(earning));
-    }
+    internal void RaisePaid(AdEarning earning) => _network.Raise(Paid, earning);
 
     /// <summary>The format and number, as the inspector names it.</summary>
     public override string ToString() => $"{Format} #{Number}";

@@ -129,14 +129,23 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
     /// <summary>Runs an action on the main thread during the next frame update; safe from any thread.</summary>
     public void RunOnMainThread(Action action) => _world.Post(action);
 
-    /// <summary>True on the thread that runs the world's frames.</summary>
-    internal bool OnFrameThread => _world.IsFrameThread;
-
-    /// <summary>Hands a callback to the game: at once on the frame thread, through the world's queue from any other.</summary>
-    internal void Deliver(Action callback)
+    /// <summary>
+    /// Raises an advert's event: at once on the frame thread, making nothing; from any other thread through
+    /// the world's queue, in the next frame.
+    /// </summary>
+    internal void Raise(Action? handler)
     {
-        if (_world.IsFrameThread) callback();
-        else _world.Post(callback);
+        if (handler == null) return;
+        if (_world.IsFrameThread) handler();
+        else _world.Post(handler);
+    }
+
+    /// <summary>Raises an advert's event with its value, as <see cref="Raise(Action?)"/> does.</summary>
+    internal void Raise<T>(Action<T>? handler, T value)
+    {
+        if (handler == null) return;
+        if (_world.IsFrameThread) handler(value);
+        else _world.Post(() => handler(value));
     }
 
     /// <summary>The consent screen was seen (the inspector says so).</summary>
