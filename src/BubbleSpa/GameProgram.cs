@@ -236,7 +236,12 @@ public static class GameProgram
             var bot = root.Bot;
             int code;
             using var watchdog = monkeyInput != null ? new FrameWatchdog(root.World, recordPath, options.Seed ?? 0, errors) : null;
-            if (host != null) code = RunWindow(options, host, root.Driver, recorder, ending);
+            if (host != null)
+            {
+                code = RunWindow(options, host, root.Driver, recorder, ending);
+                // The window is remembered as its loop ends; the preferences follow before the rest is let go.
+                root.SaveNow();
+            }
             else
             {
                 var limitSeconds = options.Seconds;
@@ -295,7 +300,7 @@ public static class GameProgram
     /// </summary>
     private static GameRoot? StartWindow(RunOptions options, TextWriter errors, out Desktop.DesktopHost host)
     {
-        host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default());
+        host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default(), DataFolder.CacheFor(options.DataDir));
         var early = host;
         var content = GameRoot.OpenContent(options.ContentDir);
         // The first scene's vector art is read meanwhile, on workers.

@@ -41,18 +41,20 @@ public sealed class DesktopHost : IDisposable
     private bool _open;
     private bool _quiet;
 
-    public DesktopHost(DesktopOptions options, string? dataDir)
+    public DesktopHost(DesktopOptions options, string? dataDir, string? cacheDir = null)
     {
         _options = options;
         _dataDir = dataDir;
+        _cacheDir = cacheDir;
         _settings = WindowSettings.Load(dataDir);
         _loadedSettings = _settings with { };
     }
 
     private Task<Dictionary<string, Task<SkiaSharp.SKPicture?>>>? _readAhead;
 
-    // Rasterised pictures are kept in the data folder, so later starts skip the vector work.
-    private string? PictureCache => _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache");
+    // Rasterised pictures are kept in the cache folder, so later starts skip the vector work.
+    private readonly string? _cacheDir;
+    private string? PictureCache => _cacheDir == null ? null : DataFolder.PictureCache(_cacheDir);
 
     /// <summary>
     /// Starts reading the first scene's vector art on workers, while the game loads: the scene given, or
@@ -168,6 +170,7 @@ public sealed class DesktopHost : IDisposable
     {
         _root = root;
         _textures ??= new TextureCache(_root.Log, PictureCache, _root.Content.ContentDir);
+        _textures.WaitForPhotos = _options.FixedStep;
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _root.Content);
@@ -175,6 +178,8 @@ public sealed class DesktopHost : IDisposable
         var assets = _root.Content;
         _pictures.Keep([assets.GetSprite(GamePointer.Plain), assets.GetSprite(GamePointer.OverPressable)]);
         if (_root.Ads?.Settings is { } ads) _pictures.Keep([assets.GetSprite(ads.CloseArt), .. ads.BannerArt.Select(assets.GetSprite)]);
+        // The caches that earlier versions kept in the data folder are made again in the cache folder.
+        if (_dataDir != null && _cacheDir != null) _ = DataFolder.RemoveOldCaches(_dataDir, _cacheDir);
         _root.Log.Info($"Quick clicks: {ClickLatch.How}.");
         // Windows ends a session's programs without a signal: the window and the preferences are saved then.
         SessionEnd.Install(() =>
@@ -186,7 +191,7 @@ public sealed class DesktopHost : IDisposable
         if (_audioDevice is { } device)
         {
             _audioDevice = null;
-            _audio = RaylibAudio.Attach(_root.Log, _root.Content, _root.World.Mixer, _dataDir, device);
+            _audio = RaylibAudio.Attach(_root.Log, _root.Content, _root.World.Mixer, _cacheDir, device);
         }
         _root.Sound = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();

@@ -76,13 +76,14 @@ public sealed class GameRoot : IDisposable
         var script = options.ReplayPath != null ? LoadScript(options.ReplayPath) : null;
 
         var readOnly = false;
-        var dataDir = options.InMemory ? null : DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out readOnly);
+        var dataDir = options.InMemory ? null : DataFolder.Open(options.DataDir, errors, out readOnly);
         // The log (the adverts' events, files that could not be read) goes to log.txt; the terminal
         // gets it only when asked, or when there is no log file to keep it.
         var logFile = dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt");
         var log = new GameLog(logFile, options.EchoLog && (options.PrintLog || logFile == null));
         var prefs = new PreferenceStore(dataDir == null ? null : Path.Combine(dataDir, "prefs.json"), log, readOnly);
         var seed = options.Seed ?? 0;
+        GamePreferences.Declare(prefs);
         var world = new GameWorld(prefs, log, seed) { Assets = content };
         world.Scenes.Source = content;
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
@@ -171,6 +172,12 @@ public sealed class GameRoot : IDisposable
             throw new StartupException($"The input script {path} cannot be read ({e.Message}).");
         }
     }
+
+    /// <summary>
+    /// Saves at once the preferences still waiting behind the frame (a run that ends, by a close or a
+    /// signal, has them on disk before anything else is let go).
+    /// </summary>
+    public void SaveNow() => World.Prefs.Flush(TimeSpan.FromSeconds(1));
 
     /// <summary>Writes what the trace holds so far, for a run that ends with an error.</summary>
     public void Flush() => _trace?.Flush();

@@ -36,10 +36,13 @@ public sealed class WindowStartupTests
             ["--content", ContentWithout(Path.Combine(dir, "svg"), "art/menu/background_main.svg")],
             ["--content", ContentWithout(Path.Combine(dir, "prefab"), "prefabs/menu/exit_panel.yaml")],
         ];
+        // A display of the test's own, so the exit code is the game's (xvfb-run has exit codes of its own).
+        using var display = VirtualDisplay.Start();
+        var environment = new Dictionary<string, string?>(ProgramRunner.QuietHome(dir)) { ["DISPLAY"] = display.Name };
         foreach (var args in cases)
         {
             string[] common = [.. args, "--frames", "5", "--window-size", "540x960", "--data-dir", Path.Combine(dir, "data")];
-            var window = ProgramRunner.Run(common, window: true, environment: ProgramRunner.QuietHome(dir));
+            var window = ProgramRunner.Run(common, window: false, environment: environment);
             var headless = ProgramRunner.Run(["--headless", .. common.Where(a => a != "--window-size" && a != "540x960")], window: false);
 
             var what = string.Join(' ', args);

@@ -17,8 +17,8 @@ public static class ProgramRunner
 
     public static bool CanOpenWindow => HasXvfb || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs the program with arguments; with a window when asked, inside xvfb-run when it is there.</summary>
-    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 240, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Runs the program with arguments; with a window when asked, inside xvfb-run when it is there; with environment variables set or (null) removed.</summary>
+    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 240, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && HasXvfb)
@@ -35,11 +35,15 @@ public static class ProgramRunner
         }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         if (!window)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -56,12 +60,12 @@ public static class ProgramRunner
     /// A scratch home whose sound settings send the sound to a null device, so a window run on a machine
     /// without a sound card opens its sound as a player's machine would, and says nothing about it.
     /// </summary>
-    public static IReadOnlyDictionary<string, string> QuietHome(string dir)
+    public static IReadOnlyDictionary<string, string?> QuietHome(string dir)
     {
         var home = Path.Combine(dir, "home");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        return new Dictionary<string, string> { ["HOME"] = home };
+        return new Dictionary<string, string?> { ["HOME"] = home };
     }
 
     private static string? Which(string name)
