@@ -12,10 +12,10 @@ namespace BubbleSpa.Bench.Game;
 /// twice in one world (the first time settles what the world keeps: pools, lists, compiled code; the
 /// second is measured), in the headless host or in a window. Every frame after each scene's first second
 /// is counted (a scene's first second makes its objects, pictures and sounds); the bot's own choice of
-/// input, a player's hand, is left out. A frame in which nothing happens that the trace records is a
-/// steady frame: goal 0 bytes in every one, and the run exits 1 otherwise. The frames of events (a timed
-/// sequence starting: its iterator is an object; a press, a sound, a burst, an advert's callback) are listed
-/// with their bytes.
+/// input, a player's hand, is left out. A frame in which nothing happens that the trace records, and no
+/// work handed over from another thread runs, is a steady frame: goal 0 bytes in every one, and the run
+/// exits 1 otherwise. The frames of events (a timed sequence starting: its iterator is an object; a press,
+/// a sound, a burst, an advert's callback, a developed photo handed over) are listed with their bytes.
 /// <c>dotnet run -c Release --project bench/BubbleSpa.Bench -- game-alloc [headless|window] [SEED]</c>
 /// (a window run under xvfb-run).
 /// </summary>
@@ -135,8 +135,16 @@ public static class WholeGameAllocationCheck
         /// </summary>
         private const long CollectionNoise = 1024;
 
+        private int _handedOver;
+
         public void Frame(GameWorld world, long bytes, bool collected, bool starting = false)
         {
+            // Work another thread handed over (a developed photo shown) is an event of the frame it runs in.
+            if (world.HandedOverRan != _handedOver)
+            {
+                _handedOver = world.HandedOverRan;
+                Events.HandedOver();
+            }
             if (world.Scenes.LoadCount != _loads)
             {
                 _loads = world.Scenes.LoadCount;
@@ -204,6 +212,8 @@ public static class WholeGameAllocationCheck
             for (var i = 0; i < Math.Min(Count, _names.Length); i++) parts.Add($"{_kinds[i]} {_names[i]}");
             return string.Join(", ", parts) + (Count > _names.Length ? $" (+{Count - _names.Length})" : "");
         }
+
+        public void HandedOver() => Add("handed over", "from another thread");
 
         public void Sequence(string owner, string name) => Add("sequence", name);
         public void Scene(string name) => Add("scene", name);

@@ -17,6 +17,9 @@ internal sealed class FrameQueue
         lock (_lock) _waiting.Add(action);
     }
 
+    /// <summary>How many handed-over actions have run, for measurements.</summary>
+    public int Ran { get; private set; }
+
     /// <summary>Runs what was queued before this call, in order; actions queued meanwhile wait for the next frame.</summary>
     public void Drain()
     {
@@ -27,7 +30,11 @@ internal sealed class FrameQueue
         }
         try
         {
-            for (var i = 0; i < _running.Count; i++) _running[i]();
+            for (var i = 0; i < _running.Count; i++)
+            {
+                Ran++;
+                _running[i]();
+            }
         }
         finally
         {

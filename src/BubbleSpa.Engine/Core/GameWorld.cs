@@ -61,6 +61,9 @@ public sealed class GameWorld
     /// </summary>
     public void Post(Action action) => _queue.Post(action);
 
+    /// <summary>How many actions handed over with <see cref="Post"/> have run (for measurements: each is an event of its frame).</summary>
+    internal int HandedOverRan => _queue.Ran;
+
     /// <summary>
     /// This thread stops being a frame thread (a world built on a loading thread, to run on the main
     /// one): <see cref="Current"/> is null here until a world runs a frame here again.

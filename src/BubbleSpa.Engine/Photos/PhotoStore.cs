@@ -79,6 +79,12 @@ public sealed class PhotoStore : IFrameSystem, IThreadPoolWorkItem
     /// <summary>The program's camera; null takes no photos.</summary>
     public IPhotoCamera? Camera { get; set; }
 
+    /// <summary>
+    /// Told on the developing worker as each photo is kept, with its bytes: the window reads it for drawing
+    /// there, so the frame that first shows it has nothing to read.
+    /// </summary>
+    public Action<Photo, byte[]>? Developed { get; set; }
+
     /// <summary>Photos saved since the store was made.</summary>
     public int Saved { get; private set; }
 
@@ -170,7 +176,7 @@ public sealed class PhotoStore : IFrameSystem, IThreadPoolWorkItem
             Photo? photo = null;
             try
             {
-                if (Camera?.Develop(shot) is { } png) photo = Save(png);
+                if (Camera?.Develop(shot) is { } png && (photo = Save(png)) != null) Developed?.Invoke(photo, png);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

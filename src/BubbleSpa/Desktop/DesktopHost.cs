@@ -171,6 +171,8 @@ public sealed class DesktopHost : IDisposable
         _root = root;
         _textures ??= new TextureCache(_root.Log, PictureCache, _root.Content.ContentDir);
         _textures.WaitForPhotos = _options.FixedStep;
+        var textures = _textures;
+        _root.Photos.Developed = (photo, png) => textures.PhotoTaken(photo.Path, png);
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _root.Content);
