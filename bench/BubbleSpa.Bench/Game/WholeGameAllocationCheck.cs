@@ -54,9 +54,11 @@ public static class WholeGameAllocationCheck
             var input = ((IInputSource)passes).Next(world);
             measure.Events.Clear();
             var collections = GC.CollectionCount(0);
+            var developing = root.Photos.Developing;
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(input, HeadlessHost.FrameTime);
-            measure.Frame(world, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) != collections);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            measure.Frame(world, bytes, GC.CollectionCount(0) != collections || developing || root.Photos.Developing);
         }
         return measure.Report("headless", passes);
     }
@@ -78,10 +80,13 @@ public static class WholeGameAllocationCheck
         host.Attach(root);
         var passes = new TwoPasses(root, measure);
         root.World.Trace = measure.Events;
+        var developing = false;
         host.FrameMeasured = (bytes, collected) =>
         {
             // In a window a scene's start lasts until its pictures and those of the scenes it leads to are known.
-            measure.Frame(root.World, bytes, collected, starting: !host.PicturesSettled);
+            var busy = developing || root.Photos.Developing;
+            developing = root.Photos.Developing;
+            measure.Frame(root.World, bytes, collected || busy, starting: !host.PicturesSettled);
             measure.Events.Clear();
         };
         host.Run(passes, null, null, null);
@@ -130,8 +135,9 @@ public static class WholeGameAllocationCheck
         public void Start() => _measuring = true;
 
         /// <summary>
-        /// A collection that another thread's work (a photo being developed) set off while the frame ran shifts
-        /// this thread's count by a few hundred bytes: such a frame is listed apart unless its count is larger.
+        /// Another thread hard at work meanwhile (a photo being developed, a collection it set off) shifts this
+        /// thread's count now and then by some hundred bytes that no code of the frame allocates (the same
+        /// frame measured part by part shows none): such a frame is listed apart unless its count is larger.
         /// </summary>
         private const long CollectionNoise = 1024;
 
@@ -179,7 +185,7 @@ public static class WholeGameAllocationCheck
                 + (_longStarts > 0 ? $"; {_longStarts} frames past a first second were still the window's start of a scene (its pictures being found)" : ""));
             foreach (var (frame, scene, bytes) in _steadyFrames.Take(40)) Console.WriteLine($"  steady frame {frame} in {scene}: {bytes} bytes");
             foreach (var (frame, scene, bytes) in _collectedFrames)
-                Console.WriteLine($"  steady frame {frame} in {scene}: {bytes} bytes counted while a collection ran (another thread's), not the frame's");
+                Console.WriteLine($"  steady frame {frame} in {scene}: {bytes} bytes counted while a photo was developed or a collection ran, not the frame's");
             foreach (var (frame, scene, bytes, what) in _eventFrames.Take(80)) Console.WriteLine($"  event frame {frame} in {scene}: {bytes} bytes; {what}");
             if (passes.Bot.StalledIn != null) Console.WriteLine($"the bot got stuck in {passes.Bot.StalledIn}: {passes.Bot.LastStep}");
             return _steadyFrames.Count == 0 && passes.Bot.Finished && _counted > 0 ? 0 : 1;

@@ -202,6 +202,15 @@ public sealed class PhotoStore : IFrameSystem, IThreadPoolWorkItem
             if (_spare.Count < ShotsAhead * 2) _spare.Push(shot);
     }
 
+    /// <summary>True while a photo caught earlier is being developed on the worker (for measurements).</summary>
+    public bool Developing
+    {
+        get
+        {
+            lock (_developLock) return _developerRunning;
+        }
+    }
+
     /// <summary>Waits until the photos caught so far are developed and written (tests, and the game before it ends).</summary>
     public void WaitForPhotos(TimeSpan timeout)
     {
