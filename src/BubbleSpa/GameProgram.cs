@@ -35,6 +35,7 @@ public static class GameProgram
         };
         var monkey = new Option<string?>("--monkey") { Description = "Send N random taps, drags and key presses, with autoplay moving through the scenes between bursts." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
+        var autoplayPause = new Option<string?>("--autoplay-pause") { Description = "With --autoplay: seconds the bot looks at a tool made ready before it picks it up, as a child would (default 0.5)." };
         var resizeEvery = new Option<string?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
@@ -46,7 +47,7 @@ public static class GameProgram
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds, developerTools, printLog, renderSounds,
+            screenshot, screenshotEvery, windowSize, autoplay, autoplayPause, monkey, resizeEvery, ads, noAds, developerTools, printLog, renderSounds,
         };
 
         var parsed = root.Parse(args);
@@ -63,6 +64,7 @@ public static class GameProgram
         // names the option and what it takes.
         if (!WholeNumber(parsed.GetValue(frames), "--frames", "a number of frames, 0 or more", 0, errors, out var frameLimit) ||
             !Seconds(parsed.GetValue(seconds), errors, out var secondLimit) ||
+            !Pause(parsed.GetValue(autoplayPause), errors, out var pauseValue) ||
             !WholeNumber(parsed.GetValue(seed), "--seed", "a whole number", int.MinValue, errors, out var seedValue) ||
             !WholeNumber(parsed.GetValue(monkey), "--monkey", "a number of random events, 1 or more", 1, errors, out var monkeyEvents) ||
             !WholeNumber(parsed.GetValue(resizeEvery), "--resize-every", "a number of frames, 1 or more", 1, errors, out var resizeFrames))
@@ -80,12 +82,18 @@ public static class GameProgram
             ReplayPath = parsed.GetValue(replay),
             CheckContent = parsed.GetValue(check),
             Autoplay = parsed.GetValue(autoplay),
+            AutoplayPause = pauseValue,
             Monkey = monkeyEvents,
             PrintLog = parsed.GetValue(printLog),
         };
         if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
         {
             errors.WriteLine("--monkey drives the pointer itself; it goes with neither --autoplay nor --replay.");
+            return ExitBadInput;
+        }
+        if (parsed.GetValue(autoplayPause) != null && !options.Autoplay)
+        {
+            errors.WriteLine("--autoplay-pause sets the bot's pace; it goes with --autoplay.");
             return ExitBadInput;
         }
         if (options.Autoplay && options.ReplayPath != null)
@@ -370,6 +378,20 @@ public static class GameProgram
             return true;
         }
         errors.WriteLine($"--seconds takes a number of seconds, 0 or more, with a point for decimals (such as 2.5), not '{text}'.");
+        return false;
+    }
+
+    /// <summary>The bot's look at a readied tool: up to 20 s, well within the time after which it counts as stuck.</summary>
+    private static bool Pause(string? text, TextWriter errors, out float? value)
+    {
+        value = null;
+        if (text == null) return true;
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s <= 20f)
+        {
+            value = s;
+            return true;
+        }
+        errors.WriteLine($"--autoplay-pause takes a number of seconds from 0 to 20, with a point for decimals (such as 2.5), not '{text}'.");
         return false;
     }
 

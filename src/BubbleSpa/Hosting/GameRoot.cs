@@ -152,7 +152,7 @@ public sealed class GameRoot : IDisposable
             IReadOnlyList<string> levels = options.Scene is { } start && start.StartsWith("level", StringComparison.Ordinal)
                 ? (Content.Contains(start) ? [start] : [])
                 : Levels;
-            return new AutoplayBot(Log, levels, seed & 3);
+            return new AutoplayBot(Log, levels, seed & 3) { ToolPause = options.AutoplayPause };
         }
         return null;
     }

@@ -15,6 +15,9 @@ public sealed class RunOptions
     public string? ReplayPath { get; set; }
     public bool CheckContent { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>Seconds the bot looks at a readied tool before it picks it up; null for its own pace.</summary>
+    public float? AutoplayPause { get; set; }
     public int? Monkey { get; set; }
 
     /// <summary>Also print the log's lines on the standard output (they always go to log.txt).</summary>
