@@ -32,6 +32,7 @@ public sealed class GameWorld
         Random = new RandomSource(seed);
         Lifecycle = new WorldLifecycle(this);
         Pointer = new PointerRouter(this);
+        KeyPointer = new KeyPointer(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
         Tweens = new TweenFacility(this);
@@ -104,6 +105,12 @@ public sealed class GameWorld
         }
     }
     private ITraceSink? _trace;
+
+    /// <summary>The pointer the keys, a gamepad or one switch drive, with the focus ring they move.</summary>
+    public KeyPointer KeyPointer { get; }
+
+    /// <summary>What can be pressed on the screen and which one the ring is on.</summary>
+    public FocusRing Focus => KeyPointer.Ring;
 
     /// <summary>Looks at each frame's input first and may keep it from the game; null lets everything through.</summary>
     public IInputGate? InputGate { get; set; }
@@ -245,6 +252,9 @@ public sealed class GameWorld
         return null;
     }
 
+    /// <summary>Every component in tree order, as of the last refresh of the tree.</summary>
+    internal IReadOnlyList<Component> ComponentsInTreeOrder => _components;
+
     /// <summary>Every object in tree order (depth first), live view refreshed as needed.</summary>
     public IReadOnlyList<SceneObject> AllObjects
     {
@@ -289,7 +299,9 @@ public sealed class GameWorld
     public void Frame(in FrameInput input, float realDelta)
     {
         Current = this;
-        var gated = InputGate != null ? InputGate.Filter(input, realDelta) : input;
+        // Keys and buttons become the pointer first, so a cover over the game hears them as presses too.
+        var keyed = KeyPointer.Translate(input, realDelta);
+        var gated = InputGate != null ? InputGate.Filter(keyed, realDelta) : keyed;
         Clock.Advance(realDelta);
         Input.Sample(gated, Clock.UnscaledTimeExact);
         Lifecycle.RunStarts();

@@ -20,6 +20,9 @@ internal sealed class PointerRouter
 
     public void Unregister(IPointerControl control) => _controls.Remove(control);
 
+    /// <summary>Every registered control, live or not, in the order they came.</summary>
+    public IReadOnlyList<IPointerControl> Controls => _controls;
+
     /// <summary>Forgets the pressed object when it is this one or lies under it.</summary>
     public void ForgetPressedUnder(SceneObject root)
     {
