@@ -35,7 +35,11 @@ public static class GameProgram
             AllowMultipleArgumentsPerToken = true,
         };
         var monkey = new Option<string?>("--monkey") { Description = "Send N random taps, drags and key presses, with autoplay moving through the scenes between bursts." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the game play itself, level after level, through the pointer, or with keys, gamepad or switch (one-switch play); exit 1 if it gets stuck.",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var resizeEvery = new Option<string?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
@@ -80,10 +84,19 @@ public static class GameProgram
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
             CheckContent = parsed.GetValue(check),
-            Autoplay = parsed.GetValue(autoplay),
+            Autoplay = parsed.GetResult(autoplay) != null,
             Monkey = monkeyEvents,
             PrintLog = parsed.GetValue(printLog),
         };
+        if (options.Autoplay)
+        {
+            if (AutoplayWith(parsed.GetValue(autoplay)) is not { } with)
+            {
+                errors.WriteLine($"--autoplay plays with pointer (the default), keys, gamepad or switch, not '{parsed.GetValue(autoplay)}'.");
+                return ExitBadInput;
+            }
+            options.AutoplayWith = with;
+        }
         if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
         {
             errors.WriteLine("--monkey drives the pointer itself; it goes with neither --autoplay nor --replay.");
@@ -262,7 +275,9 @@ public static class GameProgram
                 string[] levels = options.Scene is { } start && start.StartsWith("level", StringComparison.Ordinal)
                     ? [start]
                     : ["level1", "level2", "level3", "level4"];
-                bot = new AutoplayBot(session.Log, [.. levels.Where(session.Content.Contains)], (options.Seed ?? 0) & 3);
+                bot = new AutoplayBot(session.Log, [.. levels.Where(session.Content.Contains)], (options.Seed ?? 0) & 3, input: options.AutoplayWith);
+                // One switch plays with the game's one-switch setting on, for this run.
+                if (options.AutoplayWith == AutoplayInput.Switch) session.World.KeyPointer.Scanning = true;
                 input = bot;
             }
             int code;
@@ -312,6 +327,15 @@ public static class GameProgram
             session.Dispose();
         }
     }
+
+    private static AutoplayInput? AutoplayWith(string? text) => text switch
+    {
+        null or "pointer" => AutoplayInput.Pointer,
+        "keys" => AutoplayInput.Keys,
+        "gamepad" => AutoplayInput.Gamepad,
+        "switch" => AutoplayInput.Switch,
+        _ => null,
+    };
 
     /// <summary>An absent option, or a whole number of at least <paramref name="min"/>; else one line naming the option.</summary>
     private static bool WholeNumber(string? text, string option, string expected, int min, TextWriter errors, out int? value)

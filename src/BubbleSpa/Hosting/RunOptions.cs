@@ -15,6 +15,9 @@ public sealed class RunOptions
     public string? ReplayPath { get; set; }
     public bool CheckContent { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>What the bot plays with under <see cref="Autoplay"/>: the pointer, the keys, a gamepad or one switch.</summary>
+    public Autoplay.AutoplayInput AutoplayWith { get; set; }
     public int? Monkey { get; set; }
 
     /// <summary>Also print the log's lines on the standard output (they always go to log.txt).</summary>
