@@ -15,6 +15,7 @@ public static class GameWorldFactory
     /// <summary>A world that plays this content, with no scene loaded yet.</summary>
     public static GameWorld Create(ContentLibrary content, PreferenceStore prefs, GameLog log, int seed)
     {
+        GamePreferences.Declare(prefs);
         var world = new GameWorld(prefs, log, seed) { Assets = content };
         world.Scenes.Source = content;
         return world;

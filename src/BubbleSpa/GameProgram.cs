@@ -201,7 +201,7 @@ public static class GameProgram
             else
             {
                 // The window opens while the content loads on another thread: start-up waits for the slower of the two.
-                host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default());
+                host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default(), DataFolder.CacheFor(options.DataDir));
                 var early = host;
                 // The first scene's vector art is read meanwhile, on workers.
                 host.ReadAhead(options.ContentDir, options.Scene);

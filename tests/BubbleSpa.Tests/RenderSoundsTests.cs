@@ -31,7 +31,7 @@ public sealed class RenderSoundsTests
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         Assert.Contains("| ping | interface | 0.200 |", output);
-        Assert.Matches(@"\| hum \| tool \| 1\.000 \| [-0-9.]+ \| -21\.0 \| 0\.0 \| [01]\.\d\d \|", output);
+        Assert.Matches(@"\| hum \| tool \| 1\.000 \| [-0-9.]+ \| -19\.0 \| 0\.0 \| [01]\.\d\d \|", output);
         var wav = File.ReadAllBytes(Path.Combine(wavs, "ping.wav"));
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal(44 + 2 * 8820, wav.Length);

@@ -2,8 +2,10 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// Mixes every playing sound into one mono stream: buses with volumes of their own, the music and jingles
-/// stepping back while a girl speaks, and a soft limiter on the sum so it never clips. Every start, stop and
-/// volume change ramps over <see cref="RampSeconds"/>; loops wrap sample-exactly. The game thread sends
+/// stepping back while a girl speaks, and a soft limiter on the sum so it never clips. A one-shot starts on
+/// its first sample (its recipe already begins in silence, and a ramp of <see cref="AttackSeconds"/> guards
+/// sounds that do not), so a click or a tap keeps its attack; loop starts, stops and volume changes ramp over
+/// <see cref="RampSeconds"/>; loops wrap sample-exactly. The game thread sends
 /// commands, the audio thread pulls samples through <see cref="Mix"/>; both may run at once.
 /// </summary>
 public sealed class AudioMixer
@@ -11,8 +13,11 @@ public sealed class AudioMixer
     /// <summary>Samples per second of the mix and of every sound in it.</summary>
     public const int SampleRate = 44100;
 
-    /// <summary>Length of every fade in and out, in seconds.</summary>
+    /// <summary>Length of the fades of stops, loop starts and volume changes, in seconds.</summary>
     public const float RampSeconds = 0.015f;
+
+    /// <summary>Length of a one-shot's rise from silence when it starts at its beginning, in seconds.</summary>
+    public const float AttackSeconds = 0.001f;
 
     /// <summary>What the music and the jingles are multiplied by while a girl speaks (about −10 dB).</summary>
     public const float DuckGain = 0.32f;
@@ -24,6 +29,7 @@ public sealed class AudioMixer
     private const float LimiterThreshold = 0.8f, LimiterRelease = 0.15f;
     private const float RampSamples = RampSeconds * SampleRate;
     private static readonly float RampStep = 1f / RampSamples;
+    private static readonly float AttackStep = 1f / (AttackSeconds * SampleRate);
 
     private readonly object _lock = new();
     private readonly List<Voice> _voices = [];
@@ -164,6 +170,7 @@ public sealed class AudioMixer
         private readonly float _pitch;
         private double _position;
         private float _gain;
+        private float _rise = RampStep;
         private bool _heard;
 
         public Voice(object key, SoundPcm pcm, bool loop, float volume, float pitch)
@@ -198,9 +205,16 @@ public sealed class AudioMixer
                 else Advance(int.MaxValue);
                 return 0;
             }
-            if (!_heard && _loop) _position %= samples.Length;
-            _heard = true;
-            _gain = Toward(_gain, Target, RampStep);
+            if (!_heard)
+            {
+                if (_loop) _position %= samples.Length;
+                // A one-shot heard from its first sample keeps its attack; one that comes in part-way (made
+                // late) or a loop fades in.
+                _rise = !_loop && _position == 0 ? AttackStep : RampStep;
+                _heard = true;
+            }
+            _gain = Toward(_gain, Target, Stopping || _gain > Target ? RampStep : _rise);
+            if (_gain == Target) _rise = RampStep;
             if (Stopping && _gain == 0)
             {
                 Done = true;

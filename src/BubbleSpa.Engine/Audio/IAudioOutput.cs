@@ -20,4 +20,9 @@ public interface IAudioOutput
 
     /// <summary>Lets every held sound go on.</summary>
     void ResumeAll();
+
+    /// <summary>Makes the clip's samples ahead of its first play (a scene's tune), so it starts on time when it is played.</summary>
+    void Prepare(SoundClip clip)
+    {
+    }
 }

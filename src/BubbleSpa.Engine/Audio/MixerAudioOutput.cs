@@ -19,6 +19,9 @@ public sealed class MixerAudioOutput(AudioMixer mixer, SoundBank bank) : IAudioO
         Mixer.Play(source, Bank.Get(clip), source.loop, source.volume, source.pitch);
     }
 
+    /// <summary>Starts making the clip's samples on a worker (or reading them from the cache), without playing it.</summary>
+    public void Prepare(SoundClip clip) => Bank.Get(clip);
+
     /// <summary>Fades the source's sound out in the mixer.</summary>
     public void Stop(SoundSource source) => Mixer.Stop(source);
 

@@ -8,15 +8,21 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// The samples of every sound the game has, made from the recipes on worker threads and kept on disk (in the
-/// data folder, like the pictures), so neither the first frame nor a later start waits for synthesis. A
-/// sound asked for before it is made comes back empty and fills in when ready.
+/// system's cache folder, like the pictures), so neither the first frame nor a later start waits for
+/// synthesis. A sound asked for before it is made comes back empty and fills in when ready. Each cached
+/// sound carries the key of the recipe it was made from and a checksum of its samples: a file that does
+/// not prove both (damaged, cut short, swapped, or no file at all) is thrown away and the sound made again.
 /// </summary>
 public sealed class SoundBank
 {
     /// <summary>Raised when the way sounds are made changes, so older cached sounds are made again.</summary>
-    public const int MakerVersion = 2;
+    public const int MakerVersion = 4;
 
-    private static readonly byte[] Magic = "BSPCM\u0001"u8.ToArray();
+    private static readonly byte[] Magic = "BSPCM\u0002"u8.ToArray();
+
+    // The magic, the kind, the sample count, the recipe's key and the samples' checksum.
+    private const int HeaderBytes = 6 + 1 + 4 + KeyBytes + 8;
+    private const int KeyBytes = 16;
 
     private readonly Dictionary<string, SoundPcm> _sounds = [];
     private readonly GameLog _log;
@@ -117,19 +123,25 @@ public sealed class SoundBank
         try
         {
             var text = File.ReadAllText(recipePath);
-            var cacheFile = CacheFile(pcm.Name, text);
-            if (cacheFile != null && ReadCached(cacheFile) is { } cached)
+            var key = SourceKey(text);
+            var cacheFile = CacheFile(pcm.Name, key);
+            if (cacheFile != null)
             {
-                pcm.Fill(cached.Samples, cached.Kind);
-                NoteTune(pcm, "read from the sound cache", clock);
-                return;
+                var cached = ReadCached(cacheFile, key, out var why);
+                if (cached is { } found)
+                {
+                    pcm.Fill(found.Samples, found.Kind);
+                    NoteTune(pcm, "read from the sound cache", clock);
+                    return;
+                }
+                if (why != null) ThrowAway(cacheFile, why);
             }
             var recipe = SoundRecipe.Parse(text, recipePath);
             var samples = SoundSynth.Render(recipe, AudioMixer.SampleRate);
             var kind = recipe.Kind ?? SoundKind.Interface;
             pcm.Fill(samples, kind);
             NoteTune(pcm, "made", clock);
-            if (cacheFile != null) WriteCached(cacheFile, samples, kind);
+            if (cacheFile != null) WriteCached(cacheFile, key, samples, kind);
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
@@ -145,70 +157,98 @@ public sealed class SoundBank
             _log.Info($"The tune {pcm.Name} is ready, {how} in {clock.ElapsedMilliseconds} ms.");
     }
 
-    /// <summary>The cache file of a recipe, named by a hash of its text, so an edited recipe is made again.</summary>
-    private string? CacheFile(string name, string recipeText)
+    /// <summary>The key of a recipe's text, with the way sounds are made: what a cached sound must have been made from.</summary>
+    private static byte[] SourceKey(string recipeText) =>
+        SHA256.HashData(Encoding.UTF8.GetBytes($"{MakerVersion}|{AudioMixer.SampleRate}|{recipeText}"))[..KeyBytes];
+
+    /// <summary>The cache file of a recipe, named by its key, so an edited recipe is made again.</summary>
+    private string? CacheFile(string name, byte[] key)
     {
         if (_cacheDir == null) return null;
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{MakerVersion}|{AudioMixer.SampleRate}|{recipeText}"));
         var safe = name.Replace('/', '_');
-        return Path.Combine(_cacheDir, $"{safe}-{Convert.ToHexString(hash, 0, 8).ToLowerInvariant()}.pcm");
+        return Path.Combine(_cacheDir, $"{safe}-{Convert.ToHexString(key, 0, 8).ToLowerInvariant()}.pcm");
     }
 
-    private static (float[] Samples, SoundKind Kind)? ReadCached(string file)
+    /// <summary>A cached sound that failed its proof is removed, said once, and made again.</summary>
+    private void ThrowAway(string file, string why)
     {
+        _log.Info($"The cached sound {Path.GetFileName(file)} was thrown away ({why}); it is made again.");
+        DataFile.Remove(file);
+    }
+
+    /// <summary>
+    /// The samples of a cache file, when it proves it was made from <paramref name="key"/> and its samples
+    /// are whole; null otherwise, with the reason when there is a file that is not what it should be.
+    /// </summary>
+    internal static (float[] Samples, SoundKind Kind)? ReadCached(string file, ReadOnlySpan<byte> key, out string? why)
+    {
+        using var handle = DataFile.Open(file, DataKind.SoundCache, out var length, out why);
+        if (handle == null) return null;
         try
         {
-            if (!File.Exists(file)) return null;
-            using var stream = File.OpenRead(file);
-            int headerLength = Magic.Length + 5;
-            Span<byte> header = stackalloc byte[headerLength];
-            if (stream.ReadAtLeast(header, headerLength, throwOnEndOfStream: false) != headerLength) return null;
-            if (!header[..Magic.Length].SequenceEqual(Magic)) return null;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (length < HeaderBytes || RandomAccess.Read(handle, header, 0) != HeaderBytes || !header[..Magic.Length].SequenceEqual(Magic))
+            {
+                why = "it is no sound the game made";
+                return null;
+            }
             var kind = (SoundKind)header[Magic.Length];
-            int count = BinaryPrimitives.ReadInt32LittleEndian(header[(Magic.Length + 1)..]);
-            if (!Enum.IsDefined(kind) || count <= 0 || stream.Length != headerLength + (long)count * 4) return null;
+            var count = BinaryPrimitives.ReadInt32LittleEndian(header[(Magic.Length + 1)..]);
+            if (!Enum.IsDefined(kind) || count <= 0 || length != HeaderBytes + (long)count * 4)
+            {
+                why = "its length does not match its samples";
+                return null;
+            }
+            if (!header.Slice(Magic.Length + 5, KeyBytes).SequenceEqual(key))
+            {
+                why = "it was made from another recipe";
+                return null;
+            }
             // Read straight into the samples: a long tune is never held twice.
             var samples = new float[count];
             var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-            if (stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return null;
+            var read = 0;
+            while (read < bytes.Length && RandomAccess.Read(handle, bytes[read..], HeaderBytes + read) is var n and > 0) read += n;
+            if (read != bytes.Length || ContentChecksum.Of(bytes) != BinaryPrimitives.ReadUInt64LittleEndian(header[^8..]))
+            {
+                why = "its samples do not match their checksum";
+                return null;
+            }
             if (!BitConverter.IsLittleEndian)
                 for (int i = 0; i < count; i++) samples[i] = BitConverter.Int32BitsToSingle(BinaryPrimitives.ReverseEndianness(BitConverter.SingleToInt32Bits(samples[i])));
             return (samples, kind);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            why = e.Message;
             return null;
         }
     }
 
-    private void WriteCached(string file, float[] samples, SoundKind kind)
+    private void WriteCached(string file, byte[] key, float[] samples, SoundKind kind)
     {
-        var header = new byte[Magic.Length + 5];
+        var body = new byte[samples.Length * 4];
+        for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(body.AsSpan(i * 4), samples[i]);
+        var header = new byte[HeaderBytes];
         Magic.CopyTo(header, 0);
         header[Magic.Length] = (byte)kind;
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(Magic.Length + 1), samples.Length);
+        key.CopyTo(header.AsSpan(Magic.Length + 5));
+        BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(HeaderBytes - 8), ContentChecksum.Of(body));
         try
         {
             Directory.CreateDirectory(_cacheDir!);
             // Written aside and moved in, so a half-written file is never read back.
             var part = file + "." + Environment.ProcessId + ".part";
-            using (var stream = File.Create(part))
+            using (var stream = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(header);
-                if (BitConverter.IsLittleEndian) stream.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
-                else
-                {
-                    var b = new byte[4];
-                    foreach (float x in samples)
-                    {
-                        BinaryPrimitives.WriteSingleLittleEndian(b, x);
-                        stream.Write(b);
-                    }
-                }
+                stream.Write(body);
             }
             File.Move(part, file, overwrite: true);
-            foreach (var old in Directory.EnumerateFiles(_cacheDir!, Path.GetFileName(file)[..(Path.GetFileName(file).LastIndexOf('-') + 1)] + "*.pcm"))
-                if (old != file && old.Length == file.Length) File.Delete(old);
+            var stem = Path.GetFileName(file)[..(Path.GetFileName(file).LastIndexOf('-') + 1)];
+            foreach (var old in Directory.EnumerateFiles(_cacheDir!, stem + "*.pcm"))
+                if (old != file && Path.GetFileName(old).Length == Path.GetFileName(file).Length) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

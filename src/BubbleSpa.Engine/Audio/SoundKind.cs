@@ -28,12 +28,13 @@ public static class SoundKinds
     /// <summary>The loudness every sound of the kind is made at, in LUFS.</summary>
     public static double Target(SoundKind kind) => kind switch
     {
-        SoundKind.Interface => -18,
-        SoundKind.Tool => -21,
-        SoundKind.Jingle => -17,
-        SoundKind.Voice => -15,
-        SoundKind.Music => -20,
-        _ => -20,
+        // The action leads: what the child's finger does sits well above the music, the music under it all.
+        SoundKind.Interface => -17,
+        SoundKind.Tool => -19,
+        SoundKind.Jingle => -18,
+        SoundKind.Voice => -16,
+        SoundKind.Music => -24,
+        _ => -24,
     };
 
     /// <summary>The mixer bus the kind plays on.</summary>

@@ -24,8 +24,10 @@ internal sealed class SoundRecipeReader
     private static readonly HashSet<string> VoiceKeys =
     [
         "wave", "start", "length", "pitch", "vibrato", "tremolo", "duty", "envelope", "volume", "noise",
-        "formant", "filter", "repeat", "notes", "tempo",
+        "formant", "filter", "repeat", "notes", "tempo", "speak", "speaker",
     ];
+
+    private static readonly HashSet<string> SpeakingKeys = ["start", "pitch", "vibrato", "volume", "speak", "speaker"];
 
     private static readonly HashSet<string> TopKeys = [.. RecipeKeys, .. VoiceKeys];
 
@@ -65,6 +67,13 @@ internal sealed class SoundRecipeReader
         catch (YamlException e)
         {
             _problems.Add(new ContentProblem(_file, (int)e.Start.Line, "", "not readable as YAML: " + FirstLine(e.Message)));
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Some damaged texts stop YamlDotNet's scanner or its tree with another exception (invalid
+            // operation, argument), saying nothing of where.
+            _problems.Add(new ContentProblem(_file, 1, "", "not readable as YAML: the text cannot be parsed"));
             return null;
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
@@ -138,6 +147,8 @@ internal sealed class SoundRecipeReader
 
     private SoundVoice ReadVoice(RecipeFields f, bool isTop)
     {
+        if (f.Has("speak")) return ReadSpeakingVoice(f, isTop);
+        if (f.Get("speaker") is { } lone) f.Problem(lone, "speaker belongs to a voice that speaks (with 'speak')");
         string? waveName = f.Word("wave", ["sine", "square", "triangle", "saw", "noise", "pink", "brown"]);
         Waveform wave = waveName switch
         {
@@ -184,6 +195,48 @@ internal sealed class SoundRecipeReader
         bool startsInside = double.IsNaN(_length) || start < _length;
         CheckVoice(f, voice, checkPitch: waveName is not null || !f.Has("wave"), checkTiming: startsInside);
         return voice;
+    }
+
+    /// <summary>A voice that says a line of babble: its sounds, who says it, its pitch and loudness.</summary>
+    private SoundVoice ReadSpeakingVoice(RecipeFields f, bool isTop)
+    {
+        foreach (var (key, _) in f.Node.Children)
+            if (key is YamlScalarNode { Value: { } name } && VoiceKeys.Contains(name) && !SpeakingKeys.Contains(name) && !(isTop && name == "length"))
+                f.Problem(key, $"'{name}' is not for a voice that speaks: it takes {string.Join(", ", SpeakingKeys)}");
+        double start = f.Number("start", 0, 0, MaxLength);
+        var speaker = Speaker.Default;
+        if (f.Mapping("speaker") is { } m)
+        {
+            m.RejectUnknown(new HashSet<string> { "tract", "breath", "tension", "nasal", "flutter" });
+            var d = Speaker.Default;
+            speaker = new Speaker(m.Number("tract", d.Tract, 0.75, 1.35), m.Number("breath", d.Breath, 0, 1), m.Number("tension", d.Tension, 0, 1),
+                m.Number("nasal", d.Nasal, 0, 1), m.Number("flutter", d.Flutter, 0, 1));
+        }
+        SpeechLine? line = null;
+        var node = f.Get("speak")!;
+        if (node is not YamlScalarNode { Value: { } text })
+            f.Problem(node, "speak must be a text of sounds such as \"h:40 a:120 w:60 u\"");
+        else
+        {
+            var errors = new List<string>();
+            line = SpeechLine.Parse(text, speaker, errors);
+            foreach (string error in errors.Take(10)) f.Problem(node, error);
+        }
+        if (!f.Has("pitch")) f.Problem(f.Node, "a voice that speaks needs a pitch (Hz)");
+        double length = line?.Length ?? 0.1;
+        if (line != null && !double.IsNaN(_length) && start + length > _length + Slack)
+            f.Problem(node, $"the line is spoken until {RecipeFields.Text(start + length)} s, past the end of the sound at {RecipeFields.Text(_length)} s");
+        return new SoundVoice
+        {
+            Start = start,
+            Length = length,
+            Speech = line,
+            Pitch = f.Get("pitch") is { } pitch ? RecipeCurves.Curve(f, pitch, "pitch", 50, 2000, logarithmic: true) : null,
+            Vibrato = ReadWobble(f, "vibrato", 3),
+            Volume = !isTop && f.Get("volume") is { } vol
+                ? RecipeCurves.Curve(f, vol, "volume", 0, 4, logarithmic: false) ?? SoundCurve.Constant(1)
+                : SoundCurve.Constant(1),
+        };
     }
 
     private double VoiceLength(RecipeFields f, bool isTop, double start, SoundEnvelope envelope, SoundRepeat? repeat)

@@ -18,7 +18,11 @@ namespace BubbleSpa.Engine;
 /// above. 0 for one-shots.
 /// </param>
 /// <param name="EdgeLevel">For a one-shot, the larger of its first and last sample: 0 means it starts and ends in silence.</param>
-public sealed record SoundMeasure(string Name, SoundKind? Kind, double Seconds, float Peak, double Lufs, bool Loop, double SeamJump, float EdgeLevel);
+/// <param name="Treble">
+/// Share of the sound's energy above 3 kHz (a fourth-order high-pass): the breath, hisses and bursts of a voice
+/// line; a line of plain vowel tones has next to none.
+/// </param>
+public sealed record SoundMeasure(string Name, SoundKind? Kind, double Seconds, float Peak, double Lufs, bool Loop, double SeamJump, float EdgeLevel, double Treble = 0);
 
 /// <summary>Renders every recipe of a sound folder, measures it and writes it out as WAV files to look at and listen to.</summary>
 public static class SoundReport
@@ -74,7 +78,25 @@ public static class SoundReport
             }
             else edge = Math.Max(Math.Abs(samples[0]), Math.Abs(samples[^1]));
         }
-        return new SoundMeasure(name, recipe.Kind, samples.Length / (double)sampleRate, peak, Loudness.Integrated(samples, sampleRate), recipe.Loop, seam, edge);
+        return new SoundMeasure(name, recipe.Kind, samples.Length / (double)sampleRate, peak, Loudness.Integrated(samples, sampleRate), recipe.Loop, seam, edge,
+            Treble(samples, sampleRate));
+    }
+
+    /// <summary>The share of the energy above 3 kHz, through two second-order high-passes.</summary>
+    public static double Treble(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        var a = new StateVariableFilter();
+        var b = new StateVariableFilter();
+        a.Tune(3000, 0.707, sampleRate);
+        b.Tune(3000, 0.707, sampleRate);
+        double high = 0, all = 0;
+        foreach (float x in samples)
+        {
+            float h = b.Process(a.Process(x, FilterKind.HighPass), FilterKind.HighPass);
+            high += h * h;
+            all += x * x;
+        }
+        return all > 0 ? high / all : 0;
     }
 
     /// <summary>The measures as a table, one sound a line.</summary>
@@ -82,15 +104,15 @@ public static class SoundReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("| sound | kind | length s | peak dBFS | loudness LUFS | off target LU | loop seam |");
-        sb.AppendLine("|---|---|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| sound | kind | length s | peak dBFS | loudness LUFS | off target LU | loop seam | above 3 kHz % |");
+        sb.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|");
         foreach (var m in measures)
         {
             var kind = m.Kind is { } k ? SoundKinds.Name(k) : "-";
             var off = m.Kind is { } t ? (m.Lufs - SoundKinds.Target(t)).ToString("+0.0;-0.0;0.0", c) : "-";
             var peakDb = m.Peak > 0 ? 20 * Math.Log10(m.Peak) : -120;
             var seam = m.Loop ? m.SeamJump.ToString("0.00", c) : "-";
-            sb.AppendLine(c, $"| {m.Name} | {kind} | {m.Seconds:0.000} | {peakDb:0.0} | {m.Lufs:0.0} | {off} | {seam} |");
+            sb.AppendLine(c, $"| {m.Name} | {kind} | {m.Seconds:0.000} | {peakDb:0.0} | {m.Lufs:0.0} | {off} | {seam} | {100 * m.Treble:0.0} |");
         }
         return sb.ToString();
     }

@@ -4,7 +4,8 @@ namespace BubbleSpa.Engine;
 /// Plays a sound clip. Its playback clock runs on real time (unaffected by the time scale), so
 /// <see cref="IsPlaying"/> is right with or without a sound device: a clip is heard for its length
 /// (divided by the pitch), or forever when the source loops. Hiding, disabling or destroying the
-/// source stops it.
+/// source stops it; a one-shot stopped in the frame it was played is still heard to its end (a step's
+/// last pluck plays and the step stops its sound in one go).
 /// </summary>
 public sealed class SoundSource : Component
 {
@@ -26,10 +27,17 @@ public sealed class SoundSource : Component
     /// <summary>Plays when the source starts, and again whenever it is shown or enabled later.</summary>
     public bool playOnStart;
 
+    /// <summary>Other takes of the clip: each play picks one of the clip and these at random, never the one heard last.</summary>
+    public List<SoundClip> variants = [];
+
     private bool _playing;
     private double _position;
     private double _lastTime;
     private float _sentVolume;
+    private int _playedFrame = -1;
+    private SoundClip? _firstTake;
+    private int _lastTake = -1;
+    private uint _takeDice;
 
     /// <summary>True from <see cref="Play"/> until the clip has run its length (never, when looping) or it is stopped.</summary>
     public bool IsPlaying
@@ -57,22 +65,48 @@ public sealed class SoundSource : Component
     public void Play()
     {
         if (clip == null || !IsActiveAndEnabled) return;
+        if (variants.Count > 0) PickTake();
         _playing = true;
         _position = 0;
         _lastTime = World.Clock.UnscaledTimeExact;
         _sentVolume = Math.Clamp(volume, 0f, 1f);
+        _playedFrame = World.Clock.FrameCount;
         World.Trace?.Sound(Object.Name);
         World.Audio?.Play(this);
     }
 
-    /// <summary>Stops the sound; a source that is not playing stays as it is.</summary>
+    /// <summary>
+    /// Stops the sound; a source that is not playing stays as it is. A one-shot played in this same frame is
+    /// let ring to its end, though the source counts as stopped from now on.
+    /// </summary>
     public void Stop()
     {
         Sync();
         if (!_playing) return;
         _playing = false;
         _position = 0;
+        if (!loop && _playedFrame == World.Clock.FrameCount) return;
         World.Audio?.Stop(this);
+    }
+
+    /// <summary>Puts one of the takes in <see cref="clip"/>: any but the one played last.</summary>
+    private void PickTake()
+    {
+        // A clip set from outside since the last play becomes the first take.
+        if (_firstTake == null || (clip != _firstTake && !variants.Contains(clip!)))
+        {
+            _firstTake = clip;
+            _lastTake = -1;
+            // The source's own dice, seeded by its clip: the game's random numbers are left as they are.
+            _takeDice = 2166136261;
+            foreach (var c in _firstTake!.Name) _takeDice = (_takeDice ^ c) * 16777619;
+        }
+        int takes = variants.Count + 1;
+        _takeDice = _takeDice * 1664525 + 1013904223;
+        int roll = (int)((_takeDice >> 8) % (uint)(_lastTake < 0 ? takes : takes - 1));
+        int take = _lastTake < 0 ? roll : (_lastTake + 1 + roll) % takes;
+        _lastTake = take;
+        clip = take == 0 ? _firstTake : variants[take - 1];
     }
 
     /// <summary>Plays the clip when <c>playOnStart</c> asks for it, unless it is already playing (played before the first frame).</summary>

@@ -3,8 +3,11 @@ namespace BubbleSpa.Engine;
 /// <summary>Turns sound recipes into samples: pure arithmetic, the same output on every machine and every run.</summary>
 public static class SoundSynth
 {
-    /// <summary>Edge fade of a one-shot sound, in seconds: its first and last samples are always silent, so it never clicks.</summary>
-    private const double EdgeFade = 0.0015;
+    /// <summary>
+    /// Edge fades of a one-shot sound, in seconds: its first and last samples are always silent, so it never
+    /// clicks; the start's is short enough to leave a click or a pluck its attack.
+    /// </summary>
+    private const double StartFade = 0.0008, EndFade = 0.0015;
 
     /// <summary>
     /// Renders <paramref name="recipe"/> as mono samples in [-1, 1], exactly Length × <paramref name="sampleRate"/>
@@ -41,7 +44,7 @@ public static class SoundSynth
         }
         else if (!recipe.Loop)
         {
-            FadeEdges(output, (int)(EdgeFade * sampleRate));
+            FadeEdges(output, (int)(StartFade * sampleRate), (int)(EndFade * sampleRate));
         }
         if (recipe.Kind is { } kind) MatchLoudness(output, SoundKinds.Target(kind), sampleRate);
         else Normalise(output, recipe.Volume);
@@ -80,15 +83,12 @@ public static class SoundSynth
         return list;
     }
 
-    private static void FadeEdges(float[] samples, int fade)
+    private static void FadeEdges(float[] samples, int start, int end)
     {
-        fade = Math.Min(fade, samples.Length / 2);
-        for (int i = 0; i < fade; i++)
-        {
-            float g = i / (float)fade;
-            samples[i] *= g;
-            samples[^(i + 1)] *= g;
-        }
+        start = Math.Max(1, Math.Min(start, samples.Length / 2));
+        end = Math.Max(1, Math.Min(end, samples.Length / 2));
+        for (int i = 0; i < start; i++) samples[i] *= i / (float)start;
+        for (int i = 0; i < end; i++) samples[^(i + 1)] *= i / (float)end;
     }
 
     /// <summary>The highest peak a sound made to a loudness may have; louder peaks are rounded off softly.</summary>

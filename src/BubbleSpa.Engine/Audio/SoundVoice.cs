@@ -45,6 +45,9 @@ public sealed class SoundVoice
     /// <summary>Several soundings of the voice; null for one.</summary>
     public SoundRepeat? Repeat { get; init; }
 
+    /// <summary>A spoken line of babble in place of a plain tone; null for none.</summary>
+    public SpeechLine? Speech { get; init; }
+
     /// <summary>A melody in place of a single pitch; null for none.</summary>
     public IReadOnlyList<SoundNote>? Notes { get; init; }
 }

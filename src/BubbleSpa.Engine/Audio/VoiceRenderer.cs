@@ -12,6 +12,11 @@ internal static class VoiceRenderer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(SoundVoice voice, in Sounding s, float[] mix, int sampleRate)
     {
+        if (voice.Speech != null)
+        {
+            SpeechRenderer.Render(voice, s, mix, sampleRate);
+            return;
+        }
         int first = (int)Math.Round(s.Start * sampleRate);
         var envelope = voice.Envelope;
         double audible = s.Length;

@@ -170,9 +170,9 @@ public static class FileGuard
                     return (line, $"aliases expand the text to more than {maxNodes} nodes");
             }
         }
-        catch (YamlException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Malformed: the reader says where.
+            // Malformed (some damaged texts stop YamlDotNet's scanner with another exception than its own): the reader says where.
         }
         return null;
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace BubbleSpa.Engine;
 
 /// <summary>
@@ -36,20 +38,40 @@ public sealed class GameLog : IDisposable
             Directory.CreateDirectory(dir);
             var stem = Path.GetFileNameWithoutExtension(full);
             var extension = Path.GetExtension(full);
+            string? why = null;
             for (var copy = 1; copy <= MaxCopies && _claim == null; copy++)
             {
                 var name = copy == 1 ? stem : $"{stem}-{copy}";
+                var claim = Path.Combine(dir, $".{name}.lock");
+                var log = Path.Combine(dir, name + extension);
+                // A lock or log that is no plain file (a pipe would hold the start until something reads it, a
+                // link would send the lines elsewhere) is removed when it can be, else the next copy is taken.
+                // The log is looked at only once its lock is this game's, so another game's is never touched.
+                if (!Usable(claim, ref why)) continue;
                 try
                 {
-                    _claim = new FileStream(Path.Combine(dir, $".{name}.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-                    FilePath = Path.Combine(dir, name + extension);
+                    _claim = new FileStream(claim, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 }
-                catch (IOException) when (copy < MaxCopies && File.Exists(Path.Combine(dir, $".{name}.lock")))
+                catch (IOException e)
                 {
                     // Another game running on this folder holds that log; try the next.
+                    why = e.Message;
+                    continue;
                 }
+                if (!Usable(log, ref why))
+                {
+                    _claim.Dispose();
+                    _claim = null;
+                    continue;
+                }
+                // A lock in use is never empty, so an empty one is known to be left over (or no file at all).
+                _claim.SetLength(0);
+                _claim.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+                _claim.Flush();
+                FilePath = log;
             }
-            _file = new StreamWriter(new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (FilePath == null) throw new IOException(why ?? "every log is taken");
+            _file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -58,6 +80,24 @@ public sealed class GameLog : IDisposable
             FilePath = null;
             ReportError($"The log file {filePath} cannot be written ({e.Message}); logging to the console only.");
         }
+    }
+
+    /// <summary>A log that writes to a stream it is given (a test's full disk), named as <paramref name="name"/>.</summary>
+    internal GameLog(Stream file, string name, TextWriter errors)
+    {
+        _errors = errors;
+        FilePath = name;
+        _file = new StreamWriter(file) { AutoFlush = true };
+    }
+
+    /// <summary>True when the path is free or a plain file to write; an empty or odd one is removed first.</summary>
+    private static bool Usable(string path, ref string? why)
+    {
+        if (DataFile.MayWriteInPlace(path, out var odd)) return true;
+        // An empty log or lock has nothing to lose; a pipe, a device or a link in its place is taken away.
+        if (!Directory.Exists(path) && DataFile.Remove(path) && DataFile.MayWriteInPlace(path, out odd)) return true;
+        why = $"{Path.GetFileName(path)}: {odd}";
+        return false;
     }
 
     /// <summary>The log file this game writes, or null when it writes none.</summary>
@@ -88,7 +128,8 @@ public sealed class GameLog : IDisposable
             {
                 try
                 {
-                    _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {message}");
+                    // Gregorian digits whatever the player's language: a Thai or Arabic desktop still logs 2027.
+                    _file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + message);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

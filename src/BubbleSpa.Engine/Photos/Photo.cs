@@ -6,7 +6,7 @@ public sealed class Photo(string path, int width, int height)
     /// <summary>The PNG file in the photos folder.</summary>
     public string Path { get; } = path;
 
-    /// <summary>The file's name, which sorts by the time the photo was taken.</summary>
+    /// <summary>The file's name, which carries the photo's number in the album's order and the time it was taken.</summary>
     public string Name => System.IO.Path.GetFileName(Path);
 
     /// <summary>Width of the picture in pixels.</summary>

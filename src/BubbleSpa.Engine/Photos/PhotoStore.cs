@@ -9,6 +9,9 @@ namespace BubbleSpa.Engine;
 /// developed and written on a worker thread, so the game does not stop for it. Files
 /// are written whole (a temporary file, flushed, then renamed), at most <see cref="MaxPhotos"/> are
 /// kept (the oldest go), and a damaged file is left out of the album with one log line.
+/// Which photo is newest comes from a number each photo carries in its name, one more than the
+/// highest in the folder, never from the clock alone: a clock set back a year (or photos copied from a
+/// computer whose clock ran ahead) never makes the photo just taken the one thrown away.
 /// </summary>
 public sealed class PhotoStore : IFrameSystem
 {
@@ -18,7 +21,6 @@ public sealed class PhotoStore : IFrameSystem
     /// <summary>The folder inside the data folder.</summary>
     public const string FolderName = "photos";
 
-    private const long MaxFileBytes = 64L << 20;
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private readonly GameLog _log;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -27,7 +29,7 @@ public sealed class PhotoStore : IFrameSystem
     private readonly Lock _lock = new();
     private Task _developing = Task.CompletedTask;
     private bool _wanted;
-    private int _sequence;
+    private long _lastNumber;
     private bool _noFolderReported;
 
     /// <summary>A store over <paramref name="folder"/> (null: no data folder, nothing is kept).</summary>
@@ -115,7 +117,8 @@ public sealed class PhotoStore : IFrameSystem
             _noFolderReported = true;
             return null;
         }
-        var name = $"photo-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}-{_sequence++ % 10000:D4}.png";
+        var number = NextNumber();
+        var name = $"photo-{number.ToString("D10", CultureInfo.InvariantCulture)}-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
         var path = System.IO.Path.Combine(Folder, name);
         var temp = path + ".tmp";
         try
@@ -137,8 +140,49 @@ public sealed class PhotoStore : IFrameSystem
         Saved++;
         var photo = new Photo(path, w, h);
         _known[path] = photo;
-        Prune();
+        Prune(photo);
         return photo;
+    }
+
+    /// <summary>One more than the highest number a photo of the folder carries (and than any this store gave).</summary>
+    private long NextNumber()
+    {
+        var highest = _lastNumber;
+        try
+        {
+            if (Folder != null && Directory.Exists(Folder))
+                foreach (var file in Directory.EnumerateFiles(Folder, "photo-*.png"))
+                    highest = Math.Max(highest, Number(System.IO.Path.GetFileName(file)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot be listed: the store's own count goes on.
+        }
+        _lastNumber = highest == long.MaxValue ? highest : highest + 1;
+        return _lastNumber;
+    }
+
+    /// <summary>
+    /// The number in a photo's name ("photo-0000000042-20270102-101500-123.png"); 0 for the photos of
+    /// earlier versions, named by the time alone, which thus count as older than every numbered one.
+    /// </summary>
+    internal static long Number(string name)
+    {
+        const string Prefix = "photo-";
+        if (!name.StartsWith(Prefix, StringComparison.Ordinal)) return 0;
+        var rest = name.AsSpan(Prefix.Length);
+        var dash = rest.IndexOf('-');
+        // Ten digits or more: the time-only names start with an eight-digit date.
+        if (dash < 10 || !long.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return 0;
+        return n;
+    }
+
+    /// <summary>Newest first: by number, then by name (for photos of the same number, such as the unnumbered old ones).</summary>
+    private static int NewestFirst(string a, string b)
+    {
+        var na = Number(System.IO.Path.GetFileName(a));
+        var nb = Number(System.IO.Path.GetFileName(b));
+        return na != nb ? nb.CompareTo(na) : string.CompareOrdinal(b, a);
     }
 
     /// <summary>The kept photos, newest first; damaged files are left out (each said once in the log).</summary>
@@ -161,11 +205,9 @@ public sealed class PhotoStore : IFrameSystem
             _log.Info($"The photos folder cannot be read ({e.Message}).");
             return photos;
         }
-        Array.Sort(files, StringComparer.Ordinal);
-        for (var i = files.Length - 1; i >= 0; i--)
-        {
-            if (Read(files[i]) is { } photo) photos.Add(photo);
-        }
+        Array.Sort(files, NewestFirst);
+        foreach (var file in files)
+            if (Read(file) is { } photo) photos.Add(photo);
         return photos;
     }
 
@@ -188,34 +230,55 @@ public sealed class PhotoStore : IFrameSystem
             foreach (var p in ListLocked()) DeleteLocked(p);
     }
 
+    /// <summary>
+    /// A photo's size from its first and last bytes only, through the data folder's reader: the album
+    /// lists a hundred photos without reading them, and a pipe, a device or a huge file is left out.
+    /// </summary>
     private Photo? Read(string path)
     {
         if (_known.TryGetValue(path, out var known)) return known;
-        try
+        string? why = null;
+        using (var handle = DataFile.Open(path, DataKind.Photo, out var length, out why))
         {
-            var info = new FileInfo(path);
-            if (info.Length <= MaxFileBytes)
+            if (handle != null && length >= HeadBytes + TailBytes)
             {
-                var bytes = File.ReadAllBytes(path);
-                if (TryReadSize(bytes, out var w, out var h))
+                try
                 {
-                    var photo = new Photo(path, w, h);
-                    _known[path] = photo;
-                    return photo;
+                    var ends = new byte[HeadBytes + TailBytes];
+                    if (RandomAccess.Read(handle, ends.AsSpan(0, HeadBytes), 0) == HeadBytes
+                        && RandomAccess.Read(handle, ends.AsSpan(HeadBytes), length - TailBytes) == TailBytes
+                        && TryReadSize(ends, out var w, out var h))
+                    {
+                        var photo = new Photo(path, w, h);
+                        _known[path] = photo;
+                        return photo;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    why = e.Message;
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-        if (_reported.Add(path)) _log.Info($"The photo {System.IO.Path.GetFileName(path)} is damaged and is left out of the album.");
+        if (_reported.Add(path)) _log.Info($"The photo {System.IO.Path.GetFileName(path)} is damaged and is left out of the album{(why != null ? $" ({why})" : "")}.");
         return null;
     }
 
-    private void Prune()
+    // The signature and the header chunk; the end chunk.
+    private const int HeadBytes = 8 + 25;
+    private const int TailBytes = 12;
+
+    /// <summary>Past <see cref="MaxPhotos"/> the oldest go; the photo just kept is never one of them.</summary>
+    private void Prune(Photo kept)
     {
         var photos = ListLocked();
-        for (var i = MaxPhotos; i < photos.Count; i++) DeleteLocked(photos[i]);
+        var over = photos.Count - MaxPhotos;
+        for (var i = photos.Count - 1; i >= 0 && over > 0; i--)
+        {
+            if (photos[i].Path == kept.Path) continue;
+            DeleteLocked(photos[i]);
+            over--;
+        }
     }
 
     private static bool TryDelete(string path)

@@ -40,7 +40,7 @@ public sealed class GirlFace : Component
     // Layers; each starts fully transparent.
     public SceneObject? squeeze, arcs, blush, laugh, closed, wince, oh, talk, sparkle;
 
-    /// <summary>The voice lines' name prefix per girl: lines are named prefix_happy, _giggle, _wow, _ouch, _thanks.</summary>
+    /// <summary>The asset name prefix of each girl's voice lines ("sounds/girl0"): her lines are prefix_happy, _giggle, _wow, _ouch, _thanks.</summary>
     public List<string> voiceNames = [];
 
     /// <summary>A tiny puff on her nose each time the remover pops a blackhead (an eighth of the step).</summary>

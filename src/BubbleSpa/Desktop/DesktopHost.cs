@@ -41,18 +41,20 @@ public sealed class DesktopHost : IDisposable
     private bool _open;
     private bool _quiet;
 
-    public DesktopHost(DesktopOptions options, string? dataDir)
+    public DesktopHost(DesktopOptions options, string? dataDir, string? cacheDir = null)
     {
         _options = options;
         _dataDir = dataDir;
+        _cacheDir = cacheDir;
         _settings = WindowSettings.Load(dataDir);
         _loadedSettings = _settings with { };
     }
 
     private Task<Dictionary<string, Task<SkiaSharp.SKPicture?>>>? _readAhead;
 
-    // Rasterised pictures are kept in the data folder, so later starts skip the vector work.
-    private string? PictureCache => _dataDir == null ? null : Path.Combine(_dataDir, "picture-cache");
+    // Rasterised pictures are kept in the cache folder, so later starts skip the vector work.
+    private readonly string? _cacheDir;
+    private string? PictureCache => _cacheDir == null ? null : DataFolder.PictureCache(_cacheDir);
 
     /// <summary>
     /// Starts reading the first scene's vector art on workers, while the game loads; the scene is the one
@@ -160,12 +162,14 @@ public sealed class DesktopHost : IDisposable
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
         _pictures = new PicturePreparer(_textures, _session.Content);
+        // The caches that earlier versions kept in the data folder are made again in the cache folder.
+        if (_dataDir != null && _cacheDir != null) _ = DataFolder.RemoveOldCaches(_dataDir, _cacheDir);
         _session.Log.Info($"Quick clicks: {ClickLatch.How}.");
         SetIcon();
         if (_audioDevice is { } device)
         {
             _audioDevice = null;
-            _audio = RaylibAudio.Attach(_session.Log, _session.Content, _session.World.Mixer, _dataDir, device);
+            _audio = RaylibAudio.Attach(_session.Log, _session.Content, _session.World.Mixer, _cacheDir, device);
         }
         _session.World.Audio = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();

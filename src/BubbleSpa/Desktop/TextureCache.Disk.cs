@@ -71,21 +71,8 @@ public sealed partial class TextureCache
         return hash;
     }
 
-    /// <summary>
-    /// A 64-bit checksum of bytes, eight at a time: it tells a damaged or swapped file from a sound one.
-    /// Not a defence against a forger, and it need not be: the cache is the player's own folder.
-    /// </summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        const ulong p1 = 0x9E3779B185EBCA87UL, p2 = 0xC2B2AE3D27D4EB4FUL;
-        var hash = (ulong)bytes.Length * p1;
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (var word in words) hash = System.Numerics.BitOperations.RotateLeft(hash ^ (word * p2), 31) * p1;
-        foreach (var b in bytes[(words.Length * 8)..]) hash = System.Numerics.BitOperations.RotateLeft(hash ^ (b * p2), 31) * p1;
-        hash ^= hash >> 33;
-        hash *= p2;
-        return hash ^ (hash >> 29);
-    }
+    /// <summary>The checksum every cache keeps beside its bytes.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes) => ContentChecksum.Of(bytes);
 
     /// <summary>After the pixels, the file's own name hashed and the pixels' checksum: 16 bytes.</summary>
     private const int TrailerBytes = 16;
@@ -95,22 +82,34 @@ public sealed partial class TextureCache
     /// wrong length (cut short by a crash), whose pixels do not match their checksum (damaged on disk),
     /// or made for another name (swapped) is taken for missing, and the picture is rasterised again.
     /// </summary>
-    internal static byte[]? ReadCached(string path, int w, int h)
+    internal static byte[]? ReadCached(string path, int w, int h) => ReadCached(path, w, h, out _);
+
+    /// <summary>As <see cref="ReadCached(string, int, int)"/>, with the reason when a file is there but proves nothing.</summary>
+    internal static byte[]? ReadCached(string path, int w, int h, out string? why)
     {
         var pixels = (long)w * h * 4;
+        using var handle = DataFile.Open(path, DataKind.PictureCache, out var length, out why);
+        if (handle == null) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length != pixels + TrailerBytes) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.LongLength != pixels + TrailerBytes) return null;
+            if (length != pixels + TrailerBytes)
+            {
+                why = $"it holds {length} bytes, not the {pixels + TrailerBytes} of a picture of {w} x {h}";
+                return null;
+            }
+            var bytes = GC.AllocateUninitializedArray<byte>((int)length);
+            var read = 0;
+            while (read < bytes.Length && RandomAccess.Read(handle, bytes.AsSpan(read), read) is var n and > 0) read += n;
             var trailer = bytes.AsSpan((int)pixels);
-            if (BitConverter.ToUInt64(trailer) != Fnv1a(Path.GetFileName(path))) return null;
-            if (BitConverter.ToUInt64(trailer[8..]) != Checksum(bytes.AsSpan(0, (int)pixels))) return null;
-            return bytes;
+            if (read != bytes.Length) why = "it changed while it was read";
+            else if (BitConverter.ToUInt64(trailer) != Fnv1a(Path.GetFileName(path))) why = "it was made for another picture";
+            else if (BitConverter.ToUInt64(trailer[8..]) != Checksum(bytes.AsSpan(0, (int)pixels))) why = "its pixels do not match their checksum";
+            else return bytes;
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException or NotSupportedException)
         {
+            why = e.Message;
             return null;
         }
     }
@@ -131,14 +130,26 @@ public sealed partial class TextureCache
         File.Move(temp, path, overwrite: true);
     }
 
-    private static unsafe Raylib_cs.Image? LoadCached(string? path, int w, int h)
+    private unsafe Raylib_cs.Image? LoadCached(string? path, int w, int h)
     {
-        if (path == null || ReadCached(path, w, h) is not { } bytes) return null;
+        if (path == null) return null;
+        if (ReadCached(path, w, h, out var why) is not { } bytes)
+        {
+            if (why != null) ThrowAway(path, why);
+            return null;
+        }
         var size = w * h * 4;
         var data = Raylib.MemAlloc((uint)size);
         if (data == null) return null;
         fixed (byte* from = bytes) Buffer.MemoryCopy(from, data, size, size);
         return new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>A cached picture that failed its proof is removed, said once, and made again.</summary>
+    private void ThrowAway(string path, string why)
+    {
+        _log.Info($"The cached picture {Path.GetFileName(path)} was thrown away ({why}); it is made again.");
+        DataFile.Remove(path);
     }
 
     private readonly Lock _cacheLock = new();

@@ -69,20 +69,49 @@ public sealed partial class TextureCache
         return image;
     }
 
-    // Photos of the album are PNG files of the data folder, loaded as they are.
+    // Photos of the album are PNG files of the data folder.
     private static bool IsPhoto(Sprite sprite) => sprite.SourcePath!.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
 
-    private Texture2D LoadPhoto(string path)
+    // Photos being read on workers, by file: the frame that first shows one never waits for it.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<PhotoDecoder.Pixels?>> _photoReads = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The texture of a photo once a worker has read it (through the data folder's reader, at no more than
+    /// the size of the game's own photos, the largest the album shows them); false while it is being read.
+    /// </summary>
+    private unsafe bool TryPhoto(string path, out Texture2D texture)
     {
-        var image = Raylib.LoadImage(path);
-        if (image.Width <= 0)
-        {
-            _log.Info($"The photo {Path.GetFileName(path)} cannot be shown.");
-            return default;
-        }
-        var texture = Raylib.LoadTextureFromImage(image);
+        texture = default;
+        var read = _photoReads.GetOrAdd(path, p => Task.Run(() => ReadPhoto(p)));
+        if (!read.IsCompleted) return false;
+        _photoReads.TryRemove(path, out _);
+        if (read.Result is not { } pixels) return true;
+        var size = pixels.Rgba.Length;
+        var data = Raylib.MemAlloc((uint)size);
+        if (data == null) return true;
+        fixed (byte* from = pixels.Rgba) Buffer.MemoryCopy(from, data, size, size);
+        var image = new Raylib_cs.Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texture = Finish(Raylib.LoadTextureFromImage(image));
         Raylib.UnloadImage(image);
-        return Finish(texture);
+        return true;
+    }
+
+    private PhotoDecoder.Pixels? ReadPhoto(string path)
+    {
+        string? why;
+        PhotoDecoder.Pixels? pixels = null;
+        try
+        {
+            pixels = DataFile.Read(path, DataKind.Photo, out why) is { } png
+                ? PhotoDecoder.Decode(png, Hosting.SkiaPhotoCamera.Width, Hosting.SkiaPhotoCamera.Height, out why)
+                : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            why = e.Message;
+        }
+        if (pixels == null) _log.Info($"The photo {Path.GetFileName(path)} cannot be shown ({why ?? "it is gone"}).");
+        return pixels;
     }
 
     /// <summary>

@@ -308,7 +308,13 @@ public sealed partial class TextureCache : IDisposable
             texture = made.Texture;
             return texture.Id != 0;
         }
-        texture = Counted(Rasterise(sprite));
+        if (sprite.SourcePath != null && IsPhoto(sprite))
+        {
+            // Not drawn until it is read: nothing is kept, so a later frame asks again.
+            if (!TryPhoto(sprite.SourcePath, out texture)) return false;
+            texture = Counted(texture);
+        }
+        else texture = Counted(Rasterise(sprite));
         _textures[sprite] = new Made { Texture = texture };
         return texture.Id != 0;
     }
@@ -316,7 +322,6 @@ public sealed partial class TextureCache : IDisposable
     private Texture2D Rasterise(Sprite sprite)
     {
         if (sprite.SourcePath == null) return default;
-        if (IsPhoto(sprite)) return LoadPhoto(sprite.SourcePath);
         var (w, h) = RasterSize(sprite, _pixelsPerWorldUnit);
         // A picture on this frame that a worker is making: waiting for it is quicker than making it again.
         if (_inFlight.TryGetValue(sprite, out var making)) making.Wait();
@@ -339,7 +344,7 @@ public sealed partial class TextureCache : IDisposable
         // Pictures being made or written finish first, so the next start finds them cached; those still
         // waiting for a worker are dropped, so closing never waits for scenes the player will not see.
         _closing = true;
-        Task.WaitAll([.. _inFlight.Values, .. _writes.Keys], TimeSpan.FromSeconds(10));
+        Task.WaitAll([.. _inFlight.Values, .. _writes.Keys, .. _photoReads.Values], TimeSpan.FromSeconds(10));
         foreach (var image in _prepared.Values) Raylib.UnloadImage(image);
         _prepared.Clear();
         foreach (var t in _textures.Values) Unload(t.Texture);

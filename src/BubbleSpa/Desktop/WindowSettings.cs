@@ -1,4 +1,5 @@
 using System.Text.Json;
+using BubbleSpa.Engine;
 
 namespace BubbleSpa.Desktop;
 
@@ -18,8 +19,9 @@ public sealed record WindowSettings
         var path = Path.Combine(dataDir, "window.json");
         try
         {
-            if (!File.Exists(path)) return new WindowSettings();
-            var s = Parse(File.ReadAllBytes(path));
+            // Through the data folder's reader: a pipe, a device or a huge file there gives the defaults at once.
+            if (DataFile.Read(path, DataKind.WindowMemory, out _) is not { } bytes) return new WindowSettings();
+            var s = Parse(bytes);
             if (s.Width < 90 || s.Height < 160 || s.Width > 16384 || s.Height > 16384) return new WindowSettings();
             return s;
         }
@@ -31,7 +33,7 @@ public sealed record WindowSettings
 
     // Read and written with the plain JSON reader and writer: the serializer would cost every start
     // some 40 ms of setting itself up before the window can open, for five numbers.
-    private static WindowSettings Parse(byte[] json)
+    internal static WindowSettings Parse(byte[] json)
     {
         var s = new WindowSettings();
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

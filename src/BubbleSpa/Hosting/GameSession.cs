@@ -39,7 +39,7 @@ public sealed class GameSession : IDisposable
         var first = options.Scene ?? content.Game.FirstScene;
         if (!content.Contains(first)) throw new StartupException($"There is no scene named '{first}' in {options.ContentDir}.");
 
-        var dataDir = DataFolder.Prepare(options.DataDir ?? DataFolder.Default(), errors, out var readOnly);
+        var dataDir = DataFolder.Open(options.DataDir, errors, out var readOnly);
         // The log (the adverts' events, files that could not be read) goes to log.txt; the terminal
         // gets it only when asked, or when there is no log file to keep it.
         var logFile = dataDir == null || readOnly ? null : Path.Combine(dataDir, "log.txt");

@@ -58,6 +58,24 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void AOneShotKeepsItsAttackWhileALoopFadesIn()
+    {
+        int attack = (int)Math.Ceiling(AudioMixer.AttackSeconds * AudioMixer.SampleRate);
+        var mixer = new AudioMixer();
+        mixer.Play("click", Steady(SoundKind.Interface, 0.5f, 4000), loop: false, volume: 1, pitch: 1);
+        var click = Mix(mixer, 2000);
+        mixer.Stop("click");
+        Mix(mixer, 2000);
+        mixer.Play("rub", Steady(SoundKind.Tool, 0.5f), loop: true, volume: 1, pitch: 1);
+        var rub = Mix(mixer, 2000);
+
+        Assert.True(attack <= 45, "the attack guard is at most a millisecond");
+        Assert.Equal(0.5f, click[attack], 4);
+        Assert.InRange(rub[attack], 0f, 0.5f * (attack + 2f) / Ramp);
+        Assert.Equal(0.5f, rub[Ramp + 1], 4);
+    }
+
+    [Fact]
     public void PlayingAgainFadesTheOldSoundOutUnderTheNewOne()
     {
         var mixer = new AudioMixer();
@@ -84,7 +102,8 @@ public class AudioMixerTests
         Assert.All(held[(Ramp + 1)..], x => Assert.Equal(0f, x));
         // The 6000 samples go on after the pause rather than running out during it.
         Assert.InRange(after.Count(x => x != 0), 6000 - 2000 - Ramp - 2, 6000 - 2000 + 2);
-        Assert.True(LargestStep([.. before, .. held, .. after]) <= 0.5f / Ramp * 2);
+        // (Its own start keeps its attack: only the pause and the return are ramped.)
+        Assert.True(LargestStep([.. before[Ramp..], .. held, .. after]) <= 0.5f / Ramp * 2);
     }
 
     public static TheoryData<SoundKind, bool> Kinds() => new()

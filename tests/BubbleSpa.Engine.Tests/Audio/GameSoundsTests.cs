@@ -12,7 +12,7 @@ public class GameSoundsTests
     {
         string[] expected =
         [
-            "apply", "capture", "click", "comb", "completion", "drop", "dryer", "music", "music_levels", "rub", "scissor", "shower", "tap",
+            "apply", "capture", "click", "comb", "completion", "completion2", "completion3", "completion4", "drop", "dryer", "music", "music_levels", "rub", "scissor", "shower", "tap",
             "twizer", "whoosh",
             .. Enumerable.Range(0, 4).SelectMany(g => new[] { "happy", "giggle", "wow", "ouch", "thanks" }.Select(line => $"girl{g}_{line}")),
         ];
@@ -65,6 +65,19 @@ public class GameSoundsTests
             Assert.InRange(m.Peak, 0.05f, SoundSynth.PeakCeiling);
             if (m.Loop) Assert.True(m.SeamJump <= 1.01, $"{m.Name} jumps {m.SeamJump:0.00} × its largest step at the loop's seam");
             else Assert.Equal(0f, m.EdgeLevel);
+        });
+    }
+
+    [Fact]
+    public void EveryVoiceLineHasConsonantsOrBreathAboveThreeKilohertz()
+    {
+        // A line of vowel tones alone has next to nothing there (the lines before the babble had 0.0 to 0.3 %
+        // of their energy there); a breath or a hiss of a tenth of a line's length brings it well over 0.5 %.
+        Assert.All(Names().Where(n => n.StartsWith("girl", StringComparison.Ordinal)), name =>
+        {
+            float[] s = SoundSynth.Render(SoundRecipe.Load(Path.Combine(SoundsFolder(), name + ".yaml")));
+            double share = SoundReport.Treble(s, 44100);
+            Assert.True(share >= 0.005, $"{name}: {share:P1} of its energy above 3 kHz");
         });
     }
 

@@ -101,4 +101,59 @@ public sealed class SoundBankTests : IDisposable
 
         Assert.Equal(made.Samples, again.Samples);
     }
+
+    public static TheoryData<string> Damages() =>
+    [
+        "noise of the right length", "random bytes", "another recipe's sound", "a named pipe", "a folder", "a link to an endless device",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public async Task ACachedSoundThatDoesNotProveItselfIsThrownAwayAndMadeAgainWithOneLine(string damage)
+    {
+        if (OperatingSystem.IsWindows() && damage is "a named pipe" or "a link to an endless device") return;
+        var cache = Path.Combine(_dir, "cache");
+        var path = WriteRecipe(Recipe);
+        var made = Made(new SoundBank(new GameLog(null, echo: false), cache), path);
+        var file = Directory.GetFiles(cache).Single();
+        var whole = File.ReadAllBytes(file);
+        var noise = new byte[whole.Length];
+        new Random(7).NextBytes(noise);
+        File.Delete(file);
+        switch (damage)
+        {
+            case "noise of the right length":
+                // The header as it was, the samples replaced by noise of the same length.
+                File.WriteAllBytes(file, [.. whole.AsSpan(0, whole.Length - (made.Samples!.Length * 4)), .. Enumerable.Range(0, made.Samples.Length).SelectMany(i => BitConverter.GetBytes((float)Math.Sin(i * 1.7)))]);
+                break;
+            case "random bytes":
+                File.WriteAllBytes(file, noise);
+                break;
+            case "another recipe's sound":
+                var other = WriteRecipe(Recipe.Replace("660", "330"));
+                Made(new SoundBank(new GameLog(null, echo: false), cache), other);
+                File.Move(Directory.GetFiles(cache).Single(), file);
+                WriteRecipe(Recipe);
+                break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)) await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(Path.Combine(file, "inside"));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+        }
+        var log = new GameLog(null, echo: false);
+
+        var again = await Task.Run(() => Made(new SoundBank(log, cache), path)).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+
+        Assert.Equal(made.Samples, again.Samples);
+        Assert.Contains("thrown away", Assert.Single(log.Lines));
+        // Made again and cached whole: the next start reads it without a word.
+        var next = new GameLog(null, echo: false);
+        Assert.Equal(made.Samples, Made(new SoundBank(next, cache), path).Samples);
+        Assert.Empty(next.Lines);
+    }
 }

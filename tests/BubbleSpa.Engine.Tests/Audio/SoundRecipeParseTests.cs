@@ -96,6 +96,15 @@ public class SoundRecipeParseTests
     [InlineData("", 1, "a sound recipe must be a mapping with at least 'length'")]
     [InlineData("length: 1\nwave: noise\nfilter: {type: lowpass", 4, "not readable as YAML")]
     [InlineData("length: 1\nlength: 2\nwave: noise", 2, "not readable as YAML")]
+    [InlineData("length: 1\nspeak: \"h a zz\"\npitch: 300", 2, "'zz' is not a sound of the babble (a, ae, e, i, ih, o, u, uh, w, y, l, m, n, ng, h, s, sh, f, th, t, k, p, d, g, b, ., ')")]
+    [InlineData("length: 1\nspeak: \"a:1\"\npitch: 300", 2, "'a:1': a sound lasts from 5 to 2000 milliseconds")]
+    [InlineData("length: 1\nspeak: \"a:x\"\npitch: 300", 2, "'a:x': a sound lasts from 5 to 2000 milliseconds")]
+    [InlineData("length: 1\nspeak: \"a\"", 1, "a voice that speaks needs a pitch (Hz)")]
+    [InlineData("length: 0.2\nspeak: \"a:150 u:100\"\npitch: 300", 2, "the line is spoken until 0.25 s, past the end of the sound at 0.2 s")]
+    [InlineData("length: 1\nspeak: a\npitch: 300\nwave: saw", 4, "'wave' is not for a voice that speaks: it takes start, pitch, vibrato, volume, speak, speaker")]
+    [InlineData("length: 1\nspeak: a\npitch: 300\nspeaker: {tract: 3}", 4, "tract must be from 0.75 to 1.35, not 3")]
+    [InlineData("length: 1\nspeak: a\npitch: 300\nspeaker: {age: 7}", 4, "unknown key 'age'")]
+    [InlineData("length: 1\nwave: saw\npitch: 300\nspeaker: {breath: 1}", 4, "speaker belongs to a voice that speaks (with 'speak')")]
     public void ABadRecipeIsReportedWithItsLine(string yaml, int line, string message)
     {
         var e = Assert.Throws<ContentException>(() => SoundRecipe.Parse(yaml, "sounds/bad.yaml"));

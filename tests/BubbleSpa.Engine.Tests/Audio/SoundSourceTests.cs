@@ -131,4 +131,43 @@ public class SoundSourceTests
         Assert.False(source.IsPlaying);
         Assert.Empty(trace.Events);
     }
+
+    [Theory]
+    // loop, frames between play and stop, the device told to stop
+    [InlineData(false, 0, false)]   // the last pluck of a step: played and stopped in one frame, heard to its end
+    [InlineData(false, 1, true)]
+    [InlineData(true, 0, true)]     // a loop always stops
+    public void AOneShotStoppedInTheFrameItWasPlayedRingsToItsEnd(bool loop, int frames, bool stopped)
+    {
+        var world = new GameWorld();
+        var audio = new RecordingAudio();
+        world.Audio = audio;
+        var source = MakeSource(world, 1f, loop, name: "twizerSound");
+
+        source.Play();
+        DrawingFixture.RunFrames(world, frames);
+        source.Stop();
+
+        Assert.False(source.IsPlaying);
+        Assert.Equal(stopped, audio.Calls.Contains("stop:twizerSound"));
+    }
+
+    [Fact]
+    public void ASourceWithTakesPlaysThemAllAndNeverOneTwiceInARow()
+    {
+        var world = new GameWorld();
+        var source = MakeSource(world, 0.1f, name: "completion");
+        source.variants = [new SoundClip("sounds/completion2", 0.1f), new SoundClip("sounds/completion3", 0.1f)];
+
+        var heard = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            source.Play();
+            heard.Add(source.clip!.Name);
+        }
+
+        Assert.Equal(3, heard.Distinct().Count());
+        for (int i = 1; i < heard.Count; i++) Assert.NotEqual(heard[i - 1], heard[i]);
+        Assert.All(heard.GroupBy(h => h), g => Assert.InRange(g.Count(), 10, 30));
+    }
 }

@@ -2,6 +2,32 @@ namespace BubbleSpa.Engine.Tests;
 
 public sealed class GameLogTests
 {
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("de-DE")]
+    public void TheLogDatesItsLinesInGregorianDigitsWhateverThePlayersLanguage(string culture)
+    {
+        var dir = Directory.CreateTempSubdirectory("bubblespa-log").FullName;
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+            var path = Path.Combine(dir, "log.txt");
+            using (var log = new GameLog(path, echo: false)) log.Info("hello");
+
+            var line = File.ReadAllText(path).Trim();
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} hello$", line);
+            Assert.InRange(int.Parse(line[..4], System.Globalization.CultureInfo.InvariantCulture), DateTime.Now.Year - 1, DateTime.Now.Year + 1);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void ALineSaidAfterTheLogClosedIsKeptInMemoryAndTheFileStaysWhole()
     {
@@ -101,9 +127,9 @@ public sealed class GameLogFileTests : IDisposable
     public void ALogOnAFullDiskSaysSoOnceAndTheGameGoesOn()
     {
         if (!File.Exists("/dev/full")) return;
-        File.CreateSymbolicLink(LogPath, "/dev/full");
+        // The game never opens a link to a device as its log, so the full disk is handed to it directly.
         var errors = new StringWriter();
-        using var log = new GameLog(LogPath, echo: false, errors);
+        using var log = new GameLog(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), LogPath, errors);
 
         for (var i = 0; i < 100; i++) log.Info(new string('x', 100) + i);
 

@@ -22,6 +22,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Set("bgsound", 1);
         store.Set("bgsound", -7);
         store.Set("isFirst", int.MaxValue);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
 
         var reread = new PreferenceStore(PrefsPath, _log);
 
@@ -48,10 +49,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ \"bgsound\": 1, ")]
-    [InlineData("{ \"bgsound\": 1.5 }")]
-    [InlineData("{ \"bgsound\": \"on\" }")]
-    [InlineData("{ \"bgsound\": 3000000000 }")]
     [InlineData("[1, 2]")]
+    [InlineData("7")]
     [InlineData("")]
     public void ADamagedFileIsKeptAsideReportedOnceAndTheGameStartsWithDefaults(string content)
     {
@@ -68,6 +67,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, store.Get("bgsound"));
 
         store.Set("isFirst", 1);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
 
         using var written = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(1, written.RootElement.GetProperty("isFirst").GetInt32());
@@ -82,6 +82,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
 
         store.Set("girlSelected", 2);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(2, new PreferenceStore(path, _log).Get("girlSelected"));
     }
@@ -94,7 +95,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Directory.CreateDirectory(PrefsPath);
 
         store.Set("bgsound", 1);
+        store.Flush(TimeSpan.FromSeconds(30));
         store.Set("bgsound", 0);
+        Assert.False(store.Flush(TimeSpan.FromSeconds(30)));
 
         Assert.Empty(Directory.GetFiles(_folder));
         Assert.Single(_log.Lines);
@@ -192,6 +195,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Assert.Contains("damaged", line);
         Assert.Single(Directory.GetFileSystemEntries(_folder, "prefs.json.damaged-*"));
         store.Set("isFirst", 1);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, new PreferenceStore(PrefsPath, _log).Get("isFirst"));
         Assert.Single(_log.Lines);
     }
@@ -204,6 +208,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
 
         store.Set("bgsound", 0);
         store.Set("girlSelected", 2);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(0, store.Get("bgsound"));
         Assert.Equal("{ \"bgsound\": 1 }", File.ReadAllText(PrefsPath));

@@ -36,4 +36,19 @@ public sealed class SceneMusicTests
         Assert.Equal("sounds/music", music.clip?.Name);
         Assert.True(music.IsPlaying);
     }
+
+    [Fact]
+    public async Task TheLevelsTuneIsMadeWhileTheMenusPlaySoItStartsOnTime()
+    {
+        using var game = GameHarness.Start("MainScene");
+        var bank = new SoundBank(game.World.Log, cacheDir: null);
+        game.World.Audio = new MixerAudioOutput(game.World.Mixer, bank);
+        game.Frames(3);
+
+        await bank.Making.WaitAsync(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken);
+        var levels = game.Content.GetSound("sounds/music_levels")!;
+        // Asked for before, so it is there at once: a first request would come back empty and be made now.
+        Assert.True(bank.Get(levels).Ready);
+        Assert.NotNull(bank.Get(levels).Samples);
+    }
 }

@@ -34,15 +34,18 @@ public sealed class UnwritableOutputTests : IDisposable
     }
 
     [Fact]
-    public void ALogOnAFullDiskIsSaidOnceAndTheGameGoesOn()
+    public void ALogLinkedToAFullDeviceIsReplacedByAFileOfItsOwn()
     {
+        // The game never writes its log through a link (a full disk itself is GameLogFileTests' case).
         if (!File.Exists("/dev/full")) return;
-        File.CreateSymbolicLink(Path.Combine(_dir, "log.txt"), "/dev/full");
-        // The log's complaint goes to the error output of the process, so the game runs as a program here.
+        var log = Path.Combine(_dir, "log.txt");
+        File.CreateSymbolicLink(log, "/dev/full");
         var result = ProgramRunner.Run(["--headless", "--frames", "120", "--data-dir", _dir]);
 
         Assert.True(result.ExitCode == 0, result.Errors);
-        Assert.Contains("log.txt cannot be written", Assert.Single(Lines(result.Errors)));
+        Assert.Empty(Lines(result.Errors));
+        Assert.Null(new FileInfo(log).LinkTarget);
+        Assert.True(new FileInfo(log).Length > 0);
     }
 
     [Theory]

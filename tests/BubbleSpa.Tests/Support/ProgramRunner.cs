@@ -17,8 +17,8 @@ public static class ProgramRunner
 
     public static bool CanOpenWindow => HasXvfb || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs the program with arguments; with a window when asked, inside xvfb-run when it is there.</summary>
-    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 240)
+    /// <summary>Runs the program with arguments; with a window when asked, inside xvfb-run when it is there; with environment variables set or (null) removed.</summary>
+    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 240, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && HasXvfb)
@@ -39,6 +39,11 @@ public static class ProgramRunner
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
