@@ -18,6 +18,8 @@ public static class GameWorldFactory
         GamePreferences.Declare(prefs);
         var world = new GameWorld(prefs, log, seed) { Assets = content };
         world.Scenes.Source = content;
+        // The ways to play a parent set (one switch, easy aim, calm play, the language) hold from the first frame.
+        PlayAids.Attach(world);
         return world;
     }
 }

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// The game's content folder: scenes, prefabs, vector art, sound recipes and game.yaml. It checks a
+/// The game's content folder: scenes, prefabs, vector art, sound recipes, the grown-ups' words and game.yaml. It checks a
 /// whole scene before anything of it is made, and serves sprites and sounds by asset name.
 /// The host sets <c>world.Assets</c> and <c>world.Scenes.Source</c> to it.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
     private readonly Dictionary<string, (Sprite? Sprite, string? Why)> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (SoundClip? Sound, string? Why)> _sounds = new(StringComparer.Ordinal);
     private GameConfig? _game;
+    private WordBook? _words;
 
     /// <summary>Opens a content folder.</summary>
     /// <param name="contentDir">The folder holding game.yaml, scenes/, prefabs/, art/ and sounds/.</param>
@@ -40,6 +41,12 @@ public sealed class ContentLibrary : ISceneSource, IAssets
             return _game ?? throw new ContentException(problems.ToProblems());
         }
     }
+
+    /// <summary>
+    /// The words the grown-ups read (<c>words/*.yaml</c>), read once; a table with problems still gives
+    /// what it has (<see cref="CheckAll"/> names the problems).
+    /// </summary>
+    public WordBook Words => _words ??= WordBook.Read(ContentDir, _files, new ProblemList());
 
     /// <summary>True when content/scenes/NAME.yaml exists.</summary>
     public bool Contains(string name) =>
@@ -78,6 +85,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
         foreach (var name in names) problems.AddRange(Check(name).Problems);
         CheckPictures(problems);
         CheckSounds(problems);
+        _words = WordBook.Read(ContentDir, _files, problems);
         return problems.ToProblems();
     }
 

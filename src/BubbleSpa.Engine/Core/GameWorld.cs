@@ -115,6 +115,15 @@ public sealed class GameWorld
     /// <summary>Looks at each frame's input first and may keep it from the game; null lets everything through.</summary>
     public IInputGate? InputGate { get; set; }
 
+    /// <summary>What the computer's own settings ask (languages, less motion); null when the run follows none.</summary>
+    public ISystemChoices? System { get; set; }
+
+    /// <summary>
+    /// Calm play: particle effects send fewer, slower particles, and the game's components keep their
+    /// own motion gentle (no flashes, no shaking, nothing pulsing faster than about once a second).
+    /// </summary>
+    public bool CalmMotion { get; set; }
+
     /// <summary>True when the run was started for the game's developers: the game may then offer tools a player never sees.</summary>
     public bool DeveloperTools { get; set; }
 

@@ -30,7 +30,8 @@ internal sealed class GamePointer
         // A press that lands on a collider and not on a control picks that thing up until the release.
         if (input.PointerDown) _dragging = world.HitControl(input.PointerPosition) == null && world.HitCollider(input.PointerPosition) != null;
         if (!input.PointerHeld) _dragging = false;
-        if (!onWindow || _dragging) return;
+        // While the keys drive, the ring shows where they are; the glove would only show where the mouse was left.
+        if (!onWindow || _dragging || world.KeyPointer.InCharge) return;
 
         if (!_looked)
         {
