@@ -108,17 +108,21 @@ internal sealed class PointerRouter
         IPointerControl? best = null;
         var bestOrder = int.MinValue;
         var bestTree = -1;
+        var bestReach = 0f;
         foreach (var c in _controls)
         {
             if (c is Component comp && !comp.IsActiveAndEnabled) continue;
             if (!c.HitTest(screen)) continue;
             var order = c.DrawOrder;
             var tree = c.Object.TreeOrder;
-            if (order > bestOrder || (order == bestOrder && tree > bestTree))
+            // Controls grown for easy aim overlap: the one whose own rectangle holds the point wins, else the nearer.
+            var reach = c is Control { HitScale: > 1f } grown ? grown.Reach(screen) : 0f;
+            if (order > bestOrder || (order == bestOrder && (reach < bestReach || (reach == bestReach && tree > bestTree))))
             {
                 best = c;
                 bestOrder = order;
                 bestTree = tree;
+                bestReach = reach;
             }
         }
         return best;

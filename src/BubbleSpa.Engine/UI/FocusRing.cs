@@ -42,6 +42,14 @@ public sealed class FocusRing
     private FocusPlace _place;
     private bool _placed;
     private int _loads = -1;
+    private double _lostSince = -1;
+
+    /// <summary>
+    /// Real seconds the ring waits, hidden, when what it stood on has gone and nothing is marked: the next
+    /// thing to press (the next tool) is marked a moment later, and a press meanwhile must not land on
+    /// whatever happens to be nearest (the way home).
+    /// </summary>
+    public const double LostWait = 1.5;
 
     internal FocusRing(GameWorld world) => _world = world;
 
@@ -74,6 +82,7 @@ public sealed class FocusRing
             _cover = -1;
             _beforeCover = null;
             _placed = false;
+            _lostSince = -1;
             _wasSuggested.Clear();
         }
         _entries.Clear();
@@ -349,12 +358,23 @@ public sealed class FocusRing
             {
                 Index = i;
                 _place = e.Place;
+                _lostSince = -1;
                 return;
             }
         }
-        // What the ring was on has gone: the nearest thing to where it stood, else the mark, else the first.
+        // What the ring was on has gone: the mark, else, after a short wait, the nearest thing to where it stood, else the first.
+        for (var i = 0; i < _entries.Count; i++)
+            if (_entries[i].Suggested)
+            {
+                Focus(i);
+                _lostSince = -1;
+                return;
+            }
         if (_placed && !covered)
         {
+            var now = _world.Clock.UnscaledTimeExact;
+            if (_lostSince < 0) _lostSince = now;
+            if (now - _lostSince < LostWait) return;
             var best = 0;
             var bestDistance = float.MaxValue;
             for (var i = 0; i < _entries.Count; i++)
@@ -367,14 +387,9 @@ public sealed class FocusRing
                 }
             }
             Focus(best);
+            _lostSince = -1;
             return;
         }
-        for (var i = 0; i < _entries.Count; i++)
-            if (_entries[i].Suggested)
-            {
-                Focus(i);
-                return;
-            }
         Focus(0);
     }
 }

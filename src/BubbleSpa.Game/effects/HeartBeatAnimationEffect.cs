@@ -45,9 +45,10 @@ public sealed class HeartBeatAnimationEffect : Component
         yield return Wait.Seconds(delay);
 
         var t = 0f;
+        var pace = animSpeed * (World.CalmMotion ? CalmPlay.BeatPace : 1f);
         do
         {
-            t += Time.DeltaTime * 5.5f * animSpeed;
+            t += Time.DeltaTime * 5.5f * pace;
             _btn.LocalScale = new Vector3(SmoothStep(startScaleX, endScaleX, t), SmoothStep(startScaleY, endScaleY, t), _btn.LocalScale.Z);
             yield return Wait.NextFrame;
         }
@@ -58,7 +59,7 @@ public sealed class HeartBeatAnimationEffect : Component
         {
             do
             {
-                r += Time.DeltaTime * 2f * animSpeed;
+                r += Time.DeltaTime * 2f * pace;
                 _btn.LocalScale = new Vector3(SmoothStep(endScaleX, startScaleX, r), SmoothStep(endScaleY, startScaleY, r), _btn.LocalScale.Z);
                 yield return Wait.NextFrame;
             }

@@ -21,7 +21,7 @@ public sealed class ScaleHelper2 : Component, IFocusHint
             .Set("scale", FinalScale)
             .Set("easeType", easeType)
             .Set("looptype", loopType)
-            .Set("time", time));
+            .Set("time", CalmPlay.Cycle(World, time, loopType)));
     }
 
     protected override void OnDisabled() => World.Tweens.Pause(Object);

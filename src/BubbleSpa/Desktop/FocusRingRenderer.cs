@@ -6,17 +6,17 @@ using Color = Raylib_cs.Color;
 namespace BubbleSpa.Desktop;
 
 /// <summary>
-/// Draws the focus ring of the keys, a gamepad or one switch: a thick rounded frame, white outside and
-/// deep violet inside, so it shows on every background of the game and over a cover alike. It breathes
-/// slowly (once in two seconds) unless the game plays calm, when it stands still.
+/// Draws the focus ring of the keys, a gamepad or one switch: a thick rounded frame of deep violet with
+/// a white band along its middle, so it shows on the game's light backgrounds and over a dark cover
+/// alike. It breathes slowly (once in two seconds) unless the game plays calm, when it stands still.
 /// </summary>
 internal static class FocusRingRenderer
 {
     /// <summary>How far the ring stands outside what it frames, and how thick it is, in reference pixels.</summary>
-    public const float Margin = 14f, Thickness = 14f;
+    public const float Margin = 12f, Thickness = 24f;
 
-    public static readonly Color Outer = new(255, 255, 255, 255);
-    public static readonly Color Inner = new(74, 32, 110, 255);
+    public static readonly Color Edge = new(74, 32, 110, 255);
+    public static readonly Color Band = new(255, 255, 255, 255);
 
     public static void Draw(GameWorld world, Letterbox box)
     {
@@ -30,8 +30,11 @@ internal static class FocusRingRenderer
         var rect = new Rectangle(min.X, min.Y, MathF.Max(1f, max.X - min.X), MathF.Max(1f, max.Y - min.Y));
         var thick = MathF.Max(3f, Thickness * box.Scale);
         var round = MathF.Min(0.6f, 60f * box.Scale / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
-        Raylib.DrawRectangleRoundedLinesEx(rect, round, 12, thick, Outer);
-        var inner = new Rectangle(rect.X + thick * 0.5f, rect.Y + thick * 0.5f, MathF.Max(1f, rect.Width - thick), MathF.Max(1f, rect.Height - thick));
-        Raylib.DrawRectangleRoundedLinesEx(inner, round, 12, thick * 0.5f, Inner);
+        // raylib draws a rounded frame outwards from its rectangle: the band starts a third of the way out.
+        Raylib.DrawRectangleRoundedLinesEx(rect, round, 12, thick, Edge);
+        var out1 = thick * 0.3f;
+        var band = new Rectangle(rect.X - out1, rect.Y - out1, rect.Width + 2 * out1, rect.Height + 2 * out1);
+        var bandRound = MathF.Min(0.6f, 60f * box.Scale / MathF.Max(1f, MathF.Min(band.Width, band.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(band, bandRound, 12, thick * 0.4f, Band);
     }
 }

@@ -48,6 +48,9 @@ public sealed class GameSession : IDisposable
         var world = GameWorldFactory.Create(content, prefs, log, options.Seed ?? 0);
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
         world.DeveloperTools = options.DeveloperTools;
+        // A player's window follows the computer's language and its wish for less motion; a headless run
+        // follows neither, so it plays the same on every machine.
+        if (!options.Headless) world.System = SystemChoices.Read();
         // A parent who switched the adverts off gets the same game as --no-ads.
         if (!options.NoAds && ParentsSettings.AdvertsOn(prefs)) OfflineAdNetwork.Attach(world, options.Ads, options.Seed ?? 0);
 
