@@ -234,4 +234,46 @@ for f in sorted(os.listdir(folder)):
                   '<defs><clipPath id="ear_left"><rect x="60" y="320" width="120" height="150"/></clipPath></defs>\n'
                   f'<g transform="translate(54 8) scale(1.55) translate(-120 -330)"><g clip-path="url(#ear_left)">{inner}</g></g>\n'
                   f'<g transform="translate(146 8) scale(-1.55 1.55) translate(-120 -330)"><g clip-path="url(#ear_left)">{inner}</g></g>\n</svg>\n')
+# Cheek paint is shown on a cheek: every cheeks button puts its paint, enlarged to a common size, on a
+# round peach cheek under a closed eye's lashes, so a blush reads as blush (not a sweet) and a small
+# sticker is as big as the others, whether the paint is drawn here or by hand.
+CHEEK_SIZE = {"flowers": 2.3, "moons": 1.9, "rainbows": 1.9, "hearts": 1.5, "rosy": 1.25, "blush": 1.25, "butterfly": 1.1, "cheekstars": 1.1}
+folder = os.path.join(DECO, "cheeks")
+for f in sorted(os.listdir(folder)):
+    if not f.endswith(".svg") or f.endswith("_icon.svg"):
+        continue
+    with open(os.path.join(folder, f), encoding="utf-8") as src:
+        text = src.read()
+    inner = text[text.index(">", text.index("<svg")) + 1:text.rindex("</svg>")]
+    k = CHEEK_SIZE.get(f[:-4], 1.3)
+    with open(os.path.join(folder, f[:-4] + "_icon.svg"), "w", encoding="utf-8") as out:
+        out.write('<svg xmlns="http://www.w3.org/2000/svg" width="200" height="200" viewBox="0 0 200 200" data-ppu="192">\n'
+                  f"<!-- cheeks: {f[:-4]} on a round cheek under a closed eye; button picture -->\n"
+                  '<defs><clipPath id="cheek_left"><rect x="90" y="300" width="180" height="150"/></clipPath></defs>\n'
+                  '<circle cx="100" cy="112" r="78" fill="#FFE3D2" stroke="#E2A184" stroke-width="4"/>\n'
+                  '<path d="M52,58 C66,76 96,76 110,58" fill="none" stroke="#2E1C22" stroke-width="6" stroke-linecap="round"/>\n'
+                  '<path d="M62,70 L56,80 M81,75 L80,86 M100,70 L106,80" fill="none" stroke="#2E1C22" stroke-width="3.5" stroke-linecap="round"/>\n'
+                  f'<g transform="translate(100 122) scale({k}) translate(-176 -370)"><g clip-path="url(#cheek_left)">{inner}</g></g>\n</svg>\n')
+
+# The category buttons a child must tell apart: a whole little dress for the dresses, a smiling face
+# with painted cheeks for the cheek paint.
+BADGE_ART = {
+    "dresses": ('<path d="M62,34 L70,34 L74,52 L86,52 L90,34 L98,34 L100,56 C100,64 96,68 94,72 L120,126 C104,134 56,134 40,126 L66,72 '
+                'C64,68 60,64 60,56 Z" fill="#FF9EC6" stroke="#C2306F" stroke-width="4" stroke-linejoin="round"/>'
+                '<path d="M66,72 C74,76 86,76 94,72" fill="none" stroke="#C2306F" stroke-width="3"/>'
+                '<path d="M80,74 C72,66 64,70 66,78 C70,84 76,80 80,74 C84,80 90,84 94,78 C96,70 88,66 80,74 Z" fill="#FF5FA0" stroke="#B01E5E" stroke-width="2.5"/>'
+                '<path d="M58,112 C70,118 90,118 102,112" fill="none" stroke="#FFFFFF" stroke-width="4" stroke-linecap="round" opacity="0.8"/>'),
+    "cheeks": ('<circle cx="80" cy="84" r="42" fill="#FFE3D2" stroke="#E2A184" stroke-width="3.5"/>'
+               '<path d="M58,76 C62,70 70,70 74,76 M86,76 C90,70 98,70 102,76" fill="none" stroke="#2E1C22" stroke-width="4" stroke-linecap="round"/>'
+               '<path d="M70,96 C76,103 84,103 90,96" fill="none" stroke="#B5324F" stroke-width="4" stroke-linecap="round"/>'
+               + heart(58, 92, 0.75, "#FF5FA0", "#C2306F", 1.5) + heart(102, 92, 0.75, "#FF5FA0", "#C2306F", 1.5)),
+}
+for grid, art in BADGE_ART.items():
+    hi, mid, line = BADGE[grid]
+    with open(os.path.join(DECO, f"grid_{grid}.svg"), "w", encoding="utf-8") as f:
+        f.write('<svg xmlns="http://www.w3.org/2000/svg" width="160" height="160" viewBox="0 0 160 160" data-ppu="192">\n'
+                f"<!-- {grid} grid button: {'a whole little dress' if grid == 'dresses' else 'a smiling face with painted cheeks'} on a round pastel badge -->\n"
+                f'<defs><radialGradient id="grid_{grid}_dome" cx="0.42" cy="0.3" r="0.75"><stop offset="0" stop-color="#FFFFFF"/><stop offset="0.35" stop-color="{hi}"/><stop offset="1" stop-color="{mid}"/></radialGradient></defs>\n'
+                f'<circle cx="80" cy="84" r="74" fill="{line}" opacity="0.28"/>\n<circle cx="80" cy="80" r="73" fill="#FFFFFF" stroke="{line}" stroke-width="4.5"/>\n'
+                f'<circle cx="80" cy="80" r="63" fill="url(#grid_{grid}_dome)" stroke="{line}" stroke-width="3.5"/>\n{art}\n</svg>\n')
 print("wrote", sum(len(v) for v in ITEMS.values()), "items")

@@ -42,9 +42,10 @@ def write(name, comment, body):
 
 
 for n, (skin, line, crease) in enumerate(SKIN):
-    # Eyes squeezed shut: under the shower, the foam, the mask, and bravely when a hair is plucked.
-    write(f"face_squeeze{n}", "eyes squeezed shut, > <, over skin lids (no crease lines above them)", lids(skin, crease) + [
-        f'<path d="M190,284 L238,301 L190,318 M350,284 L302,301 L350,318" fill="none" stroke="{LASH}" stroke-width="7" stroke-linecap="round" stroke-linejoin="round"/>',
+    # Eyes calmly closed, as in a happy rest: under the shower, the foam, the mask, and when a hair is plucked.
+    write(f"face_squeeze{n}", "eyes calmly closed, two soft lash lines curving down with little lashes, over skin lids (nothing screwed shut)", lids(skin, crease) + [
+        f'<path d="M186,298 C198,318 232,318 244,298 M296,298 C308,318 342,318 354,298" fill="none" stroke="{LASH}" stroke-width="7" stroke-linecap="round"/>',
+        f'<path d="M196,310 L190,320 M215,316 L214,327 M234,310 L240,320 M306,310 L300,320 M325,316 L326,327 M344,310 L350,320" fill="none" stroke="{LASH}" stroke-width="4" stroke-linecap="round"/>',
     ])
     # Eyes closed in laughter: upward arcs.
     write(f"face_arcs{n}", "eyes closed in a giggle, two happy upward arcs, over skin lids", lids(skin, crease) + [

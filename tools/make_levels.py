@@ -158,7 +158,7 @@ def pulse(obj, size=1.12):
 # Where each tool's working part sits, as a fraction of its picture from its centre (x right, y up).
 WORKING_END = {
     "soap": (0.0, -0.14), "sponge": (0.0, -0.01), "shower": (-0.05, -0.44), "brush": (0.0, 0.44),
-    "tweezers": (0.0, -0.46), "remover": (0.0, -0.39), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
+    "tweezers": (0.0, -0.46), "remover": (0.0, 0.433), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
     "scissors": (0.0, 0.21), "comb": (0.0, -0.12),
 }
 
@@ -169,11 +169,20 @@ def working_end(art):
     return [fx * w, fy * h]
 
 
+# The mask group of the windows over her eyes: a held tool's pictures grow see-through only where they
+# lie over an eye, and stay solid everywhere else.
+EYE_WINDOWS = 9
+SEE_EYES = dict(maskInteraction="VisibleOutsideMask", maskGroup=EYE_WINDOWS)
+# The mask group of the frizz, which the comb wipes away from the top down.
+COMB_WIPE = 10
+
+
 def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
     slot = Obj(f"slot_{name}", pos=[slot_x, slot_y])
     t = Obj(name, pos=[0, 0])
     w, h = units("level/" + art)
-    sprite(t, "art/level/" + art, order)
+    # A slice is meant to cover her eye; every other tool lets her eye show through.
+    sprite(t, "art/level/" + art, order, **({} if name == "cocumber" else SEE_EYES))
     box(t, [w * 0.9, h * 0.9])
     t.add("level3DragTool", isStop=True)
     pulse(t)
@@ -244,6 +253,12 @@ def level(scene):
     robe = layers.child(Obj("robe", pos=[0, 0]))
     robe.child(girl_layer("towel", "art/level/robe", 19)).pos = [0, -4.2]
     fields["robe"] = "/Layers/robe"
+    if treatment:
+        # Soft windows over her eyes: whatever tool passes over them lets her eyes show through there.
+        for side, x in [("eyeWindowLeft", -0.46), ("eyeWindowRight", 0.46)]:
+            window = Obj(side, pos=[x, 0.5])
+            window.add("SpriteMask", sprite="art/level/eye_window", maskGroup=EYE_WINDOWS)
+            layers.child(window)
     head = Obj("headCollider", pos=[0, 0.55])
     box(head, [2.7, 2.9])
     layers.child(head)
@@ -309,9 +324,14 @@ def level(scene):
         cut.child(c)
         layers.child(cut)
         fields["hairCut"] = "/Layers/hairCut"
-        frizz = girl_layer("frizz", "art/level/hair_frizz0", 14)
+        # The comb smooths the frizz from the top down: a soft line travels down her hair, her smooth hair
+        # above it and the frizz below (one hairstyle at a time, never two see-through ones).
+        frizz = girl_layer("frizz", "art/level/hair_frizz0", 14, maskInteraction="VisibleInsideMask", maskGroup=COMB_WIPE)
         frizz.add("GirlPicture", sprites=[f"art/level/hair_frizz{n}" for n in range(4)])
-        frizz.add("FallingPicture", fall=0.0, shrink=0.12, fadePower=2.0)
+        frizz.add("CombedPicture", travel=6.9)
+        # The mask's soft edge starts just above her crown (the picture's top is 3 units up).
+        wipe = frizz.child(Obj("wipe", pos=[0, -0.55]))
+        wipe.add("SpriteMask", sprite="art/level/comb_wipe", maskGroup=COMB_WIPE)
         layers.child(frizz)
         fields["hairComb"] = ["/Layers/frizz"]
 
@@ -348,6 +368,10 @@ def level(scene):
         deco = Obj("decoParent", pos=[0, girl_y])
         for i, g in enumerate(grids):
             deco.child(girl_layer(f"slot{i}", f"art/deco/{g}/{first_item(g)}", UNDER.get(g, 25 + i), active=False))
+        head = [i for i, g in enumerate(grids) if g in ("crowns", "hairclips")]
+        if len(head) > 1:
+            # One thing in her hair at a time: a band and bows never pile up.
+            deco.add("OneOnHead", slots=head)
         roots.append(deco)
         fields["decoParent"] = "/decoParent"
 
@@ -356,7 +380,7 @@ def level(scene):
         # The routines slide the tray to local (x, 0, 0), so its height comes from a holder.
         holder = Obj("Tray", pos=[0, TRAY_Y])
         tray = holder.child(Obj("group1", pos=[TRAY_START, 0]))
-        shelf = Obj("shelf", pos=[8, -0.55])
+        shelf = Obj("shelf", pos=[6, -0.55])
         sprite(shelf, "art/level/tray", 40)
         tray.child(shelf)
         # The glow shows only behind a readied tool: the routines switch it on, completions off.
@@ -374,14 +398,14 @@ def level(scene):
             effect_child("water", "art/level/drop", (0, -0.1), direction=270, spread=40, speed=2.2, gravity=3),
         ], slot_y=-0.3)  # its picture's lower half is room for the water: the head stands on the shelf
         water_fan = Obj("stream", active=False)
-        sprite(water_fan, "art/level/shower_water", 44)
+        sprite(water_fan, "art/level/shower_water", 44, **SEE_EYES)
         shower.child(water_fan)
         if scene == "level2":
             shower.active = False
         slots.append((shower_slot, shower))
         towel_slot, towel = tool("towel", "towel", 1.4)
         open_towel = Obj("open", scale=[0.72, 0.72, 1])  # a cloth the size of her face or her crown
-        sprite(open_towel, "art/level/towel_open", 46, enabled=False)
+        sprite(open_towel, "art/level/towel_open", 46, enabled=False, **SEE_EYES)
         # While held, the cloth pats and lifts: it dips onto her and squashes a little, then rises off again.
         open_towel.add("AnimationPlayer", defaultClip="pat", clips=(
             '[{ name: pat, length: 0.6, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0.4 }, { time: 0.25, value: 0 }, { time: 0.6, value: 0.4 }] },'
@@ -390,7 +414,7 @@ def level(scene):
         slots.append((towel_slot, towel))
         # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
         # view or wholly out of it.
-        far = {"brushM": 5.95, "dryer": 4.4, "twizer": 7.35, "remover": 8.15} if scene == "level1" else {"brushM": 5.4, "dryer": 6.6}
+        far = {"brushM": 5.95, "dryer": 4.4, "twizer": 7.35, "remover": 8.25} if scene == "level1" else {"brushM": 5.4, "dryer": 6.6}
         slots.append(tool("brushM", "brush", far["brushM"], [
             collider_child("brushMCollider", working_end("brush"), [0.45, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
@@ -409,7 +433,7 @@ def level(scene):
                 slots.append((s, c))
         else:
             blades = Obj("blades", pos=[0, -13 / 120])  # the pivot screw, 13 px below the picture's centre
-            sprite(blades, "art/level/scissors_blade", 45)
+            sprite(blades, "art/level/scissors_blade", 45, **SEE_EYES)
             slots.append(tool("scissor", "scissors", 11.0, [
                 blades,
                 girl_bits(effect_child("bits", "art/level/hair_bit0", working_end("scissors"), direction=270, spread=60, gravity=3,
@@ -445,7 +469,8 @@ def level(scene):
                      markers="/Layers/spotRings", more="/Tray/more")
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
-            slots[-1][1].child(girl_bits(effect_child("hair", "art/level/hair_bit0", working_end("comb"), direction=270, spread=70, gravity=2)))
+            # Combed hair shines: sparkles along the teeth, not loose bits drifting in the air.
+            slots[-1][1].child(effect_child("hair", "art/menu/sparkle", working_end("comb"), direction=270, spread=70, gravity=1, speed=0.8, lifetime=0.5))
 
     hand = Obj("handIndi", prefab="level/hand")
     if scene in ("level3", "level4"):
@@ -499,11 +524,12 @@ def celebration(fields):
     """The party at the end of a level: confetti from the top, a cheer, and the photo frame."""
     party = Obj("Celebration")
     colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
+    # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face.
     for i, colour in enumerate(colours):
-        c = Obj(f"confetti{i}", pos=[-2.1 + 1.4 * i, 5.3])
-        c.add("ParticleEffect", sprite="art/level/confetti", burst=14, lifetime=3.2, speed=2.4, speedJitter=1.6,
-              direction=270, spread=70, gravity=0.9, startSize=0.2, endSize=0.16, spin=320,
-              startColor=colour, endColor=colour[:7] + "00", order=75)
+        c = Obj(f"confetti{i}", pos=[[-2.45, -1.85, 1.85, 2.45][i], 5.3])
+        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=3.2, speed=2.4, speedJitter=1.6,
+              direction=270, spread=26, gravity=0.9, startSize=0.24, endSize=0.2, spin=320,
+              startColor=colour, endColor=colour[:7] + "00", order=5)
         party.child(c)
     fields["confetti"] = [f"/Celebration/confetti{i}" for i in range(len(colours))]
     cheer = party.child(Obj("cheerSound"))
@@ -514,7 +540,8 @@ def celebration(fields):
     fields["nudgeSound"] = "/Celebration/nudgeSound"
     # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
     # goes into the photo (no buttons, bar, hint, bursts or adverts).
-    frame = Obj("photoFrame", pos=[-1.8, 0.9], rotation=[0, 0, 6], active=False)
+    # Small and far enough to the side that it never covers her face or her hair.
+    frame = Obj("photoFrame", pos=[-2.16, 0.95], rotation=[0, 0, 5], scale=[0.84, 0.84, 1], active=False)
     sprite(frame, "art/level/photo_frame", 73)
     photo = frame.child(Obj("photo"))
     photo.add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)

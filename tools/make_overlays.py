@@ -104,28 +104,34 @@ def brow_hairs():
 STAR = "M0,-12 C2,-3 3,-2 12,0 C3,2 2,3 0,12 C-2,3 -3,2 -12,0 C-3,-2 -2,-3 0,-12 Z"
 
 
-def outline(d, sparkles):
-    """A target: a golden glow under a dashed white line, with a few sparkles along it."""
-    out = [f'<path d="{d}" fill="none" stroke="#FFC23A" stroke-width="26" stroke-opacity="0.35" stroke-linecap="round" stroke-linejoin="round"/>',
-           f'<path d="{d}" fill="none" stroke="#FFB21E" stroke-width="14" stroke-opacity="0.75" stroke-linecap="round" stroke-linejoin="round"/>',
-           f'<path d="{d}" fill="none" stroke="#FFFFFF" stroke-width="7" stroke-dasharray="16 12" stroke-linecap="round"/>']
+def glow(d, sparkles, fill=False):
+    """A target: a soft glow that lies on her (no line to read as a ring or a crown), with sparkles on it."""
+    out = []
+    if fill:
+        out.append(f'<path d="{d}" fill="#FFF8DC" fill-opacity="0.28"/>')
+    for width, opacity in [(96, 0.1), (66, 0.14), (38, 0.2)]:
+        out.append(f'<path d="{d}" fill="none" stroke="#FFF3B8" stroke-width="{width}" stroke-opacity="{opacity}" stroke-linecap="round" stroke-linejoin="round"/>')
     for x, y, s in sparkles:
-        out.append(f'<path d="{STAR}" transform="translate({x} {y}) scale({s * 1.5})" fill="#FFFFFF" stroke="#FFB21E" stroke-width="2.5"/>')
+        out.append(f'<path d="{STAR}" transform="translate({x} {y}) scale({s * 1.7})" fill="#FFFFFF" stroke="#FFB21E" stroke-width="2"/>')
+        out.append(f'<circle cx="{x}" cy="{y}" r="{5 * s:.1f}" fill="#FFFFFF"/>')
     return out
 
 
 def targets():
-    hair = "M92,330 C70,200 140,78 270,74 C400,78 470,200 448,330"
-    write("target_hair", "the step's target on her hair: a glowing dashed arc over the crown and down both sides", outline(hair, [(270, 70, 1.4), (110, 180, 1.0), (430, 180, 1.0)]))
+    # Down her hair from one side over the crown to the other, on the hair itself.
+    hair = "M118,470 C96,250 150,118 270,112 C390,118 444,250 422,470"
+    write("target_hair", "the step's target on her hair: a soft glow lying on the hair, with sparkles over the crown and down both sides",
+          glow(hair, [(270, 104, 1.3), (176, 140, 1.0), (364, 140, 1.0), (120, 250, 1.1), (420, 250, 1.1), (112, 380, 0.9), (428, 380, 0.9), (134, 480, 0.8), (406, 480, 0.8)]))
     face = "M270,132 C366,132 432,200 432,300 C432,396 362,470 270,470 C178,470 108,396 108,300 C108,200 174,132 270,132 Z"
-    write("target_face", "the step's target on her face: a glowing dashed oval round the face", outline(face, [(120, 220, 1.0), (420, 380, 1.1), (270, 478, 0.9)]))
+    write("target_face", "the step's target on her face: a soft glow over the whole face, with sparkles on her forehead, cheeks and chin",
+          glow(face, [(270, 176, 1.1), (160, 380, 1.0), (380, 380, 1.0), (270, 452, 0.9), (130, 250, 0.8), (410, 250, 0.8)], fill=True))
     brows = "M180,240 C194,214 234,214 248,240 M292,240 C306,214 346,214 360,240"
-    write("target_brows", "the step's target on her brows: glowing dashed arcs over both eyebrows", outline(brows, [(214, 208, 0.9), (326, 208, 0.9)]))
+    write("target_brows", "the step's target on her brows: a soft glow over both eyebrows, with sparkles", glow(brows, [(214, 208, 0.9), (326, 208, 0.9)]))
     nose = "M270,306 C292,306 304,322 304,340 C304,360 290,372 270,372 C250,372 236,360 236,340 C236,322 248,306 270,306 Z"
-    write("target_nose", "the step's target on her nose: a small glowing dashed ring", outline(nose, [(308, 312, 0.8)]))
+    write("target_nose", "the step's target on her nose: a soft glow on the dots, with a sparkle", glow(nose, [(308, 312, 0.8)], fill=True))
     eyes = " ".join(f"M{cx - 54},300 C{cx - 54},270 {cx - 30},248 {cx},248 C{cx + 30},248 {cx + 54},270 {cx + 54},300 "
                     f"C{cx + 54},330 {cx + 30},352 {cx},352 C{cx - 30},352 {cx - 54},330 {cx - 54},300 Z" for cx in (215, 325))
-    write("target_eyes", "the step's target on her eyes: glowing dashed rings where the cucumber slices go", outline(eyes, [(160, 256, 0.9), (380, 256, 0.9)]))
+    write("target_eyes", "the step's target on her eyes: a soft glow where the cucumber slices go, with sparkles", glow(eyes, [(160, 256, 0.9), (380, 256, 0.9)], fill=True))
     ring = ['<circle cx="36" cy="36" r="27" fill="#FFFFFF" fill-opacity="0.18" stroke="#FFD24A" stroke-width="7" stroke-opacity="0.7"/>',
             '<circle cx="36" cy="36" r="27" fill="none" stroke="#FFFFFF" stroke-width="3.5" stroke-dasharray="9 7"/>',
             f'<path d="{STAR}" transform="translate(58 14) scale(0.8)" fill="#FFFFFF" stroke="#FFC94A" stroke-width="2"/>']
@@ -134,22 +140,17 @@ def targets():
 
 
 def shampoo():
-    """Glossy see-through pink gel: drips running down her hair from the top, with bubbles."""
-    drips = [(200, 110, 1.0), (250, 92, 1.15), (300, 96, 1.05), (345, 118, 0.95), (165, 150, 0.85), (380, 156, 0.85)]
-    body = ['<defs><linearGradient id="sd_gel" x1="0" y1="0" x2="0.4" y2="1"><stop offset="0" stop-color="#FFE0F0" stop-opacity="0.95"/>'
-            '<stop offset="0.5" stop-color="#FF8EC8" stop-opacity="0.85"/><stop offset="1" stop-color="#E0559E" stop-opacity="0.9"/></linearGradient>',
-            '<g id="sd_drip"><path d="M-9,-22 C-9,-30 9,-30 9,-22 L9,8 C16,14 14,30 0,30 C-14,30 -16,14 -9,8 Z" fill="url(#sd_gel)" stroke="#C4449A" stroke-width="3" stroke-linejoin="round"/>'
-            '<path d="M-4,-20 L-4,4" stroke="#FFFFFF" stroke-width="3.5" stroke-linecap="round" opacity="0.85"/><circle cx="-3" cy="18" r="3" fill="#FFFFFF" opacity="0.9"/></g>',
-            '<g id="sd_bubble"><circle r="7" fill="#FFFFFF" fill-opacity="0.35" stroke="#FFFFFF" stroke-width="2"/><circle cx="-2" cy="-2" r="1.8" fill="#FFFFFF"/></g></defs>',
-            # a ribbon of gel along the crown that the drips run down from
-            '<path d="M160,140 C190,100 235,84 270,84 C305,84 350,100 380,140" fill="none" stroke="#C4449A" stroke-width="20" stroke-linecap="round" opacity="0.9"/>',
-            '<path d="M160,140 C190,100 235,84 270,84 C305,84 350,100 380,140" fill="none" stroke="#FF9ED2" stroke-width="13" stroke-linecap="round"/>',
-            '<path d="M190,112 C215,96 240,90 262,89" fill="none" stroke="#FFFFFF" stroke-width="4" stroke-linecap="round" opacity="0.8"/>']
-    for x, y, k in drips:
-        body.append(f'<use href="#sd_drip" transform="translate({x} {y + 28}) scale({k})"/>')
-    for x, y in [(230, 70), (320, 66), (276, 58), (186, 96), (356, 92)]:
-        body.append(f'<use href="#sd_bubble" transform="translate({x} {y})"/>')
-    write("shampoo_drops", "overlay on the girl: glossy see-through pink shampoo gel along the crown, running down her hair in drips, with a few bubbles", body)
+    """Pink shampoo lather on her hair: round patches of pink bubbles over the crown and down both sides."""
+    rng = random.Random(7)
+    body = ['<defs><radialGradient id="sd_g" cx="0.38" cy="0.34" r="0.7"><stop offset="0" stop-color="#FFFFFF"/><stop offset="0.5" stop-color="#FFE6F3"/>'
+            '<stop offset="0.85" stop-color="#FFB9DC"/><stop offset="1" stop-color="#F58CC4"/></radialGradient>',
+            '<g id="sd_b"><circle r="20" fill="url(#sd_g)" stroke="#E77DB8" stroke-width="1.8" stroke-opacity="0.85"/><ellipse cx="-7" cy="-8" rx="5.5" ry="3.4" fill="#FFFFFF" transform="rotate(-35 -7 -8)"/>'
+            '<circle cx="8" cy="9" r="1.8" fill="#FFFFFF" opacity="0.8"/></g></defs>']
+    # on the hair only: the crown, above her temples and down the long sides, never on her face
+    for cx, cy, r in [(270, 96, 50), (196, 118, 44), (344, 118, 44), (140, 190, 40), (400, 190, 40), (118, 290, 36), (422, 290, 36), (124, 400, 32), (416, 400, 32)]:
+        for bx, by, k in sorted(cluster(rng, cx, cy, r), key=lambda b: b[2]):
+            body.append(f'<use href="#sd_b" transform="translate({bx:.0f} {by:.0f}) scale({k * r / 50:.2f})"/>')
+    write("shampoo_drops", "overlay on the girl: pink shampoo lather on her hair, round patches of pink bubbles over the crown and down both sides, none on her face", body)
 
 
 HAIR = [("#FCD977", "#C98A2A"), ("#F27A45", "#A63E1C"), ("#6A3E27", "#2E170C"), ("#3A2A33", "#120B10")]
@@ -190,8 +191,8 @@ def frizz():
                        f'<path d="{d}" fill="none" stroke="{line}" stroke-width="34" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
                        f'<path d="{d}" fill="url(#fz{n})" stroke="url(#fz{n})" stroke-width="26" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
                        f'<path d="{d}" fill="url(#fz{n})"/></g>')
-        # loose curls standing up from the crown and off the sides
-        for x, y, r in [(170, 96, 12), (230, 70, 13), (300, 68, 12), (362, 92, 12), (96, 220, 11), (444, 222, 11)]:
+        # loose curls off the sides (none stands up off her crown, where they would read as a tiara)
+        for x, y, r in [(96, 220, 11), (444, 222, 11)]:
             out.append(f'<path d="M{x - r},{y} C{x - r},{y - r * 1.3} {x + r},{y - r * 1.3} {x + r},{y} C{x + r},{y + r * 0.7} {x - r * 0.2},{y + r * 0.7} {x - r * 0.2},{y}" '
                        f'fill="none" stroke="{line}" stroke-width="5" stroke-linecap="round"/>')
         write(f"hair_frizz{n}", f"overlay on girl {n}: her own hair gone frizzy, every hair shape of her picture in her hair colour with a bumpy fluffy rim "

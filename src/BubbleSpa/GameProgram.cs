@@ -40,6 +40,7 @@ public static class GameProgram
             Description = "Let the game play itself, level after level, through the pointer, or with keys, gamepad or switch (one-switch play); exit 1 if it gets stuck.",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var autoplayPause = new Option<string?>("--autoplay-pause") { Description = "With --autoplay: seconds the bot looks at a tool made ready before it picks it up, as a child would (default 0.5)." };
         var resizeEvery = new Option<string?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
         var ads = new Option<string?>("--ads") { Description = "How the offline ad network behaves: fill=1,latency=0.5,fail=0,showfail=0 (shares from 0 to 1, latency in seconds)." };
@@ -51,7 +52,7 @@ public static class GameProgram
         var root = new RootCommand("Bubble Spa: a children's spa and make-over game.")
         {
             headless, frames, seconds, scene, content, dataDir, seed, trace, record, replay, check,
-            screenshot, screenshotEvery, windowSize, autoplay, monkey, resizeEvery, ads, noAds, developerTools, printLog, renderSounds,
+            screenshot, screenshotEvery, windowSize, autoplay, autoplayPause, monkey, resizeEvery, ads, noAds, developerTools, printLog, renderSounds,
         };
 
         var parsed = root.Parse(args);
@@ -68,6 +69,7 @@ public static class GameProgram
         // names the option and what it takes.
         if (!WholeNumber(parsed.GetValue(frames), "--frames", "a number of frames, 0 or more", 0, errors, out var frameLimit) ||
             !Seconds(parsed.GetValue(seconds), errors, out var secondLimit) ||
+            !Pause(parsed.GetValue(autoplayPause), errors, out var pauseValue) ||
             !WholeNumber(parsed.GetValue(seed), "--seed", "a whole number", int.MinValue, errors, out var seedValue) ||
             !WholeNumber(parsed.GetValue(monkey), "--monkey", "a number of random events, 1 or more", 1, errors, out var monkeyEvents) ||
             !WholeNumber(parsed.GetValue(resizeEvery), "--resize-every", "a number of frames, 1 or more", 1, errors, out var resizeFrames))
@@ -85,6 +87,7 @@ public static class GameProgram
             ReplayPath = parsed.GetValue(replay),
             CheckContent = parsed.GetValue(check),
             Autoplay = parsed.GetResult(autoplay) != null,
+            AutoplayPause = pauseValue,
             Monkey = monkeyEvents,
             PrintLog = parsed.GetValue(printLog),
         };
@@ -100,6 +103,11 @@ public static class GameProgram
         if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
         {
             errors.WriteLine("--monkey drives the pointer itself; it goes with neither --autoplay nor --replay.");
+            return ExitBadInput;
+        }
+        if (parsed.GetValue(autoplayPause) != null && !options.Autoplay)
+        {
+            errors.WriteLine("--autoplay-pause sets the bot's pace; it goes with --autoplay.");
             return ExitBadInput;
         }
         if (options.Autoplay && options.ReplayPath != null)
@@ -275,7 +283,7 @@ public static class GameProgram
                 string[] levels = options.Scene is { } start && start.StartsWith("level", StringComparison.Ordinal)
                     ? [start]
                     : ["level1", "level2", "level3", "level4"];
-                bot = new AutoplayBot(session.Log, [.. levels.Where(session.Content.Contains)], (options.Seed ?? 0) & 3, input: options.AutoplayWith);
+                bot = new AutoplayBot(session.Log, [.. levels.Where(session.Content.Contains)], (options.Seed ?? 0) & 3, input: options.AutoplayWith) { ToolPause = options.AutoplayPause };
                 // One switch plays with the game's one-switch setting on, for this run.
                 if (options.AutoplayWith == AutoplayInput.Switch) session.World.KeyPointer.Scanning = true;
                 input = bot;
@@ -363,6 +371,20 @@ public static class GameProgram
             return true;
         }
         errors.WriteLine($"--seconds takes a number of seconds, 0 or more, with a point for decimals (such as 2.5), not '{text}'.");
+        return false;
+    }
+
+    /// <summary>The bot's look at a readied tool: up to 20 s, well within the time after which it counts as stuck.</summary>
+    private static bool Pause(string? text, TextWriter errors, out float? value)
+    {
+        value = null;
+        if (text == null) return true;
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s <= 20f)
+        {
+            value = s;
+            return true;
+        }
+        errors.WriteLine($"--autoplay-pause takes a number of seconds from 0 to 20, with a point for decimals (such as 2.5), not '{text}'.");
         return false;
     }
 

@@ -6,7 +6,7 @@ namespace BubbleSpa.Game;
 public enum Expression
 {
     Happy,
-    /// <summary>Eyes squeezed shut, lips pressed: water, foam or mask on her face.</summary>
+    /// <summary>Eyes calmly closed, lips in a small smile: water, foam or mask on her face.</summary>
     Squeeze,
     /// <summary>Eyes closed in laughter, mouth wide open: rubbed, brushed, patted, blown.</summary>
     Giggle,

@@ -6,7 +6,8 @@ namespace BubbleSpa.Game;
 
 /// <summary>
 /// Shows the next step in every frame, from the step's own state: the tool to use now stands lifted,
-/// bobbing and lit while the others wait dimmed on the tray; its target on the girl (her hair, her
+/// bobbing and lit by a glow that breathes behind it, while the others rest on the tray in their own
+/// full colours (never faded: a faded toy reads as switched off); its target on the girl (her hair, her
 /// face, her brows, her nose, her eyes) glows while the tool is usable or held and fades as the step
 /// fills; the hint hand travels from the tool to that target; and when a spot step waits for spots the
 /// child has not reached, little rings show where they are after a few seconds. It only draws: the
@@ -29,12 +30,12 @@ public sealed class StepGuide : Component
     /// <summary>How far right of the middle the screen's edge is, in world units.</summary>
     public float screenEdge = 2.81f;
 
-    /// <summary>The tint of a tool that waits its turn: softer, never greyed out.</summary>
-    public Color waiting = new(0.8f, 0.78f, 0.88f, 0.62f);
-
     /// <summary>How high the tool to use stands over its slot, and how far it bobs, in world units.</summary>
-    public float lift = 0.22f;
-    public float bob = 0.06f;
+    public float lift = 0.3f;
+    public float bob = 0.09f;
+
+    /// <summary>How much the glow behind the tool to use swells and shrinks as it breathes.</summary>
+    public float glowBreath = 0.1f;
 
     /// <summary>Seconds of one bob, and of one pulse of the target.</summary>
     public float bobTime = 1.1f;
@@ -45,9 +46,6 @@ public sealed class StepGuide : Component
     /// <summary>Seconds without a new spot before the rings show the spots still to reach.</summary>
     public float idleSeconds = 3f;
 
-    /// <summary>Alpha of a held tool's pictures while they lie over her eyes.</summary>
-    public float overEyes = 0.4f;
-
     /// <summary>The hand's round: seconds on the tool, then on the target.</summary>
     public float handOnTool = 1.0f;
     public float handOnTarget = 1.1f;
@@ -57,9 +55,6 @@ public sealed class StepGuide : Component
     private readonly HashSet<SceneObject> _used = [];
     private Vector3 _moreRest;
     private readonly List<float> _lift = [];
-    private readonly List<float> _alpha = [];
-    private readonly List<SpriteRenderer> _renderers = [];
-    private readonly List<int> _firstRenderer = [];
     private readonly List<level3DragTool?> _drags = [];
     private readonly List<BoxCollider?> _boxes = [];
     private readonly List<HeldPose?> _poses = [];
@@ -89,24 +84,14 @@ public sealed class StepGuide : Component
         {
             _slotRest.Add(t.Parent?.LocalPosition ?? Vector3.Zero);
             _lift.Add(0f);
-            _alpha.Add(1f);
-            _firstRenderer.Add(_renderers.Count);
             _drags.Add(t.GetComponent<level3DragTool>());
             _boxes.Add(t.GetComponent<BoxCollider>());
             _poses.Add(t.GetComponent<HeldPose>());
-            Collect(t);
-            for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
         }
-        _firstRenderer.Add(_renderers.Count);
         foreach (var target in targets) target?.SetActive(false);
         HideMarkers();
         if (more != null) _moreRest = more.LocalPosition;
         Show(0f);
-    }
-
-    private void Collect(SceneObject obj)
-    {
-        if (obj.GetComponent<SpriteRenderer>() is { } r) _renderers.Add(r);
     }
 
     /// <summary>True while the tool can be taken or is in the hand.</summary>
@@ -138,7 +123,7 @@ public sealed class StepGuide : Component
         if (!held) _bobClock += dt;
         var bobNow = MathF.Sin(_bobClock * MathF.Tau / bobTime) * bob;
 
-        for (var i = 0; i < tools.Count; i++) Stand(level, i, i == active, held, bobNow, dt);
+        for (var i = 0; i < tools.Count; i++) Stand(i, i == active, held, bobNow, dt);
         Glow(level, active, held);
         var progress = active >= 0 ? Progress(level) : 0f;
         ShowTargets(active, progress);
@@ -148,14 +133,25 @@ public sealed class StepGuide : Component
         More(active);
     }
 
-    /// <summary>The chevron shows while a tool that has not had its turn lies beyond the right edge; it nods that way.</summary>
+    /// <summary>
+    /// The chevron shows while a tool that has not had its turn lies beyond the right edge; it nods that
+    /// way. It steps aside for a tool that stands where it would be drawn, so nothing lies over it.
+    /// </summary>
     private void More(int active)
     {
         if (more == null) return;
         if (active >= 0) _used.Add(tools[active]);
         var waiting = false;
-        foreach (var t in tools)
+        var crowded = false;
+        var x = more.Parent != null ? more.Parent.Position.X + _moreRest.X : _moreRest.X;
+        for (var i = 0; i < tools.Count; i++)
+        {
+            var t = tools[i];
             if (!_used.Contains(t) && t.Position.X > screenEdge) waiting = true;
+            var half = _boxes[i] is { } box ? box.size.X * 0.5f : 0.5f;
+            if (t.ActiveInHierarchy && MathF.Abs(t.Position.X - x) < half + 0.3f) crowded = true;
+        }
+        waiting &= !crowded;
         if (more.ActiveSelf != waiting) more.SetActive(waiting);
         if (waiting) more.LocalPosition = _moreRest + new Vector3(0.06f * MathF.Sin(_bobClock * MathF.Tau / bobTime), 0f, 0f);
     }
@@ -173,7 +169,7 @@ public sealed class StepGuide : Component
 
     // ---------- the tools on the tray ----------
 
-    private void Stand(level3 level, int i, bool marked, bool held, float bobNow, float dt)
+    private void Stand(int i, bool marked, bool held, float bobNow, float dt)
     {
         var tool = tools[i];
         var slot = tool.Parent;
@@ -190,44 +186,16 @@ public sealed class StepGuide : Component
             if (slot.LocalPosition != at) slot.LocalPosition = at;
         }
         if (marked && held) _poses[i]?.Settle();
-        // In the hand, or gliding home over her face when its step is done.
-        var overEye = (held || tool.LocalPosition != Vector3.Zero) && CoversEyes(level, i);
-        var alphaTo = overEye ? overEyes : marked ? 1f : waiting.A;
-        // Over her eyes at once; back to full a little more gently.
-        _alpha[i] = alphaTo < _alpha[i] && overEye ? alphaTo : _alpha[i] + (alphaTo - _alpha[i]) * (1f - MathF.Exp(-dt * 14f));
-        if (MathF.Abs(_alpha[i] - alphaTo) < 1e-3f) _alpha[i] = alphaTo;
-        var tint = marked ? new Color(1f, 1f, 1f, _alpha[i]) : new Color(waiting.R, waiting.G, waiting.B, _alpha[i]);
-        for (var r = _firstRenderer[i]; r < _firstRenderer[i + 1]; r++)
-        {
-            var keepAlpha = _renderers[r].Object != tool && !marked;
-            var a = _renderers[r].color.A;
-            // A picture the level fades itself (the shower's stream) keeps its own alpha at rest.
-            var c = new Color(tint.R, tint.G, tint.B, keepAlpha ? a : tint.A);
-            if (_renderers[r].color != c) _renderers[r].color = c;
-        }
     }
 
-    private bool CoversEyes(level3 level, int i)
-    {
-        if (level.girl == null) return false;
-        Span<Vector2> quad = stackalloc Vector2[4];
-        for (var r = _firstRenderer[i]; r < _firstRenderer[i + 1]; r++)
-        {
-            var renderer = _renderers[r];
-            if (!renderer.Enabled || !renderer.Object.ActiveInHierarchy || renderer.sprite == null) continue;
-            EyeBoxes.Corners(renderer, quad);
-            // With room for what moves after this look within the frame (the snipping blades).
-            if (EyeBoxes.Covers(level.girl, _girlNumber, quad, 0.12f)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>The glow stays in the slot of the tool to take, and leaves it while the tool is in the hand.</summary>
+    /// <summary>The glow stays in the slot of the tool to take, breathing, and leaves it while the tool is in the hand.</summary>
     private void Glow(level3 level, int active, bool held)
     {
         var rays = level.rays;
         if (rays == null || active < 0 || rays.Parent != tools[active].Parent) return;
         if (rays.ActiveSelf == held) rays.SetActive(!held);
+        var size = 1f + glowBreath * MathF.Sin(_bobClock * MathF.Tau / bobTime);
+        rays.LocalScale = new Vector3(size, size, 1f);
     }
 
     // ---------- the target on the girl ----------

@@ -27,6 +27,9 @@ public sealed class AutoplayBot : IInputSource
     private string _scene = "";
     private readonly bool _reportStall;
 
+    /// <summary>Seconds the bot looks at a tool made ready before it picks it up; null for its own quick pace.</summary>
+    public float? ToolPause { get; init; }
+
     /// <param name="levels">The levels to play, in order; the bot chooses the first on the level screen and follows the Next buttons.</param>
     /// <param name="input">What it plays with; one switch needs the game's one-switch scanning on.</param>
     public AutoplayBot(GameLog log, IReadOnlyList<string> levels, int girl, bool reportStall = true, AutoplayInput input = AutoplayInput.Pointer)

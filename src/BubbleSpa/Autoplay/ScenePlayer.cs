@@ -13,6 +13,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
     private string _levelPlayed = "";
     private int _gridsTapped;
     private bool _photoTaken;
+    private SceneObject? _lastTool;
 
     public Gesture? Plan(GameWorld world, string scene)
     {
@@ -200,6 +201,9 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         bot.Progress(world, $"use the {name} in {world.Scenes.ActiveSceneName}");
         var drag = tool.GetComponent<level3DragTool>()!;
         Func<GameWorld, bool> stepDone = _ => drag.isStop;
+        // A tool just made ready is looked at for the pause asked for; taking it again within its step is quick.
+        var pause = tool != _lastTool ? bot.ToolPause ?? 0.5f : 0.5f;
+        _lastTool = tool;
         const int hold = 60 * 7;
 
         if (SpotTools.Contains(name))
@@ -217,7 +221,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
                     ? ScreenPoint(w, byEnd ? s.Position : s.Position - (worker.Position - tool.Position))
                     : null);
             }
-            bot.Rest(world, 0.5f);
+            bot.Rest(world, pause);
             return bot.Hands.UseTool(world, new ToolPlan(tool, start, waypoints, GlideFrames: 6, DwellFrames: 3, stepDone, MaxHoldFrames: 30));
         }
 
@@ -239,7 +243,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         if (target == null) return null;
         var t = target;
         var w2 = worker2;
-        bot.Rest(world, 0.5f);
+        bot.Rest(world, pause);
         if (tool.GetComponent<HeldPose>() != null || name == ToolNames.Towel)
         {
             // Held by its working end (or, the towel, by its middle), the tool goes where the step's target asks: the hair, not her eyes.

@@ -7,7 +7,9 @@ namespace BubbleSpa.Desktop;
 /// <summary>
 /// The game's own pointer in the window, in place of the system arrow: a small glove that turns pink
 /// and sparkles over something that can be pressed (a control, or a live collider), and hides while
-/// the player drags a picked-up thing (the tool in her hand is the pointer then).
+/// the player drags a picked-up thing (the tool in her hand is the pointer then). Left still for a
+/// moment it fades away, as a game's pointer does, so it never rests on her face; it comes back the
+/// moment the mouse moves or presses.
 /// </summary>
 internal sealed class GamePointer
 {
@@ -23,6 +25,12 @@ internal sealed class GamePointer
     private bool _looked;
     private bool _dragging;
 
+    /// <summary>Seconds the pointer stays after it last moved, and seconds it takes to fade.</summary>
+    private const double StayFor = 0.8;
+    private const double FadeFor = 0.35;
+    private Vector2 _lastAt = new(float.NaN);
+    private double _movedAt;
+
     /// <summary>Draws the pointer last, over everything, when it is on the game's window.</summary>
     public void Draw(GameWorld world, TextureCache textures, Letterbox box, bool onWindow)
     {
@@ -30,8 +38,15 @@ internal sealed class GamePointer
         // A press that lands on a collider and not on a control picks that thing up until the release.
         if (input.PointerDown) _dragging = world.HitControl(input.PointerPosition) == null && world.HitCollider(input.PointerPosition) != null;
         if (!input.PointerHeld) _dragging = false;
+        var now = world.Clock.UnscaledTimeExact;
+        if (input.PointerPosition != _lastAt || input.PointerDown || input.PointerHeld)
+        {
+            _lastAt = input.PointerPosition;
+            _movedAt = now;
+        }
+        var alpha = Math.Clamp(1.0 - (now - _movedAt - StayFor) / FadeFor, 0.0, 1.0);
         // While the keys drive, the ring shows where they are; the glove would only show where the mouse was left.
-        if (!onWindow || _dragging || world.KeyPointer.InCharge) return;
+        if (!onWindow || _dragging || alpha <= 0.0 || world.KeyPointer.InCharge) return;
 
         if (!_looked)
         {
@@ -48,6 +63,7 @@ internal sealed class GamePointer
         var w = h * tex.Width / Math.Max(1, tex.Height);
         var at = box.ToWindow(p);
         var dest = new Rectangle(at.X - Tip.X * w, at.Y - Tip.Y * h, w, h);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(alpha * 255.0 + 0.5));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, tint);
     }
 }

@@ -92,7 +92,7 @@ public sealed partial class Renderer : IDisposable
         // above and below the game painted in the letterbox colour.
         var bg = cam?.background ?? new EColor(1, 0.9f, 0.95f);
         Raylib.ClearBackground(ToRaylib(bg, 1f));
-        DrawBars(windowWidth, windowHeight);
+        if (!DrawBackdrop(windowWidth, windowHeight)) DrawBars(windowWidth, windowHeight);
         Raylib.BeginScissorMode((int)MathF.Round(_box.X), (int)MathF.Round(_box.Y), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
 
         DrawCalls = 1;
@@ -123,6 +123,54 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>Closes the frame <see cref="Draw"/> opened and shows it in the window.</summary>
     public static void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>
+    /// Around the game, in a window of another shape, the scene's own back picture (the room's wall)
+    /// carries on: drawn again enlarged about the game's middle so it fills the window, softened by the
+    /// enlargement, dimmed, with a soft shade along the game's edges. The game area and its input are
+    /// untouched. False when the scene has no back picture to carry on (the bars are painted instead).
+    /// </summary>
+    private bool DrawBackdrop(int windowWidth, int windowHeight)
+    {
+        if (_box.X <= 0.5f && _box.Y <= 0.5f) return true;
+        if (_items.Count == 0 || _items[0].Source is not SpriteRenderer { maskInteraction: MaskInteraction.None } back) return false;
+        var sprite = back.sprite!;
+        if (!_textures.TryGet(sprite, out var tex)) return false;
+        var m = back.Object.LocalToWorld;
+        var min = -sprite.Pivot * sprite.Size;
+        var max = min + sprite.Size;
+        Span<Vector2> at = [
+            ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m)), ToWindow(Vector2.Transform(min, m)),
+            ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m)), ToWindow(Vector2.Transform(max, m))];
+        var w = MathF.Max(1f, MathF.Abs(at[2].X - at[0].X));
+        var h = MathF.Max(1f, MathF.Abs(at[1].Y - at[0].Y));
+        // Enlarged enough to cover the window, and a little more, so its own edges never show.
+        var grow = MathF.Max(windowWidth / w, windowHeight / h) * 1.08f;
+        var centre = new Vector2(_box.X + _box.Width / 2f, _box.Y + _box.Height / 2f);
+        for (var i = 0; i < 4; i++) at[i] = centre + (at[i] - centre) * grow;
+        _lastTexture = 0;
+        Emit(tex.Id, at[0], at[1], at[2], at[3], 0f, 0f, 1f, 1f, BackdropTint);
+        Rlgl.DrawRenderBatchActive();
+        _lastTexture = 0;
+        // A soft shade along the game's edges sets it apart from the wall behind.
+        const float shade = 28f;
+        var dark = new RColor(70, 40, 80, 110);
+        var clear = new RColor(70, 40, 80, 0);
+        if (_box.X > 0.5f)
+        {
+            Raylib.DrawRectangleGradientH((int)(_box.X - shade), 0, (int)shade, windowHeight, clear, dark);
+            Raylib.DrawRectangleGradientH((int)(_box.X + _box.Width), 0, (int)shade, windowHeight, dark, clear);
+        }
+        if (_box.Y > 0.5f)
+        {
+            Raylib.DrawRectangleGradientV(0, (int)(_box.Y - shade), windowWidth, (int)shade, clear, dark);
+            Raylib.DrawRectangleGradientV(0, (int)(_box.Y + _box.Height), windowWidth, (int)shade, dark, clear);
+        }
+        return true;
+    }
+
+    // The wall around the game: dimmed and a little lilac, so the game stays what the eye goes to.
+    private static readonly RColor BackdropTint = new(196, 178, 204, 255);
 
     private void DrawBars(int windowWidth, int windowHeight)
     {

@@ -18,6 +18,8 @@ public sealed class RunOptions
 
     /// <summary>What the bot plays with under <see cref="Autoplay"/>: the pointer, the keys, a gamepad or one switch.</summary>
     public Autoplay.AutoplayInput AutoplayWith { get; set; }
+    /// <summary>Seconds the bot looks at a readied tool before it picks it up; null for its own pace.</summary>
+    public float? AutoplayPause { get; set; }
     public int? Monkey { get; set; }
 
     /// <summary>Also print the log's lines on the standard output (they always go to log.txt).</summary>

@@ -18,7 +18,18 @@ public sealed class StepGuideTests
         _ => level.cameraBtn!.ActiveSelf && level.IsCelebrating,
     };
 
-    private static bool IsWhite(Color c) => c.R == 1f && c.G == 1f && c.B == 1f;
+    private static bool IsSolid(Color c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f;
+
+    /// <summary>True when live windows of this mask group lie over both her eyes: a picture drawn outside them lets her eyes show through.</summary>
+    private static bool EyesShowThrough(GameHarness game, SceneObject girl, int group)
+    {
+        var windows = game.World.AllObjects.Select(o => o.GetComponent<SpriteMask>()).Where(m => m is { IsLive: true } && m.maskGroup == group).ToList();
+        return new[] { false, true }.All(right =>
+        {
+            var (min, max) = EyeBoxes.Eye(girl, 0, right);
+            return windows.Any(w => w!.ContainsPoint((min + max) / 2f));
+        });
+    }
 
     [Theory]
     [InlineData("level1")]
@@ -40,25 +51,29 @@ public sealed class StepGuideTests
             var marked = live.Count == 1 ? live[0] : null;
             if (guide.Marked != marked) problems.Add($"frame {frame}: marked {guide.Marked?.Name}, usable {string.Join(",", live.Select(t => t.Name))}");
             liveFor = marked != null && marked == last ? liveFor + 1 : 0;
+            var rays = level.rays!;
             for (var i = 0; i < guide.tools.Count; i++)
             {
                 var tool = guide.tools[i];
                 var tint = tool.GetComponent<SpriteRenderer>()!.color;
                 var target = guide.targets[i];
                 var targetShown = target.ActiveInHierarchy && target.GetComponent<SpriteRenderer>()!.Alpha > 0.01f;
+                var glowHere = rays.ActiveInHierarchy && rays.Parent == tool.Parent;
+                // Every tool, the one to use and those for later, in the hand or on the tray, is drawn solid in its own colours.
+                if (!IsSolid(tint)) problems.Add($"frame {frame}: the {tool.Name} is drawn tinted or see-through, {tint}");
                 if (tool == marked)
                 {
-                    if (!IsWhite(tint)) problems.Add($"frame {frame}: the {tool.Name} to use is tinted {tint}");
                     if (!target.ActiveInHierarchy) problems.Add($"frame {frame}: the {tool.Name} shows no target");
-                    // Half a second after it is readied it stands lifted over its slot (while on the tray).
+                    // Half a second after it is readied it stands lifted over its slot, in its glow (while on the tray).
                     var held = tool.GetComponent<level3DragTool>()!.IsHeld;
                     if (liveFor > 30 && !held && tool.Parent!.LocalPosition.Y < rest[i] + 0.1f)
                         problems.Add($"frame {frame}: the {tool.Name} to use is not lifted");
-                    if (level.rays!.ActiveInHierarchy && held) problems.Add($"frame {frame}: the glow stays in the held {tool.Name}'s slot");
+                    if (!held && !glowHere && tool.ActiveInHierarchy) problems.Add($"frame {frame}: the {tool.Name} to use stands in no glow");
+                    if (rays.ActiveInHierarchy && held) problems.Add($"frame {frame}: the glow stays in the held {tool.Name}'s slot");
                 }
                 else
                 {
-                    if (IsWhite(tint)) problems.Add($"frame {frame}: the {tool.Name}, not to use now, is marked");
+                    if (glowHere && tool.Parent != marked?.Parent) problems.Add($"frame {frame}: the {tool.Name}, not to use now, stands in the glow");
                     // Tools that share a target (both slices, the shower's two rinses) show it only for the live one.
                     if (targetShown && (marked == null || guide.targets[guide.tools.IndexOf(marked)] != target))
                         problems.Add($"frame {frame}: the {tool.Name}'s target shows while it is not in use");
@@ -119,11 +134,14 @@ public sealed class StepGuideTests
                     if (EyeBoxes.Covers(girl, 0, p.Position)) problems.Add($"frame {frame}: a particle of {burst.Object.Name} lies on an eye");
             foreach (var tool in guide?.tools ?? [])
             {
-                if (tool.GetComponent<level3DragTool>() is not { IsHeld: true }) continue;
+                // A cucumber slice is meant to lie on her eye: it arrives there solid.
+                if (tool.GetComponent<level3DragTool>() is not { IsHeld: true } || tool.Name == ToolNames.Cucumber) continue;
                 foreach (var o in tool.Children.ToArray().Prepend(tool))
                 {
                     if (o.GetComponent<SpriteRenderer>() is not { } r) continue;
                     if (!r.Enabled || !r.Object.ActiveInHierarchy || r.sprite == null || r.Alpha <= 0.6f) continue;
+                    // Drawn solid but outside the windows over her eyes: her eyes show through it there.
+                    if (r.maskInteraction == MaskInteraction.VisibleOutsideMask && EyesShowThrough(game, girl, r.maskGroup)) continue;
                     EyeBoxes.Corners(r, quad);
                     if (EyeBoxes.Covers(girl, 0, quad)) problems.Add($"frame {frame}: the held {tool.Name}'s {r.Object.Name} covers an eye at alpha {r.Alpha:F2}");
                 }
