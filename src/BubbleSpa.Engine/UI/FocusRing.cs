@@ -91,7 +91,8 @@ public sealed class FocusRing
         else GatherWorld();
         Order();
         Keep(covered, hold);
-        (_wasSuggested, _suggested) = (_suggested, _wasSuggested);
+        // A mark that shows while a press is held stays new until the press ends, so it takes the ring then.
+        if (!hold) (_wasSuggested, _suggested) = (_suggested, _wasSuggested);
     }
 
     /// <summary>Moves the ring by <paramref name="step"/> entries in reading order, going round at the ends.</summary>

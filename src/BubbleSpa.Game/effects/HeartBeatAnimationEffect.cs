@@ -3,8 +3,11 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
 
-/// <summary>A heart-beat pulse: grow quickly to <see cref="intensity"/> times the size, shrink back, rest, again.</summary>
-public sealed class HeartBeatAnimationEffect : Component
+/// <summary>
+/// A heart-beat pulse: grow quickly to <see cref="intensity"/> times the size, shrink back, rest, again.
+/// It beats on the choices still to make, so the focus ring of the keys starts on the first of them.
+/// </summary>
+public sealed class HeartBeatAnimationEffect : Component, IFocusHint
 {
     public float intensity = 1.1f;
     public float animSpeed = 1f;
@@ -15,6 +18,9 @@ public sealed class HeartBeatAnimationEffect : Component
     private float startScaleY;
     private float endScaleX;
     private float endScaleY;
+
+    /// <summary>A beating choice is one to make.</summary>
+    public bool SuggestsFocus => true;
 
     /// <summary>The size the beat rests at (taken when the pulse was last switched on).</summary>
     public Vector3 RestScale => new(startScaleX, startScaleY, Object.LocalScale.Z);

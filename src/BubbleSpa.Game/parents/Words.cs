@@ -143,10 +143,10 @@ public static class Words
         };
     }
 
-    /// <summary>A number with one decimal, written with the language's decimal sign ("1.5", "1,5").</summary>
+    /// <summary>A number with one or two decimals, written with the language's decimal sign ("1.5", "1,75").</summary>
     public static string Decimal(GameWorld world, float value)
     {
-        var text = value.ToString("0.0", CultureInfo.InvariantCulture);
+        var text = value.ToString("0.0#", CultureInfo.InvariantCulture);
         var point = Get(world, "number.point");
         return point == "." ? text : text.Replace(".", point, StringComparison.Ordinal);
     }

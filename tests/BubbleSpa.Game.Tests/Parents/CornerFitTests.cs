@@ -1,0 +1,101 @@
+using System.Numerics;
+using BubbleSpa.Engine;
+
+namespace BubbleSpa.Game.Tests;
+
+/// <summary>
+/// The grown-ups' words fit their buttons in every language at every window shape: each label of the
+/// gate, the parents' corner (every page), the quit panel and the album, laid out as the window draws
+/// it (the content's font, measured as raylib measures it), takes its full size or close to it, and
+/// lies inside its button.
+/// </summary>
+public sealed class CornerFitTests
+{
+    /// <summary>The smallest share of its size a label may be drawn at before its words count as squeezed.</summary>
+    private const float Smallest = 0.85f;
+
+    public static TheoryData<string, int, int> Languages()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var code in new[] { "en", "de", "fr", "es", "it", "pt", "nl", "pl", "tr", "ru" })
+        {
+            data.Add(code, 540, 960);
+            data.Add(code, 1920, 1080);
+        }
+        return data;
+    }
+
+    private static readonly FontMetrics Font = FontMetrics.Read(System.IO.Path.Combine(GameHarness.ContentDir, WordBook.FontFile), out _)
+        ?? throw new InvalidOperationException("the content's font cannot be read");
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryLabelFitsItsButtonInEveryLanguage(string language, int width, int height)
+    {
+        var scale = MathF.Min(width / Camera.ReferenceWidth, height / Camera.ReferenceHeight);
+        var misfits = new List<string>();
+        foreach (var scene in new[] { "ParentsCorner", "MainScene", "album" })
+        {
+            using var game = GameHarness.Start(scene, p => p.Set(Words.LanguageKey, Words.Pack(language)));
+            game.World.DeveloperTools = true;
+            game.Frames(2);
+            if (scene == "ParentsCorner")
+            {
+                // The gate's words first, then every page behind it, the long "sure?" of Delete all among them.
+                Measure(game, scale, misfits);
+                GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
+                game.Tap("/Canvas/Settings/photoButtons/deleteAll");
+                game.Frames(2);
+            }
+            Measure(game, scale, misfits);
+        }
+        Assert.True(misfits.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", misfits));
+    }
+
+    private static void Measure(GameHarness game, float scale, List<string> misfits)
+    {
+        foreach (var obj in game.World.AllObjects)
+        {
+            if (obj.GetComponent<Label>() is not { } label || obj.GetComponent<ElementRect>() is not { } rect) continue;
+            // A label that names its word says it in the language of now, whether its page is shown or not.
+            var text = obj.GetComponent<CornerWords>() is { } words ? Words.Get(game.World, words.word) : label.text;
+            if (string.IsNullOrEmpty(text)) continue;
+            var size = label.fontSize * scale;
+            var fit = TextLayout.Lay(Font, text, size, rect.size.X * scale, rect.size.Y * scale, label.wrap);
+            var path = Path(obj);
+            if (fit.Size < size * Smallest - 0.01f)
+                misfits.Add($"{path}: \"{text.Replace("\n", " / ", StringComparison.Ordinal)}\" drawn at {fit.Size / size:P0} of its size in {fit.Lines.Length} lines");
+            if (Button(obj) is { } button && !Inside(rect, button))
+                misfits.Add($"{path}: its box reaches outside its button {button.Object.Name}");
+        }
+    }
+
+    private static ElementRect? Button(SceneObject label)
+    {
+        // The picture the words are drawn on: a button's pill, or a caption's.
+        for (var o = label.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<ElementRect>() is { } rect && o.GetComponent<Image>() is { sprite: not null }) return rect;
+        return null;
+    }
+
+    private static bool Inside(ElementRect inner, ElementRect outer)
+    {
+        Span<Vector2> a = stackalloc Vector2[4];
+        Span<Vector2> b = stackalloc Vector2[4];
+        inner.GetWorldCorners(a);
+        outer.GetWorldCorners(b);
+        var min = Vector2.Min(b[0], b[2]) - new Vector2(1e-3f);
+        var max = Vector2.Max(b[0], b[2]) + new Vector2(1e-3f);
+        foreach (var p in a)
+            if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) return false;
+        return true;
+    }
+
+    private static string Path(SceneObject obj)
+    {
+        var parts = new List<string>();
+        for (var o = obj; o != null; o = o.Parent) parts.Add(o.Name);
+        parts.Reverse();
+        return "/" + string.Join("/", parts);
+    }
+}
