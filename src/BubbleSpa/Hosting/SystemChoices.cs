@@ -79,7 +79,7 @@ public sealed class SystemChoices : ISystemChoices
         {
             if (OperatingSystem.IsWindows()) return WindowsAnimationsOff();
             if (OperatingSystem.IsMacOS()) return Ask("/usr/bin/defaults", ["read", "com.apple.universalaccess", "reduceMotion"]) is { } answer ? answer.Trim() == "1" : null;
-            return LinuxMotion(Environment.GetEnvironmentVariable);
+            return LinuxMotion(Environment.GetEnvironmentVariable, SystemProgramFolders);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception or ExternalException)
         {
@@ -87,14 +87,19 @@ public sealed class SystemChoices : ISystemChoices
         }
     }
 
+    /// <summary>Where the system's own settings programs are looked for; never the search path, which anything may change.</summary>
+    public static readonly IReadOnlyList<string> SystemProgramFolders = ["/usr/bin", "/bin"];
+
     /// <summary>
-    /// Linux desktops: GNOME's setting (through its own gsettings program, found only in the system's
-    /// folders), then GTK's and KDE's files in the user's settings folder. Null when none of them says.
+    /// Linux desktops: GNOME's setting (through its own gsettings program, found only in
+    /// <paramref name="programFolders"/>), then GTK's and KDE's files in the user's settings folder. Null
+    /// when none of them says.
     /// </summary>
-    public static bool? LinuxMotion(Func<string, string?> environment)
+    public static bool? LinuxMotion(Func<string, string?> environment, IReadOnlyList<string> programFolders)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        foreach (var dir in (string[])["/usr/bin", "/bin", "/usr/local/bin"])
+        ArgumentNullException.ThrowIfNull(programFolders);
+        foreach (var dir in programFolders)
         {
             var gsettings = Path.Combine(dir, "gsettings");
             if (!File.Exists(gsettings)) continue;
