@@ -46,26 +46,58 @@ public static class TextLayout
         }
     }
 
-    /// <summary>The text's lines with words wrapped at spaces so each fits the width (a single word too long for it stays whole).</summary>
+    /// <summary>
+    /// The text's lines with words wrapped at spaces so each fits the width; a single word too long for
+    /// a line (a folder's path) is broken after a slash, a dot or a dash, else between letters.
+    /// </summary>
     public static string[] Wrap(FontMetrics font, string text, float size, float width)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))
         {
-            var words = paragraph.Split(' ');
             var line = "";
-            foreach (var word in words)
+            foreach (var whole in paragraph.Split(' '))
             {
-                var tried = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && font.Measure(tried, size) > width)
+                var first = true;
+                foreach (var word in Pieces(font, whole, size, width))
                 {
-                    lines.Add(line);
-                    line = word;
+                    // The pieces of one word join without a space; a new word is set off by one.
+                    var tried = line.Length == 0 ? word : first ? line + " " + word : line + word;
+                    if (line.Length > 0 && font.Measure(tried, size) > width)
+                    {
+                        lines.Add(line);
+                        line = word;
+                    }
+                    else line = tried;
+                    first = false;
                 }
-                else line = tried;
             }
             lines.Add(line);
         }
         return [.. lines];
+    }
+
+    /// <summary>A word as it goes on lines: whole when it fits the width, else in pieces that do.</summary>
+    private static IEnumerable<string> Pieces(FontMetrics font, string word, float size, float width)
+    {
+        if (word.Length < 2 || font.Measure(word, size) <= width)
+        {
+            yield return word;
+            yield break;
+        }
+        var start = 0;
+        while (start < word.Length)
+        {
+            var end = start + 1;
+            var cut = -1;
+            while (end <= word.Length && font.Measure(word.AsSpan(start, end - start), size) <= width)
+            {
+                if (word[end - 1] is '/' or '\\' or '.' or '-' or '_') cut = end;
+                end++;
+            }
+            var take = end > word.Length ? word.Length : cut > start ? cut : Math.Max(start + 1, end - 1);
+            yield return word[start..take];
+            start = take;
+        }
     }
 }

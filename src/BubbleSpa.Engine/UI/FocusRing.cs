@@ -44,10 +44,12 @@ public sealed class FocusRing
     private int _loads = -1;
     private double _lostSince = -1;
 
+    private bool _onWorldThing;
+
     /// <summary>
-    /// Real seconds the ring waits, hidden, when what it stood on has gone and nothing is marked: the next
-    /// thing to press (the next tool) is marked a moment later, and a press meanwhile must not land on
-    /// whatever happens to be nearest (the way home).
+    /// Real seconds the ring waits, hidden, when the thing of the world it stood on (a tool whose step is
+    /// done) can no longer be pressed and nothing is marked: the next tool is marked a moment later, and
+    /// a press meanwhile must not land on whatever happens to be nearest (the way home).
     /// </summary>
     public const double LostWait = 1.5;
 
@@ -149,6 +151,7 @@ public sealed class FocusRing
         _cover = e.Cover;
         _place = e.Place;
         _placed = true;
+        _onWorldThing = e.Target != null;
     }
 
     /// <summary>Forgets where the ring was: the next gathering starts on the mark, or at the top.</summary>
@@ -360,10 +363,13 @@ public sealed class FocusRing
                 Index = i;
                 _place = e.Place;
                 _lostSince = -1;
+                _onWorldThing = e.Target != null;
                 return;
             }
         }
-        // What the ring was on has gone: the mark, else, after a short wait, the nearest thing to where it stood, else the first.
+        // What the ring was on can no longer be pressed: the mark, else the top of a new page, else the
+        // nearest thing to where it stood (after a short wait when it was a tool: the next one is marked
+        // soon), else the first.
         for (var i = 0; i < _entries.Count; i++)
             if (_entries[i].Suggested)
             {
@@ -371,11 +377,18 @@ public sealed class FocusRing
                 _lostSince = -1;
                 return;
             }
+        // A page that went away (the control is hidden, or gone): the new page is read from its top.
+        if (_placed && !covered && !_onWorldThing && (_object == null || _object.IsRemoved || !_object.ActiveInHierarchy))
+        {
+            Focus(0);
+            _lostSince = -1;
+            return;
+        }
         if (_placed && !covered)
         {
             var now = _world.Clock.UnscaledTimeExact;
             if (_lostSince < 0) _lostSince = now;
-            if (now - _lostSince < LostWait) return;
+            if (_onWorldThing && now - _lostSince < LostWait) return;
             var best = 0;
             var bestDistance = float.MaxValue;
             for (var i = 0; i < _entries.Count; i++)

@@ -46,6 +46,9 @@ public sealed class CornerFitTests
                 GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
                 game.Tap("/Canvas/Settings/photoButtons/deleteAll");
                 game.Frames(2);
+                // The about page as a parent on Windows sees it, with a long name in the data folder's path.
+                game.Find("/Canvas/About/text").GetComponent<Label>()!.text =
+                    ParentsWords.About(game.World, "1.0.0", @"C:\Users\Alexandra-Marie.Lindqvist\AppData\Roaming\BubbleSpa");
             }
             Measure(game, scale, misfits);
         }
@@ -67,7 +70,59 @@ public sealed class CornerFitTests
                 misfits.Add($"{path}: \"{text.Replace("\n", " / ", StringComparison.Ordinal)}\" drawn at {fit.Size / size:P0} of its size in {fit.Lines.Length} lines");
             if (Button(obj) is { } button && !Inside(rect, button))
                 misfits.Add($"{path}: its box reaches outside its button {button.Object.Name}");
+            if (Overlapped(game, obj, rect, label, fit, scale) is { } other)
+                misfits.Add($"{path}: \"{text}\" runs into {other}");
         }
+    }
+
+    /// <summary>The control of the same page whose rectangle the words themselves (not their box) run into, or null.</summary>
+    private static string? Overlapped(GameHarness game, SceneObject obj, ElementRect rect, Label label, TextLayout.Fit fit, float scale)
+    {
+        var (boxMin, boxMax) = Corners(rect);
+        var widest = 0f;
+        foreach (var line in fit.Lines) widest = MathF.Max(widest, Font.Measure(line, fit.Size));
+        // In reference pixels: the words' own extent within the box, left-aligned or centred, centred in height.
+        var w = widest / scale;
+        var h = fit.Height / scale;
+        var cx = (boxMin.X + boxMax.X) / 2f;
+        var cy = (boxMin.Y + boxMax.Y) / 2f;
+        var min = new Vector2(label.centred ? cx - w / 2f : boxMin.X, cy - h / 2f);
+        var max = new Vector2(label.centred ? cx + w / 2f : boxMin.X + w, cy + h / 2f);
+        var page = Page(obj);
+        foreach (var other in game.World.AllObjects)
+        {
+            if (other.GetComponent<Control>() == null || other.GetComponent<ElementRect>() is not { } r || Page(other) != page) continue;
+            if (IsAncestor(other, obj) || r.size.X >= 900 || r.size.Y >= 900) continue;
+            var (oMin, oMax) = Corners(r);
+            if (min.X < oMax.X - 1 && max.X > oMin.X + 1 && min.Y < oMax.Y - 1 && max.Y > oMin.Y + 1) return other.Name;
+        }
+        return null;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Corners(ElementRect rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect.GetWorldCorners(c);
+        return (Vector2.Min(c[0], c[2]) * 192f, Vector2.Max(c[0], c[2]) * 192f);
+    }
+
+    /// <summary>The page an object lies on: the screen-wide layer that holds it (a viewer over the album), else the canvas's child.</summary>
+    private static SceneObject? Page(SceneObject obj)
+    {
+        var o = obj;
+        while (o.Parent is { } p && p.GetComponent<Canvas>() == null)
+        {
+            if (p.GetComponent<Control>() != null && p.GetComponent<ElementRect>() is { size.X: >= 900, size.Y: >= 900 }) return p;
+            o = p;
+        }
+        return o;
+    }
+
+    private static bool IsAncestor(SceneObject maybe, SceneObject of)
+    {
+        for (var p = of.Parent; p != null; p = p.Parent)
+            if (p == maybe) return true;
+        return false;
     }
 
     private static ElementRect? Button(SceneObject label)
