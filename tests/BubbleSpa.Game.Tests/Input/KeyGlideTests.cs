@@ -82,11 +82,7 @@ public sealed class KeyGlideTests
                 game.World.Frame(new FrameInput { Pointer = KeyPlay.Rest, Stick = d.Length() > 8f ? d / MathF.Max(d.Length(), 200f) : Vector2.Zero }, GameHarness.FrameTime);
                 continue;
             }
-            var held = 0;
-            if (d.X < -12f) held |= FrameInput.Bit(KeyCode.Left);
-            if (d.X > 12f) held |= FrameInput.Bit(KeyCode.Right);
-            if (d.Y < -12f) held |= FrameInput.Bit(KeyCode.Up);
-            if (d.Y > 12f) held |= FrameInput.Bit(KeyCode.Down);
+            var held = KeyPlay.ArrowsTowards(d);
             // Close enough, the keys let go and the tool drifts onto the spot by itself.
             game.World.Frame(new FrameInput { Pointer = KeyPlay.Rest, KeysPressed = held, KeysHeld = held }, GameHarness.FrameTime);
         }
@@ -114,9 +110,7 @@ public sealed class KeyGlideTests
         {
             var points = new List<Vector2>();
             ((IFocusTarget)drag).GetGlidePoints(points);
-            var d = points[0] - game.World.KeyPointer.Position;
-            var held = (d.X < -12 ? FrameInput.Bit(KeyCode.Left) : 0) | (d.X > 12 ? FrameInput.Bit(KeyCode.Right) : 0)
-                | (d.Y < -12 ? FrameInput.Bit(KeyCode.Up) : 0) | (d.Y > 12 ? FrameInput.Bit(KeyCode.Down) : 0);
+            var held = KeyPlay.ArrowsTowards(points[0] - game.World.KeyPointer.Position);
             game.World.Frame(new FrameInput { Pointer = KeyPlay.Rest, KeysHeld = held, KeysPressed = held }, GameHarness.FrameTime);
         }
         KeyPlay.Tap(game, KeyCode.Enter);
@@ -153,5 +147,24 @@ public sealed class KeyGlideTests
         Assert.True(bot.Finished, $"stuck in {bot.StalledIn}: {bot.LastStep}");
         Assert.Single(pointerSeen);
         Assert.Equal(["level1", "level2", "level3", "level4"], trace.Of("scene").Select(e => e.Name).Where(n => n.StartsWith("level", StringComparison.Ordinal) && n != "levelSelection").Distinct());
+    }
+
+    [Fact]
+    public void TheRingAndAGlidedToolAllocateNothingOnceWarm()
+    {
+        using var game = GameHarness.Start("level1");
+        var level = LevelPlay.Level(game);
+        LevelPlay.PlayUntilUsable(game, level.soap!);
+        KeyPlay.Show(game);
+        KeyPlay.Idle(game, 300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        KeyPlay.Idle(game, 300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        KeyPlay.Press(game, level.soap!);
+        KeyPlay.Idle(game, 200, FrameInput.Bit(KeyCode.Up));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        KeyPlay.Idle(game, 300, FrameInput.Bit(KeyCode.Left));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -35,6 +35,17 @@ public static class KeyPlay
         Idle(game);
     }
 
+    /// <summary>The arrows a child holds to glide a tool by <paramref name="d"/> (reference pixels); none once it is this close.</summary>
+    public static int ArrowsTowards(Vector2 d, float near = 12f)
+    {
+        var held = 0;
+        if (d.X < -near) held |= FrameInput.Bit(KeyCode.Left);
+        if (d.X > near) held |= FrameInput.Bit(KeyCode.Right);
+        if (d.Y < -near) held |= FrameInput.Bit(KeyCode.Up);
+        if (d.Y > near) held |= FrameInput.Bit(KeyCode.Down);
+        return held;
+    }
+
     /// <summary>The names of what the ring can stand on, in reading order (the ring shown first).</summary>
     public static string[] Order(GameHarness game)
     {
