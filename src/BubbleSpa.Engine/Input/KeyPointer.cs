@@ -11,9 +11,9 @@ namespace BubbleSpa.Engine;
 /// onto the nearest of its step's spots. Escape (or B) is the back key. The first key after the mouse
 /// only shows the ring; the mouse takes over again as soon as it moves.
 /// With <see cref="Scanning"/> (one-switch play) the ring steps on by itself every
-/// <see cref="ScanSeconds"/>, any key or button is the switch that presses, and a carried tool sweeps
-/// over its step's spots by itself until the switch puts it down. A carried thing whose step is done is
-/// put down by itself.
+/// <see cref="ScanSeconds"/>, any key or button (the mouse button too) is the switch that presses, and a
+/// carried tool sweeps over its step's spots by itself until the switch puts it down. A carried thing
+/// whose step is done is put down by itself.
 /// </summary>
 public sealed class KeyPointer
 {
@@ -121,22 +121,25 @@ public sealed class KeyPointer
     {
         var dt = Math.Max(0f, realDelta);
         var input = raw;
+        var mousePress = (raw.PointerHeld && !_rawHeld) || raw.PointerFlipped;
         var pointerActive = PointerActivity(raw);
         var padBack = !_scanning && (raw.ButtonsPressed & FrameInput.Bit(PadButton.B)) != 0;
         input.BackPressed = raw.BackPressed || padBack;
 
         var (dx, dy, dirPressed) = Direction(raw);
         var stick = StickVector(raw.Stick);
+        // With one switch, the mouse button is a switch too (many switch boxes click it); the mouse
+        // itself then never takes over from the ring.
         var pressDown = _scanning
-            ? (raw.KeysPressed & ~FrameInput.TypingBits) != 0 || raw.ButtonsPressed != 0
+            ? (raw.KeysPressed & ~FrameInput.TypingBits) != 0 || raw.ButtonsPressed != 0 || mousePress
             : (raw.KeysPressed & EnterBits) != 0 || (raw.ButtonsPressed & FrameInput.Bit(PadButton.A)) != 0;
         var pressHeld = _scanning
-            ? (raw.KeysHeld & ~FrameInput.TypingBits) != 0 || raw.ButtonsHeld != 0
+            ? (raw.KeysHeld & ~FrameInput.TypingBits) != 0 || raw.ButtonsHeld != 0 || raw.PointerHeld
             : (raw.KeysHeld & EnterBits) != 0 || (raw.ButtonsHeld & FrameInput.Bit(PadButton.A)) != 0;
         var tab = !_scanning && (raw.KeysPressed & FrameInput.Bit(KeyCode.Tab)) != 0;
         var anyKey = dirPressed || pressDown || tab || stick != Vector2.Zero;
 
-        if (_inCharge && pointerActive)
+        if (_inCharge && pointerActive && !_scanning)
         {
             // The mouse or a finger moved: it drives again, from where it is.
             HandOver();

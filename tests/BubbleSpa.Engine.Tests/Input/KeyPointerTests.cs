@@ -181,6 +181,12 @@ public sealed class KeyPointerTests
         // A press starts the rest again.
         Idle(60);
         Assert.Equal("b", Focused);
+
+        // A switch box that clicks the mouse: its click presses where the ring is, wherever the mouse stands.
+        _ui.World.Frame(FrameInput.TapAt(new Vector2(1000, 100)), UiWorld.Frame);
+        Assert.Equal(3, _ui.Target.Calls.Count);
+        Assert.True(_ui.World.KeyPointer.InCharge);
+        Assert.Equal("b", _ui.World.SelectedControl?.Name);
     }
 
     [Fact]
