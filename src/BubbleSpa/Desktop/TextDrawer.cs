@@ -114,22 +114,35 @@ public sealed class TextDrawer : IDisposable
         if (_loaded) return;
         _loaded = true;
         var path = _contentDir == null ? null : Path.Combine(_contentDir, FontFile);
-        if (path != null && File.Exists(path))
+        // The file is read once: raylib makes its letters from the bytes, the engine its measures.
+        if (path != null && ReadFont(path) is { } bytes)
         {
             var codepoints = Codepoints();
-            using (var file = new Raylib_cs.Utf8Buffer(path))
-            {
-                fixed (int* cp = codepoints) _font = Raylib.LoadFontEx(file.AsPointer(), LoadSize, cp, codepoints.Length);
-            }
+            fixed (byte* data = bytes)
+            fixed (byte* type = ".ttf\0"u8)
+            fixed (int* cp = codepoints)
+                _font = Raylib.LoadFontFromMemory((sbyte*)type, data, bytes.Length, LoadSize, cp, codepoints.Length);
             if (_font.Texture.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref _font.Texture);
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                _metrics = FontMetrics.Read(path, out _);
+                _metrics = FontMetrics.Parse(bytes, out _);
                 return;
             }
         }
         _font = Raylib.GetFontDefault();
+    }
+
+    private static byte[]? ReadFont(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     public void Dispose()

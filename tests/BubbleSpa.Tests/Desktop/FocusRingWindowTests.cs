@@ -5,9 +5,9 @@ namespace BubbleSpa.Tests;
 
 /// <summary>
 /// The focus ring drawn in a real window on every screen, played through the keys alone: the menus, the
-/// pickers, a level's tool and its dress-up grid, the quit panel, the album, the parents' gate and every
-/// page of the corner (also in German and Russian, from the computer's language), and an advert's close
-/// control. Each screenshot shows the ring's deep violet frame where the ring stands.
+/// pickers, the spa levels' tools and the dress-up levels' grids, the quit panel, the album, the parents'
+/// gate and every page of the corner (also in German and Russian, from the computer's language), and an
+/// advert's close control. Each screenshot shows the ring's deep violet frame where the ring stands.
 /// </summary>
 public sealed class FocusRingWindowTests
 {
@@ -51,6 +51,9 @@ public sealed class FocusRingWindowTests
             tour.Press("/Canvas/Settings/language");
             tour.Mark("languages");
             tour.Press("/Canvas/Back");
+            tour.Press("/Canvas/Settings/photoButtons/look");
+            tour.Mark("the corner's photos");
+            tour.Press("/Canvas/Back");
             tour.Press("/Canvas/Settings/about");
             tour.Mark("about the game");
             tour.Press("/Canvas/Home");
@@ -77,6 +80,21 @@ public sealed class FocusRingWindowTests
             tour.Key(KeyCode.Right);
             tour.Until(w => w.Focus.FocusedObject?.Name == "soap");
             tour.Mark("level 1, the soap to take");
+            Check(tour, dir, failures, language: null);
+        }
+        using (var tour = new KeyTour("level2", 4, Path.Combine(dir, "tour-level2")))
+        {
+            tour.Idle(30);
+            tour.Key(KeyCode.Right);
+            tour.Until(w => w.Focus.FocusedObject?.Name == "shampoo");
+            tour.Mark("level 2, the shampoo to take");
+            Check(tour, dir, failures, language: null);
+        }
+        using (var tour = new KeyTour("level4", 4, Path.Combine(dir, "tour-level4")))
+        {
+            tour.Idle(60);
+            tour.FocusOn("/DressUp/gridBtns/buttons/3");
+            tour.Mark("level 4, a grid's button");
             Check(tour, dir, failures, language: null);
         }
         using (var tour = new KeyTour("level3", 4, Path.Combine(dir, "tour-level3")))
