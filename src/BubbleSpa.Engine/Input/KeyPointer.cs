@@ -104,6 +104,12 @@ public sealed class KeyPointer
         set => _scanSeconds = float.IsFinite(value) ? Math.Clamp(value, MinScanSeconds, MaxScanSeconds) : DefaultScanSeconds;
     }
 
+    /// <summary>
+    /// With one switch, whether a mouse click is the switch too (many switch boxes click); a screen for
+    /// grown-ups switches it off, so a parent's mouse presses where it points.
+    /// </summary>
+    public bool MouseIsSwitch { get; set; } = true;
+
     /// <summary>True while the keys drive the pointer (the ring shows); false while the mouse or a finger does.</summary>
     public bool InCharge => _inCharge;
 
@@ -121,7 +127,8 @@ public sealed class KeyPointer
     {
         var dt = Math.Max(0f, realDelta);
         var input = raw;
-        var mousePress = (raw.PointerHeld && !_rawHeld) || raw.PointerFlipped;
+        var mouseSwitch = _scanning && MouseIsSwitch;
+        var mousePress = mouseSwitch && ((raw.PointerHeld && !_rawHeld) || raw.PointerFlipped);
         var pointerActive = PointerActivity(raw);
         var padBack = !_scanning && (raw.ButtonsPressed & FrameInput.Bit(PadButton.B)) != 0;
         input.BackPressed = raw.BackPressed || padBack;
@@ -134,12 +141,12 @@ public sealed class KeyPointer
             ? (raw.KeysPressed & ~FrameInput.TypingBits) != 0 || raw.ButtonsPressed != 0 || mousePress
             : (raw.KeysPressed & EnterBits) != 0 || (raw.ButtonsPressed & FrameInput.Bit(PadButton.A)) != 0;
         var pressHeld = _scanning
-            ? (raw.KeysHeld & ~FrameInput.TypingBits) != 0 || raw.ButtonsHeld != 0 || raw.PointerHeld
+            ? (raw.KeysHeld & ~FrameInput.TypingBits) != 0 || raw.ButtonsHeld != 0 || (mouseSwitch && raw.PointerHeld)
             : (raw.KeysHeld & EnterBits) != 0 || (raw.ButtonsHeld & FrameInput.Bit(PadButton.A)) != 0;
         var tab = !_scanning && (raw.KeysPressed & FrameInput.Bit(KeyCode.Tab)) != 0;
         var anyKey = dirPressed || pressDown || tab || stick != Vector2.Zero;
 
-        if (_inCharge && pointerActive && !_scanning)
+        if (_inCharge && pointerActive && !mouseSwitch)
         {
             // The mouse or a finger moved: it drives again, from where it is.
             HandOver();

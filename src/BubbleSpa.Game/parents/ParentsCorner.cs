@@ -100,6 +100,8 @@ public sealed class ParentsCorner : Component
 
     protected override void OnStarted()
     {
+        // A screen for grown-ups: with one-switch play on, a parent's mouse still presses where it points.
+        World.KeyPointer.MouseIsSwitch = false;
         sum = new ParentsQuestion(World.Random.Range(int.MinValue, int.MaxValue));
         gate?.SetActive(true);
         Show(null);
@@ -117,6 +119,8 @@ public sealed class ParentsCorner : Component
             if (input.GetKeyDown(key)) Digit(key - KeyCode.Digit0);
         if (waiting || sum.Paused) ShowSum();
     }
+
+    protected override void OnDestroyed() => World.KeyPointer.MouseIsSwitch = true;
 
     /// <summary>Bound to each key of the digit pad with its digit.</summary>
     public void Digit(string digit)

@@ -42,6 +42,13 @@ public sealed class PlayAidsTests
         Assert.Equal(1, game.Prefs.Get(PlayAids.EasyAimKey));
         game.Tap("/Canvas/Play/calm/switch");
         Assert.False(game.World.CalmMotion);
+
+        // One switch is on, yet in the corner a parent's mouse pressed where it pointed; outside it, a click is the switch again.
+        Assert.False(game.World.KeyPointer.MouseIsSwitch);
+        game.Tap("/Canvas/Home");
+        game.Frames(2);
+        Assert.Equal("MainScene", game.Scene);
+        Assert.True(game.World.KeyPointer.MouseIsSwitch);
     }
 
     [Fact]
