@@ -8,20 +8,21 @@ public sealed class CornerWords : Component
     /// <summary>The word's key in the tables (<c>words/en.yaml</c>).</summary>
     public string word = "";
 
-    private int _changes = -1;
+    private string? _language;
 
     protected override void OnCreated() => Show();
 
     protected override void OnEnabled() => Show();
 
+    // The language is one of the tables' own codes: the same string until a parent chooses another.
     protected override void OnFrame()
     {
-        if (_changes != Words.Changes) Show();
+        if (!ReferenceEquals(_language, Words.Language(World))) Show();
     }
 
     private void Show()
     {
-        _changes = Words.Changes;
+        _language = Words.Language(World);
         if (GetComponent<Label>() is { } label) label.text = Words.Get(World, word);
     }
 }

@@ -35,7 +35,10 @@ public static class Words
         ArgumentNullException.ThrowIfNull(world);
         var book = Book(world);
         var stored = world.Prefs.Get(LanguageKey);
-        if (stored != 0 && Unpack(stored) is { } chosen && book.Has(chosen)) return chosen;
+        // Matched against the tables' own codes, so asking every frame makes nothing.
+        if (stored != 0)
+            foreach (var code in book.Languages)
+                if (Pack(code) == stored) return code;
         return SystemLanguage(world);
     }
 
@@ -71,11 +74,7 @@ public static class Words
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Prefs.Set(LanguageKey, code == null ? 0 : Pack(code));
-        Changes++;
     }
-
-    /// <summary>Counts every change of language, so labels know to take their words again.</summary>
-    public static int Changes { get; private set; }
 
     /// <summary>A language code as a number for the preference store: its letters, a byte each.</summary>
     public static int Pack(string code)

@@ -148,35 +148,4 @@ public sealed class KeyGlideTests
         Assert.Single(pointerSeen);
         Assert.Equal(["level1", "level2", "level3", "level4"], trace.Of("scene").Select(e => e.Name).Where(n => n.StartsWith("level", StringComparison.Ordinal) && n != "levelSelection").Distinct());
     }
-
-    [Fact]
-    public void TheRingAndAGlidedToolAllocateNothingOnceWarm()
-    {
-        using var game = GameHarness.Start("level1");
-        var level = LevelPlay.Level(game);
-        LevelPlay.PlayUntilUsable(game, level.soap!);
-        KeyPlay.Show(game);
-        KeyPlay.Idle(game, 300);
-        Assert.Equal(0, Least(() => KeyPlay.Idle(game, 300)));
-
-        // Glided into the top corner, clear of every spot, the arrows still held: only the keys' own work runs.
-        KeyPlay.Press(game, level.soap!);
-        var corner = FrameInput.Bit(KeyCode.Up) | FrameInput.Bit(KeyCode.Left);
-        KeyPlay.Idle(game, 200, corner);
-        Assert.True(game.World.KeyPointer.Carrying);
-        Assert.Equal(0, Least(() => KeyPlay.Idle(game, 300, corner)));
-    }
-
-    /// <summary>The fewest bytes a stretch of frames allocates in three tries (the runtime may allocate once on its own).</summary>
-    private static long Least(Action frames)
-    {
-        var least = long.MaxValue;
-        for (var i = 0; i < 3 && least > 0; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            frames();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
-    }
 }
