@@ -52,6 +52,7 @@ public sealed class KeyPointer
     private readonly List<Vector2> _points = new(32);
     private readonly List<Vector2> _swept = new(32);
     private bool _scanning;
+    private bool _mouseIsSwitch = true;
     private float _scanSeconds = DefaultScanSeconds;
     private bool _inCharge;
     private bool _held;
@@ -108,7 +109,16 @@ public sealed class KeyPointer
     /// With one switch, whether a mouse click is the switch too (many switch boxes click); a screen for
     /// grown-ups switches it off, so a parent's mouse presses where it points.
     /// </summary>
-    public bool MouseIsSwitch { get; set; } = true;
+    public bool MouseIsSwitch
+    {
+        get => _mouseIsSwitch;
+        set
+        {
+            _mouseIsSwitch = value;
+            // Back from a grown-ups' screen, the scanning ring is there at once again.
+            if (value && _scanning) _inCharge = true;
+        }
+    }
 
     /// <summary>True while the keys drive the pointer (the ring shows); false while the mouse or a finger does.</summary>
     public bool InCharge => _inCharge;

@@ -49,6 +49,7 @@ public sealed class PlayAidsTests
         game.Frames(2);
         Assert.Equal("MainScene", game.Scene);
         Assert.True(game.World.KeyPointer.MouseIsSwitch);
+        Assert.True(game.World.KeyPointer.InCharge);
     }
 
     [Fact]
