@@ -501,7 +501,7 @@ def level(scene):
     if grids:
         roots.append(decoration_ui(scene, grids, fields))
 
-    roots.append(celebration(fields))
+    roots.append(celebration(fields, scene))
 
     flash = Obj("flash", active=False)
     sprite(flash, "art/level/flash", 30000000)
@@ -520,8 +520,9 @@ def level(scene):
     return "\n".join(out) + "\n"
 
 
-def celebration(fields):
-    """The party at the end of a level: confetti from the top, a cheer, and the photo frame."""
+def celebration(fields, scene):
+    """The party at the end of a level: confetti from the top, a cheer, and the photo frame; the last
+    level's party is the ending, with a frame for each level before it."""
     party = Obj("Celebration")
     colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
     # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face.
@@ -540,13 +541,26 @@ def celebration(fields):
     fields["nudgeSound"] = "/Celebration/nudgeSound"
     # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
     # goes into the photo (no buttons, bar, hint, bursts or adverts).
-    # Small and far enough to the side that it never covers her face or her hair.
-    frame = Obj("photoFrame", pos=[-2.16, 0.95], rotation=[0, 0, 5], scale=[0.84, 0.84, 1], active=False)
+    ending = NEXT_OF[scene] == "girlSelection"
+    # Small and far enough to the side that it never covers her face or her hair; at the ending the four
+    # frames share the room above the dress-up grid, this level's at the bottom right.
+    frame = (Obj("photoFrame", pos=[2.16, -0.3], rotation=[0, 0, -4], scale=[0.84, 0.84, 1], active=False) if ending
+             else Obj("photoFrame", pos=[-2.16, 0.95], rotation=[0, 0, 5], scale=[0.84, 0.84, 1], active=False))
     sprite(frame, "art/level/photo_frame", 73)
     photo = frame.child(Obj("photo"))
     photo.add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)
     party.child(frame)
     fields["photoFrame"] = "/Celebration/photoFrame"
+    if ending:
+        # The ending: her looks from the levels before this one, in frames of their own around her, in
+        # reading order; the frame of this level's photo is the fourth.
+        places = [([-2.16, 1.85], 5), ([2.16, 1.85], -5), ([-2.16, -0.3], 4)]
+        for i, (pos, tilt) in enumerate(places):
+            f = Obj(f"endingFrame{i + 1}", pos=pos, rotation=[0, 0, tilt], scale=[0.84, 0.84, 1], active=False)
+            sprite(f, "art/level/photo_frame", 73)
+            f.child(Obj("photo")).add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)
+            party.child(f)
+        fields["endingFrames"] = [f"/Celebration/endingFrame{i + 1}" for i in range(len(places))]
     return party
 
 

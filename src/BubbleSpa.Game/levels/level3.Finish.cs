@@ -7,7 +7,7 @@ public sealed partial class level3
 {
     /// <summary>
     /// Bound to the camera button: a shutter sound and a short white flash, and the girl's photo (the game
-    /// area without the buttons, the bar, the hand hint or adverts) for the album and in its frame on screen.
+    /// area without the buttons, the bar, the hand hint or adverts), kept in the album and shown in its frame.
     /// </summary>
     public void CaptureScreenShot()
     {
@@ -15,7 +15,7 @@ public sealed partial class level3
         if (beat != null) beat.Enabled = false;
         CaptureSound?.Play();
         StartSequence(Reactive());
-        PhotoStore.Of(World)?.Take([handIndi, flash]);
+        TakePhoto();
     }
 
     private IEnumerator<Wait> Reactive()
@@ -24,7 +24,6 @@ public sealed partial class level3
         // Calm play: no white blink, a soft glow that comes and goes.
         if (World.CalmMotion) StartSequence(SoftFlash());
         else flash?.SetActive(true);
-        TakePhoto();
         yield return Wait.RealSeconds(0.1f);
         if (!World.CalmMotion) flash?.SetActive(false);
         // The photo drops into its frame; the first one is the end of the level, and its party.

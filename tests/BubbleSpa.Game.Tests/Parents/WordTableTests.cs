@@ -1,4 +1,5 @@
 using BubbleSpa.Engine;
+using BubbleSpa.Hosting;
 
 namespace BubbleSpa.Game.Tests;
 
@@ -8,7 +9,7 @@ namespace BubbleSpa.Game.Tests;
 /// </summary>
 public sealed class WordTableTests
 {
-    private static readonly WordBook Book = GameWorldFactory.OpenContent(GameHarness.ContentDir).Words;
+    private static readonly WordBook Book = GameRoot.OpenContent(GameHarness.ContentDir).Words;
 
     public static TheoryData<string, string> Languages => new()
     {
@@ -62,7 +63,7 @@ public sealed class WordTableTests
 
     [Fact]
     public void TheGamesOwnTablesAreSound() =>
-        Assert.DoesNotContain(GameWorldFactory.OpenContent(GameHarness.ContentDir).CheckAll(), p => p.File.StartsWith("words/", StringComparison.Ordinal) || p.File.StartsWith("fonts/", StringComparison.Ordinal));
+        Assert.DoesNotContain(GameRoot.OpenContent(GameHarness.ContentDir).CheckAll(), p => p.File.StartsWith("words/", StringComparison.Ordinal) || p.File.StartsWith("fonts/", StringComparison.Ordinal));
 
     [Theory]
     [InlineData("en", 1, "one")]

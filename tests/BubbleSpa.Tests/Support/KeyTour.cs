@@ -14,7 +14,7 @@ namespace BubbleSpa.Tests;
 public sealed class KeyTour : IDisposable
 {
     private static readonly Vector2 Rest = new(540, 960);
-    private readonly GameSession _session;
+    private readonly GameRoot _session;
     private readonly StringWriter _script = new();
     private readonly InputRecorder _recorder;
 
@@ -23,7 +23,7 @@ public sealed class KeyTour : IDisposable
     {
         Scene = scene;
         Seed = seed;
-        _session = GameSession.Start(new RunOptions { Headless = true, Scene = scene, Seed = seed, DataDir = dataDir, ContentDir = ProgramRunner.ContentDir }, TextWriter.Null, echoLog: false);
+        _session = GameRoot.Build(new RunOptions { Headless = true, Scene = scene, Seed = seed, DataDir = dataDir, ContentDir = ProgramRunner.ContentDir, EchoLog = false }, TextWriter.Null);
         _recorder = new InputRecorder(_script);
     }
 
