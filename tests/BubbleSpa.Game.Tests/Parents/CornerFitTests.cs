@@ -7,7 +7,7 @@ namespace BubbleSpa.Game.Tests;
 /// The grown-ups' words fit their buttons in every language at every window shape: each label of the
 /// gate, the parents' corner (every page), the quit panel and the album, laid out as the window draws
 /// it (the content's font, measured as raylib measures it), takes its full size or close to it, and
-/// lies inside its button.
+/// lies inside its button; and the focus ring, at its widest, never covers the words around what it frames.
 /// </summary>
 public sealed class CornerFitTests
 {
@@ -55,6 +55,54 @@ public sealed class CornerFitTests
         Assert.True(misfits.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", misfits));
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheRingNeverCoversTheWordsAroundWhatItFrames(string language, int width, int height)
+    {
+        var scale = MathF.Min(width / Camera.ReferenceWidth, height / Camera.ReferenceHeight);
+        var covered = new List<string>();
+        using var game = GameHarness.Start("ParentsCorner", p => p.Set(Words.LanguageKey, Words.Pack(language)));
+        game.Frames(2);
+        RingClear(game, scale, covered);
+        GateAnswers.Type(GateAnswers.RightAnswer(game.World), game.Tap);
+        game.Frames(2);
+        RingClear(game, scale, covered);
+        foreach (var page in new[] { "play", "language" })
+        {
+            game.Tap($"/Canvas/Settings/{page}");
+            game.Frames(2);
+            RingClear(game, scale, covered);
+            game.Tap("/Canvas/Back");
+            game.Frames(2);
+        }
+        Assert.True(covered.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", covered));
+    }
+
+    /// <summary>Every thing the ring can stand on in the page shown, its ring at its widest against the words of the page.</summary>
+    private static void RingClear(GameHarness game, float scale, List<string> covered)
+    {
+        var ring = game.World.Focus;
+        ring.Refresh();
+        Assert.NotEmpty(ring.Entries);
+        const float reach = BubbleSpa.Desktop.FocusRingRenderer.Reach;
+        foreach (var entry in ring.Entries)
+        {
+            if (entry.Object is not { } framed) continue;
+            // The ring's place is on the screen (origin top left, y down); the words' extent in the canvas (origin in the middle, y up).
+            var min = new Vector2(entry.Place.Min.X - reach - Camera.ReferenceWidth / 2f, Camera.ReferenceHeight / 2f - entry.Place.Max.Y - reach);
+            var max = new Vector2(entry.Place.Max.X + reach - Camera.ReferenceWidth / 2f, Camera.ReferenceHeight / 2f - entry.Place.Min.Y + reach);
+            foreach (var obj in game.World.AllObjects)
+            {
+                if (!obj.ActiveInHierarchy || IsAncestor(framed, obj) || obj.GetComponent<Label>() is not { } label || obj.GetComponent<ElementRect>() is not { } rect) continue;
+                var text = obj.GetComponent<CornerWords>() is { } words ? Words.Get(game.World, words.word) : label.text;
+                if (string.IsNullOrWhiteSpace(text)) continue;
+                var (wMin, wMax) = WordsExtent(rect, label, TextLayout.Lay(Font, text, label.fontSize * scale, rect.size.X * scale, rect.size.Y * scale, label.wrap), scale);
+                if (wMin.X < max.X - 1 && wMax.X > min.X + 1 && wMin.Y < max.Y - 1 && wMax.Y > min.Y + 1)
+                    covered.Add($"the ring around {Path(framed)} covers \"{text.Replace("\n", " / ", StringComparison.Ordinal)}\" of {Path(obj)}");
+            }
+        }
+    }
+
     private static void Measure(GameHarness game, float scale, List<string> misfits)
     {
         foreach (var obj in game.World.AllObjects)
@@ -78,16 +126,7 @@ public sealed class CornerFitTests
     /// <summary>The control of the same page whose rectangle the words themselves (not their box) run into, or null.</summary>
     private static string? Overlapped(GameHarness game, SceneObject obj, ElementRect rect, Label label, TextLayout.Fit fit, float scale)
     {
-        var (boxMin, boxMax) = Corners(rect);
-        var widest = 0f;
-        foreach (var line in fit.Lines) widest = MathF.Max(widest, Font.Measure(line, fit.Size));
-        // In reference pixels: the words' own extent within the box, left-aligned or centred, centred in height.
-        var w = widest / scale;
-        var h = fit.Height / scale;
-        var cx = (boxMin.X + boxMax.X) / 2f;
-        var cy = (boxMin.Y + boxMax.Y) / 2f;
-        var min = new Vector2(label.centred ? cx - w / 2f : boxMin.X, cy - h / 2f);
-        var max = new Vector2(label.centred ? cx + w / 2f : boxMin.X + w, cy + h / 2f);
+        var (min, max) = WordsExtent(rect, label, fit, scale);
         var page = Page(obj);
         foreach (var other in game.World.AllObjects)
         {
@@ -97,6 +136,19 @@ public sealed class CornerFitTests
             if (min.X < oMax.X - 1 && max.X > oMin.X + 1 && min.Y < oMax.Y - 1 && max.Y > oMin.Y + 1) return other.Name;
         }
         return null;
+    }
+
+    /// <summary>In reference pixels: the words' own extent within their box, left-aligned or centred, centred in height.</summary>
+    private static (Vector2 Min, Vector2 Max) WordsExtent(ElementRect rect, Label label, TextLayout.Fit fit, float scale)
+    {
+        var (boxMin, boxMax) = Corners(rect);
+        var widest = 0f;
+        foreach (var line in fit.Lines) widest = MathF.Max(widest, Font.Measure(line, fit.Size));
+        var w = widest / scale;
+        var h = fit.Height / scale;
+        var cx = (boxMin.X + boxMax.X) / 2f;
+        var cy = (boxMin.Y + boxMax.Y) / 2f;
+        return (new Vector2(label.centred ? cx - w / 2f : boxMin.X, cy - h / 2f), new Vector2(label.centred ? cx + w / 2f : boxMin.X + w, cy + h / 2f));
     }
 
     private static (Vector2 Min, Vector2 Max) Corners(ElementRect rect)
