@@ -21,8 +21,11 @@ public sealed class FocusOrderTests
         { "parents' corner", ["switch", "down", "up", "down", "up", "look", "deleteAll", "play", "language", "about", "Back", "Home"], "switch" },
         { "ways to play", ["switch", "down", "up", "switch", "switch", "Back", "Home"], "switch" },
         { "languages", ["system", "de", "en", "es", "fr", "it", "nl", "pl", "pt", "ru", "tr", "Back", "Home"], "system" },
+        { "about the game", ["Back", "Home"], "Back" },
+        { "the corner's photos", ["Back", "Home"], "Back" },
         { "level 1", ["Back", "Sound", "NextBtn", "soap"], "soap" },
         { "level 2", ["Back", "Sound", "NextBtn", "shampoo"], "shampoo" },
+        { "level 2, its photo to take", ["Back", "Sound", "cameraBtn", "NextBtn", "item0", "item1", "item2", "item3", "item4", "item5", "item6", "item7"], "cameraBtn" },
         { "level 3", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4"], "Back" },
         { "level 3, a grid open", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4", "item0", "item1", "item2", "item3", "item4", "item5", "item6", "item7"], "0" },
         { "level 4", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4", "5"], "Back" },
@@ -47,7 +50,7 @@ public sealed class FocusOrderTests
             "levels" or "levels, one chosen" => "levelSelection",
             "album" => "album",
             "level 1" => "level1",
-            "level 2" => "level2",
+            "level 2" or "level 2, its photo to take" => "level2",
             "level 3" or "level 3, a grid open" => "level3",
             "level 4" => "level4",
             _ => "ParentsCorner",
@@ -69,12 +72,18 @@ public sealed class FocusOrderTests
                 KeyPlay.Show(game);
                 KeyPlay.Press(game, game.World.Focus.Entries.First(e => e.Object?.Name == "0").Object!);
                 break;
-            case "parents' corner" or "ways to play" or "languages":
+            case "level 2, its photo to take":
+                // The bot washes her; the keys take over once the camera shows.
+                Assert.True(BotDriver.PlayUntil(game, () => LevelPlay.Level(game).cameraBtn?.ActiveInHierarchy == true, 300));
+                break;
+            case "parents' corner" or "ways to play" or "languages" or "about the game" or "the corner's photos":
                 var answer = GateAnswers.RightAnswer(game.World);
                 KeyPlay.Press(game, GateAnswers.Pad + answer / 10);
                 KeyPlay.Press(game, GateAnswers.Pad + answer % 10);
                 if (screen == "ways to play") KeyPlay.Press(game, "/Canvas/Settings/play");
                 if (screen == "languages") KeyPlay.Press(game, "/Canvas/Settings/language");
+                if (screen == "about the game") KeyPlay.Press(game, "/Canvas/Settings/about");
+                if (screen == "the corner's photos") KeyPlay.Press(game, "/Canvas/Settings/photoButtons/look");
                 break;
         }
         KeyPlay.Idle(game, 40);
