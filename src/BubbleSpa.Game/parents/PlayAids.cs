@@ -74,7 +74,12 @@ public static class PlayAids
         var prefs = world.Prefs;
         world.KeyPointer.Scanning = OneSwitch(prefs);
         world.KeyPointer.ScanSeconds = ScanMs(prefs) / 1000f;
-        world.CalmMotion = Calm(prefs);
+        ApplyCalm(world);
+    }
+
+    private static void ApplyCalm(GameWorld world)
+    {
+        world.CalmMotion = Calm(world.Prefs);
         world.Mixer.JingleVolume = world.CalmMotion ? CalmJingleVolume : 1f;
     }
 
@@ -116,7 +121,8 @@ public static class PlayAids
             _done = true;
             world.Prefs.Set(CalmKey, reduced ? 1 : 0);
             if (reduced) world.Log.Info("The system asks for less motion: calm play is on (the parents' corner can switch it off).");
-            Apply(world);
+            // Only calm play changes: a run played with one switch (the bot's) keeps its scanning.
+            ApplyCalm(world);
         }
     }
 }

@@ -158,12 +158,15 @@ public sealed class CalmPlayTests
         });
         var choices = new Choices();
         game.World.System = choices;
+        // A run played with one switch whatever the corner says, as the bot's is.
+        game.World.KeyPointer.Scanning = true;
         game.Frames(5);
         Assert.Equal(stored == "calm on", game.World.CalmMotion);
-        // The system's answer comes a moment later (it is read on a worker).
+        // The system's answer comes a moment later (it is read on a worker), and changes calm play alone.
         choices.Motion = system;
         game.Frames(2);
         Assert.Equal(calm, game.World.CalmMotion);
+        Assert.True(game.World.KeyPointer.Scanning);
         Assert.Equal(stored != "nothing" || system != null, game.Prefs.HasKey(PlayAids.CalmKey));
     }
 
