@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using BubbleSpa.Autoplay;
 using BubbleSpa.Engine;
 using BubbleSpa.Hosting;
 using BubbleSpa.Scripts;
@@ -34,7 +35,11 @@ public static class GameProgram
             AllowMultipleArgumentsPerToken = true,
         };
         var monkey = new Option<string?>("--monkey") { Description = "Send N random taps, drags and key presses, with autoplay moving through the scenes between bursts." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through the pointer, level after level; exit 1 if it gets stuck." };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the game play itself, level after level, through the pointer, or with keys, gamepad or switch (one-switch play); exit 1 if it gets stuck.",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var autoplayPause = new Option<string?>("--autoplay-pause") { Description = "With --autoplay: seconds the bot looks at a tool made ready before it picks it up, as a child would (default 0.5)." };
         var resizeEvery = new Option<string?>("--resize-every") { Description = "Every N frames give the window the next of 9:32, 1:1, 16:9 and 32:9 (a robustness check)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size, WIDTHxHEIGHT in pixels." };
@@ -81,11 +86,20 @@ public static class GameProgram
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
             CheckContent = parsed.GetValue(check),
-            Autoplay = parsed.GetValue(autoplay),
+            Autoplay = parsed.GetResult(autoplay) != null,
             AutoplayPause = pauseValue,
             Monkey = monkeyEvents,
             PrintLog = parsed.GetValue(printLog),
         };
+        if (options.Autoplay)
+        {
+            if (AutoplayWith(parsed.GetValue(autoplay)) is not { } with)
+            {
+                errors.WriteLine($"--autoplay plays with pointer (the default), keys, gamepad or switch, not '{parsed.GetValue(autoplay)}'.");
+                return ExitBadInput;
+            }
+            options.AutoplayWith = with;
+        }
         if (options.Monkey != null && (options.Autoplay || options.ReplayPath != null))
         {
             errors.WriteLine("--monkey drives the pointer itself; it goes with neither --autoplay nor --replay.");
@@ -300,6 +314,15 @@ public static class GameProgram
             root.Dispose();
         }
     }
+
+    private static AutoplayInput? AutoplayWith(string? text) => text switch
+    {
+        null or "pointer" => AutoplayInput.Pointer,
+        "keys" => AutoplayInput.Keys,
+        "gamepad" => AutoplayInput.Gamepad,
+        "switch" => AutoplayInput.Switch,
+        _ => null,
+    };
 
     /// <summary>
     /// Opens the window while the game is put together on another thread (start-up waits for the slower of

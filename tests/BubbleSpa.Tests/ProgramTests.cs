@@ -78,12 +78,46 @@ public sealed class ProgramTests
     [InlineData("--scene", "nowhere", "--headless")]
     [InlineData("--window-size", "tiny")]
     [InlineData("--autoplay", "--replay", "x.jsonl")]
+    [InlineData("--autoplay", "telepathy", "--headless")]
     public void BadArgumentsExit2WithAMessageAndNoStackTrace(params string[] args)
     {
         var (code, errors) = Run([.. args, "--data-dir", TempDir()]);
         Assert.Equal(2, code);
         Assert.NotEmpty(errors.Trim());
         Assert.DoesNotContain("   at ", errors);
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("gamepad")]
+    [InlineData("switch")]
+    public void TheBotPlaysALevelWithoutAPointerAndItsInputReplaysTheSame(string with)
+    {
+        // Recorded as key and button lines, played back to the same trace.
+        var dir = TempDir();
+        var recorded = Path.Combine(dir, "recorded.jsonl");
+        var (code, errors) = Run("--headless", "--autoplay", with, "--scene", "level2", "--seed", "3", "--record", recorded,
+            "--trace", Path.Combine(dir, "t1.jsonl"), "--data-dir", Path.Combine(dir, "d1"));
+        Assert.True(code == 0, errors);
+        var lines = File.ReadAllLines(recorded);
+        Assert.DoesNotContain(lines, l => l.Contains("\"pointer\":\"down\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(with == "gamepad" ? "\"button\":" : "\"key\":", StringComparison.Ordinal));
+        // One switch replays with one-switch play on, as the parents' corner switches it on.
+        (code, errors) = with == "switch"
+            ? Run("--headless", "--replay", recorded, "--seed", "3", "--scene", "level2", "--trace", Path.Combine(dir, "t2.jsonl"), "--data-dir", SwitchData(dir))
+            : Run("--headless", "--replay", recorded, "--seed", "3", "--scene", "level2", "--trace", Path.Combine(dir, "t2.jsonl"), "--data-dir", Path.Combine(dir, "d2"));
+        Assert.True(code == 0, errors);
+        Assert.Contains("\"name\":\"combBlink\"", File.ReadAllText(Path.Combine(dir, "t2.jsonl")));
+        // Frame for frame the same; the replay then runs on a moment after its last line, as replays do.
+        Assert.StartsWith(File.ReadAllText(Path.Combine(dir, "t1.jsonl")), File.ReadAllText(Path.Combine(dir, "t2.jsonl")), StringComparison.Ordinal);
+    }
+
+    private static string SwitchData(string dir)
+    {
+        var data = Path.Combine(dir, "d2");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"parentsOneSwitch\": 1}");
+        return data;
     }
 
     [Fact]

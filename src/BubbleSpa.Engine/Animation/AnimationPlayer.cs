@@ -84,8 +84,16 @@ public sealed class AnimationPlayer : Component
     /// <summary>Stops the clip; the objects keep their pose.</summary>
     protected internal override void OnDisabled() => _playback.Stop();
 
-    /// <summary>Advances the clip by this frame's game time.</summary>
-    protected internal override void OnFrame() => _playback.Advance(Time.DeltaTime, Time.FrameCount);
+    /// <summary>Calm play stretches a looping clip shorter than this to it: nothing repeats faster than about once a second.</summary>
+    public const float CalmShortestLoop = 1.1f;
+
+    /// <summary>Advances the clip by this frame's game time (slower in calm play, for a short loop).</summary>
+    protected internal override void OnFrame()
+    {
+        var delta = Time.DeltaTime;
+        if (World.CalmMotion && _playback.Clip is { loop: true } clip && clip.Duration is > 0f and < CalmShortestLoop) delta *= clip.Duration / CalmShortestLoop;
+        _playback.Advance(delta, Time.FrameCount);
+    }
 
     private AnimationClip? Find(string name)
     {

@@ -106,6 +106,15 @@ public sealed class AudioMixer
         get { lock (_lock) return _voices.Count; }
     }
 
+    /// <summary>How loud the jingles play beside the rest of their bus, 0 to 1 (calm play lowers them).</summary>
+    public float JingleVolume
+    {
+        get { lock (_lock) return _jingle; }
+        set { lock (_lock) _jingle = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
+    }
+
+    private float _jingle = 1f;
+
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix, in [−<see cref="Ceiling"/>, <see cref="Ceiling"/>].</summary>
     public void Mix(Span<float> output)
     {
@@ -129,7 +138,7 @@ public sealed class AudioMixer
                 {
                     var v = _voices[n];
                     if (v.Bus == AudioBus.Voices && !v.Stopping && !v.Done && v.Pcm.Ready) speaking |= v.Audible;
-                    sum += v.Next(_busGain, _duck);
+                    sum += v.Next(_busGain, _duck, _jingle);
                 }
                 _duck = speaking ? Toward(_duck, DuckGain, duckStepDown) : Toward(_duck, 1, duckStepUp);
                 output[i] = Limit(sum * _master, release);
@@ -194,7 +203,7 @@ public sealed class AudioMixer
             Target = 0;
         }
 
-        public float Next(float[] busGain, float duck)
+        public float Next(float[] busGain, float duck, float jingle)
         {
             if (Done) return 0;
             var samples = Pcm.Samples;
@@ -235,6 +244,7 @@ public sealed class AudioMixer
             // A one-shot fades out over its last samples too, whatever its recipe ends on.
             if (!_loop && length - _position < RampSamples) g *= (float)Math.Max(0, (length - 1 - _position) / RampSamples);
             if (SoundKinds.Ducked(Pcm.Kind)) g *= duck;
+            if (Pcm.Kind == SoundKind.Jingle) g *= jingle;
             Advance(length);
             return s * g;
         }

@@ -3,11 +3,11 @@ using System.Reflection;
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// The game's content folder: scenes, prefabs, vector art, sound recipes and game.yaml, and the one
-/// reader of it. It checks a whole scene before anything of it is made, serves sprites and sounds by
-/// asset name, and answers what the program asks of the content: the first scene, what each scene
-/// names (<see cref="Outline"/>) and where it can lead. The host sets <c>world.Assets</c> and
-/// <c>world.Scenes.Source</c> to it.
+/// The game's content folder: scenes, prefabs, vector art, sound recipes, the grown-ups' words and
+/// game.yaml, and the one reader of it. It checks a whole scene before anything of it is made, serves
+/// sprites and sounds by asset name, and answers what the program asks of the content: the first scene,
+/// what each scene names (<see cref="Outline"/>) and where it can lead. The host sets <c>world.Assets</c>
+/// and <c>world.Scenes.Source</c> to it.
 /// </summary>
 /// <remarks>
 /// Scenes are loaded and assets served on the frame thread; <see cref="Game"/> and <see cref="Outline"/>
@@ -20,6 +20,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets, ISceneContent
     private readonly Dictionary<string, (Sprite? Sprite, string? Why)> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (SoundClip? Sound, string? Why)> _sounds = new(StringComparer.Ordinal);
     private GameConfig? _game;
+    private WordBook? _words;
     private readonly Lock _gameLock = new();
     private readonly Lock _outlineLock = new();
     private readonly Dictionary<string, SceneOutline> _outlines = new(StringComparer.Ordinal);
@@ -83,6 +84,12 @@ public sealed class ContentLibrary : ISceneSource, IAssets, ISceneContent
         }
     }
 
+    /// <summary>
+    /// The words the grown-ups read (<c>words/*.yaml</c>), read once; a table with problems still gives
+    /// what it has (<see cref="CheckAll"/> names the problems).
+    /// </summary>
+    public WordBook Words => _words ??= WordBook.Read(ContentDir, _files, new ProblemList());
+
     /// <summary>True when content/scenes/NAME.yaml exists.</summary>
     public bool Contains(string name) =>
         ContentNames.IsSceneName(name) && File.Exists(_files.FullPath(ContentNames.SceneFile(name)));
@@ -120,6 +127,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets, ISceneContent
         foreach (var name in names) problems.AddRange(Check(name).Problems);
         CheckPictures(problems);
         CheckSounds(problems);
+        _words = WordBook.Read(ContentDir, _files, problems);
         return problems.ToProblems();
     }
 

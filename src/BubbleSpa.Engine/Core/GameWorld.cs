@@ -35,6 +35,7 @@ public sealed class GameWorld
         Random = new RandomSource(seed);
         Lifecycle = new WorldLifecycle(this);
         Pointer = new PointerRouter(this);
+        KeyPointer = new KeyPointer(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
         Tweens = new TweenFacility(this);
@@ -135,8 +136,23 @@ public sealed class GameWorld
     }
     private ITraceSink? _trace;
 
+    /// <summary>The pointer the keys, a gamepad or one switch drive, with the focus ring they move.</summary>
+    public KeyPointer KeyPointer { get; }
+
+    /// <summary>What can be pressed on the screen and which one the ring is on.</summary>
+    public FocusRing Focus => KeyPointer.Ring;
+
     /// <summary>Looks at each frame's input first and may keep it from the game; null lets everything through.</summary>
     public IInputGate? InputGate { get; set; }
+
+    /// <summary>What the computer's own settings ask (languages, less motion); null when the run follows none.</summary>
+    public ISystemChoices? System { get; set; }
+
+    /// <summary>
+    /// Calm play: particle effects send fewer, slower particles, and the game's components keep their
+    /// own motion gentle (no flashes, no shaking, nothing pulsing faster than about once a second).
+    /// </summary>
+    public bool CalmMotion { get; set; }
 
     /// <summary>True when the run was started for the game's developers: the game may then offer tools a player never sees.</summary>
     public bool DeveloperTools { get; set; }
@@ -275,6 +291,9 @@ public sealed class GameWorld
         return null;
     }
 
+    /// <summary>Every component in tree order, as of the last refresh of the tree.</summary>
+    internal IReadOnlyList<Component> ComponentsInTreeOrder => _components;
+
     /// <summary>Every object in tree order (depth first), live view refreshed as needed.</summary>
     public IReadOnlyList<SceneObject> AllObjects
     {
@@ -324,7 +343,9 @@ public sealed class GameWorld
     public void Frame(in FrameInput input, float realDelta)
     {
         TakeThread();
-        var gated = InputGate != null ? InputGate.Filter(input, realDelta) : input;
+        // Keys and buttons become the pointer first, so a cover over the game hears them as presses too.
+        var keyed = KeyPointer.Translate(input, realDelta);
+        var gated = InputGate != null ? InputGate.Filter(keyed, realDelta) : keyed;
         Clock.Advance(realDelta);
         Input.Sample(gated, Clock.UnscaledTimeExact);
         Lifecycle.RunStarts();

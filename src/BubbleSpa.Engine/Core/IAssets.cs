@@ -7,4 +7,6 @@ public interface IAssets
     Sprite? GetSprite(string name);
     /// <summary>The sound with this asset name, or null when there is none.</summary>
     SoundClip? GetSound(string name);
+    /// <summary>The words the grown-ups read, one table a language; the empty book when there are none.</summary>
+    WordBook Words => WordBook.Empty;
 }

@@ -2,64 +2,6 @@ using System.Numerics;
 
 namespace BubbleSpa.Engine;
 
-/// <summary>Keys the game listens to.</summary>
-public enum KeyCode
-{
-    /// <summary>No key.</summary>
-    None = 0,
-    /// <summary>The delete key (Backspace or Delete): takes back the last digit typed.</summary>
-    Backspace = 8,
-    /// <summary>The back key (Escape, key code 27).</summary>
-    Escape = 27,
-    /// <summary>The digit keys, of the main row or the number pad.</summary>
-    Digit0 = 48,
-    /// <summary>Digit 1.</summary>
-    Digit1,
-    /// <summary>Digit 2.</summary>
-    Digit2,
-    /// <summary>Digit 3.</summary>
-    Digit3,
-    /// <summary>Digit 4.</summary>
-    Digit4,
-    /// <summary>Digit 5.</summary>
-    Digit5,
-    /// <summary>Digit 6.</summary>
-    Digit6,
-    /// <summary>Digit 7.</summary>
-    Digit7,
-    /// <summary>Digit 8.</summary>
-    Digit8,
-    /// <summary>Digit 9.</summary>
-    Digit9,
-}
-
-/// <summary>What the host gathered since the last frame: the primary pointer and the keys.</summary>
-public struct FrameInput
-{
-    /// <summary>Pointer position in reference pixels (1080 × 1920, origin top left).</summary>
-    public Vector2 Pointer;
-    /// <summary>True while the primary pointer (the mouse button or a finger) is down.</summary>
-    public bool PointerHeld;
-    /// <summary>
-    /// True when the pointer changed twice since the last frame, so that <see cref="PointerHeld"/> alone
-    /// would not show it: pressed and let go (a quick tap), or let go and pressed again (a quick second tap).
-    /// </summary>
-    public bool PointerFlipped;
-    /// <summary>True in the frame the back key went down.</summary>
-    public bool BackPressed;
-    /// <summary>The digit keys (bit 0 to 9) and the delete key (bit 10) that went down since the last frame.</summary>
-    public int KeysPressed;
-
-    /// <summary>The bit of <see cref="KeysPressed"/> that stands for the delete key.</summary>
-    public const int DeleteBit = 1 << 10;
-
-    /// <summary>A frame's input with the pointer at a point, held or not, and no key.</summary>
-    public static FrameInput At(Vector2 pointer, bool held) => new() { Pointer = pointer, PointerHeld = held };
-
-    /// <summary>A frame's input with a whole tap (press and release) between two frames at a point.</summary>
-    public static FrameInput TapAt(Vector2 pointer) => new() { Pointer = pointer, PointerFlipped = true };
-}
-
 /// <summary>
 /// The primary pointer and keys as the game sees them in the current frame. A tap whose press and
 /// release both fell between two frames still counts. After a scene change or a closed cover the
@@ -74,6 +16,9 @@ public sealed class InputState
 
     private bool _backDown;
     private int _keys;
+    private int _keysHeld;
+    private int _buttons;
+    private int _buttonsHeld;
     private bool _rawHeld;
     private bool _swallowing;
     private double _now;
@@ -101,14 +46,20 @@ public sealed class InputState
     /// <summary>True while a press under way is kept from the game (it began before the input settled).</summary>
     public bool Swallowing => _swallowing;
 
-    /// <summary>True when the key went down in this frame.</summary>
-    public bool GetKeyDown(KeyCode key) => key switch
-    {
-        KeyCode.Escape => _backDown,
-        KeyCode.Backspace => (_keys & FrameInput.DeleteBit) != 0,
-        >= KeyCode.Digit0 and <= KeyCode.Digit9 => (_keys & (1 << (key - KeyCode.Digit0))) != 0,
-        _ => false,
-    };
+    /// <summary>True when the key went down in this frame (Escape: the back key, from the keyboard or a gamepad's B).</summary>
+    public bool GetKeyDown(KeyCode key) => key == KeyCode.Escape ? _backDown : (_keys & FrameInput.Bit(key)) != 0;
+
+    /// <summary>True while the key is held down.</summary>
+    public bool GetKey(KeyCode key) => (_keysHeld & FrameInput.Bit(key)) != 0;
+
+    /// <summary>True when the gamepad button went down in this frame.</summary>
+    public bool GetButtonDown(PadButton button) => (_buttons & FrameInput.Bit(button)) != 0;
+
+    /// <summary>True while the gamepad button is held down.</summary>
+    public bool GetButton(PadButton button) => (_buttonsHeld & FrameInput.Bit(button)) != 0;
+
+    /// <summary>The gamepad's left stick as it stands in this frame (x right, y down, −1 to 1).</summary>
+    public Vector2 Stick { get; private set; }
 
     /// <summary>
     /// Lets the input settle from now on: the press under way (if any) is forgotten, and presses that
@@ -133,6 +84,10 @@ public sealed class InputState
         PointerPosition = input.Pointer;
         _backDown = input.BackPressed;
         _keys = input.KeysPressed;
+        _keysHeld = input.KeysHeld;
+        _buttons = input.ButtonsPressed;
+        _buttonsHeld = input.ButtonsHeld;
+        Stick = input.Stick;
         PointerDown = false;
         PointerUp = false;
         ReleasedBeforePress = false;

@@ -20,6 +20,9 @@ internal sealed class PointerRouter
 
     public void Unregister(IPointerControl control) => _controls.Remove(control);
 
+    /// <summary>Every registered control, live or not, in the order they came.</summary>
+    public IReadOnlyList<IPointerControl> Controls => _controls;
+
     /// <summary>Forgets the pressed object when it is this one or lies under it.</summary>
     public void ForgetPressedUnder(SceneObject root)
     {
@@ -105,17 +108,21 @@ internal sealed class PointerRouter
         IPointerControl? best = null;
         var bestOrder = int.MinValue;
         var bestTree = -1;
+        var bestReach = 0f;
         foreach (var c in _controls)
         {
             if (c is Component comp && !comp.IsActiveAndEnabled) continue;
             if (!c.HitTest(screen)) continue;
             var order = c.DrawOrder;
             var tree = c.Object.TreeOrder;
-            if (order > bestOrder || (order == bestOrder && tree > bestTree))
+            // Controls grown for easy aim overlap: the one whose own rectangle holds the point wins, else the nearer.
+            var reach = c is Control { HitScale: > 1f } grown ? grown.Reach(screen) : 0f;
+            if (order > bestOrder || (order == bestOrder && (reach < bestReach || (reach == bestReach && tree > bestTree))))
             {
                 best = c;
                 bestOrder = order;
                 bestTree = tree;
+                bestReach = reach;
             }
         }
         return best;

@@ -4,7 +4,8 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// Emits small pictures that fly, fall, shrink and fade: a burst when it starts, then a steady rate for
-/// its duration (again and again when it loops). Particles live in world space from where the object
+/// its duration (again and again when it loops). In calm play (<see cref="GameWorld.CalmMotion"/>) it
+/// sends half as many, slower and turning more slowly. Particles live in world space from where the object
 /// was when they were emitted, on game time, in a pool of fixed capacity, drawn from a random source
 /// of the effect's own, so a run with the same seed repeats exactly.
 /// </summary>
@@ -196,9 +197,13 @@ public sealed class ParticleEffect : Component, IDrawOrdered
         EmitRate(from, baseAngle, now);
     }
 
+    /// <summary>In calm play an effect sends this share of its particles, this much slower, and spins them this much slower.</summary>
+    public const float CalmShare = 0.5f, CalmSpeed = 0.6f, CalmSpin = 0.5f;
+
     private void EmitBurst(Vector2 from, float baseAngle, double time)
     {
-        for (var i = 0; i < burst; i++) Spawn(from, baseAngle, time);
+        var count = World.CalmMotion ? (burst + 1) / 2 : burst;
+        for (var i = 0; i < count; i++) Spawn(from, baseAngle, time);
     }
 
     /// <summary>Emits the particles due by the rate up to a time, each back-dated to when it was due.</summary>
@@ -209,12 +214,13 @@ public sealed class ParticleEffect : Component, IDrawOrdered
             if (until > _lastEmit) _lastEmit = until;
             return;
         }
-        _emitDebt += (until - _lastEmit) * rate;
+        var r = World.CalmMotion ? rate * CalmShare : rate;
+        _emitDebt += (until - _lastEmit) * r;
         _lastEmit = until;
         while (_emitDebt >= 1)
         {
             _emitDebt -= 1;
-            Spawn(from, baseAngle, until - _emitDebt / rate);
+            Spawn(from, baseAngle, until - _emitDebt / r);
         }
     }
 
@@ -226,6 +232,7 @@ public sealed class ParticleEffect : Component, IDrawOrdered
         if (_count >= _pool.Length) return;
         var angle = (baseAngle + (angleDraw - 0.5f) * spread) * (MathF.PI / 180f);
         var s = speed + (speedDraw * 2f - 1f) * speedJitter;
+        if (World.CalmMotion) s *= CalmSpeed;
         var (sin, cos) = MathF.SinCos(angle);
         ref var p = ref _pool[_count++];
         p.Origin = from;
@@ -242,6 +249,7 @@ public sealed class ParticleEffect : Component, IDrawOrdered
     private void Simulate(double now)
     {
         var pull = new Vector2(0f, -gravity * 0.5f);
+        var turn = World.CalmMotion ? spin * CalmSpin : spin;
         var write = 0;
         for (var read = 0; read < _count; read++)
         {
@@ -253,7 +261,7 @@ public sealed class ParticleEffect : Component, IDrawOrdered
             p.Position = p.Origin + p.Velocity * age + pull * (age * age);
             p.Size = startSize + (endSize - startSize) * t;
             p.Color = Lerp(startColor, endColor, t);
-            p.Rotation = spin * age;
+            p.Rotation = turn * age;
             _pool[write++] = p;
         }
         _count = write;

@@ -22,6 +22,19 @@ public sealed class Control : Component, IPointerControl
         return binding;
     }
 
+    /// <summary>
+    /// How much larger than its rectangle the control takes presses (easy aim: 1.5); 1 takes them in its
+    /// rectangle alone. Set by the game, never by a scene.
+    /// </summary>
+    public float HitScale { get; set; } = 1f;
+
+    /// <summary>How far outside its own rectangle a screen point lies, in reference pixels; 0 inside it.</summary>
+    public float Reach(Vector2 screenPoint)
+    {
+        if (GetComponent<ElementRect>() is not { } rect) return 0f;
+        return rect.DistanceOutside(World, screenPoint);
+    }
+
     /// <summary>The canvas order plus the order of the control's own image.</summary>
     public int DrawOrder
     {
@@ -41,7 +54,7 @@ public sealed class Control : Component, IPointerControl
         Canvas.Of(Object)?.Align();
 
         var rect = GetComponent<ElementRect>();
-        if (rect != null && TakesHits(Object) && rect.ContainsScreenPoint(World, screenPoint)) return true;
+        if (rect != null && TakesHits(Object) && rect.ContainsScreenPoint(World, screenPoint, HitScale)) return true;
 
         // Pictures inside the button press it too, as long as they belong to no control of their own.
         var children = Object.ChildList;

@@ -62,16 +62,44 @@ public sealed class ElementRect : Component
         corners[3] = Vector2.Transform(new Vector2(min.X, max.Y), m);
     }
 
-    /// <summary>True when a screen point (reference pixels) lies inside the rectangle, wherever it stands, turned or scaled.</summary>
-    public bool ContainsScreenPoint(GameWorld world, Vector2 screen)
+    /// <summary>
+    /// True when a screen point (reference pixels) lies inside the rectangle, wherever it stands, turned
+    /// or scaled; <paramref name="grow"/> widens the rectangle about its middle (1.5: half as large again).
+    /// </summary>
+    public bool ContainsScreenPoint(GameWorld world, Vector2 screen, float grow = 1f)
     {
+        if (!Local(world, screen, out var local)) return false;
+        var (min, max) = Grown(grow);
+        return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
+    }
+
+    /// <summary>How far a screen point lies outside the rectangle, in its own units (reference pixels); 0 inside.</summary>
+    public float DistanceOutside(GameWorld world, Vector2 screen)
+    {
+        if (!Local(world, screen, out var local)) return float.MaxValue;
+        var (min, max) = Grown(1f);
+        var d = Vector2.Max(Vector2.Max(min - local, local - max), Vector2.Zero);
+        return d.Length();
+    }
+
+    private bool Local(GameWorld world, Vector2 screen, out Vector2 local)
+    {
+        local = default;
         if (!Matrix3x2.Invert(Object.LocalToWorld, out var inverse)) return false;
         var w = world.ScreenToWorld(new Vector3(screen, 0f));
-        var local = Vector2.Transform(new Vector2(w.X, w.Y), inverse);
+        local = Vector2.Transform(new Vector2(w.X, w.Y), inverse);
+        return true;
+    }
+
+    private (Vector2 Min, Vector2 Max) Grown(float grow)
+    {
         var a = LocalMin;
         var b = LocalMax;
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
-        return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
+        if (grow == 1f || !float.IsFinite(grow) || grow <= 0f) return (min, max);
+        var centre = (min + max) / 2f;
+        var half = (max - min) / 2f * grow;
+        return (centre - half, centre + half);
     }
 }

@@ -2,7 +2,8 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// Words of the user interface, drawn by the desktop backend in its object's element rectangle with
-/// the content's font. Meant for grown-ups' screens: the children's screens speak in pictures.
+/// the content's font, laid out to fit it (<see cref="TextLayout"/>). Meant for grown-ups' screens:
+/// the children's screens speak in pictures.
 /// Headless runs keep the text and draw nothing.
 /// </summary>
 public sealed class Label : Component, IDrawOrdered
@@ -18,6 +19,9 @@ public sealed class Label : Component, IDrawOrdered
 
     /// <summary>Lines centred in the rectangle; otherwise they start at its left edge.</summary>
     public bool centred = true;
+
+    /// <summary>Words wrap at spaces to the rectangle's width (besides the text's own line breaks).</summary>
+    public bool wrap;
 
     /// <summary>Draw order within the canvas; higher lies on top.</summary>
     public int order;

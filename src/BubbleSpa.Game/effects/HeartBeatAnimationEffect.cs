@@ -3,8 +3,11 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
 
-/// <summary>A heart-beat pulse: grow quickly to <see cref="intensity"/> times the size, shrink back, rest, again.</summary>
-public sealed class HeartBeatAnimationEffect : Component
+/// <summary>
+/// A heart-beat pulse: grow quickly to <see cref="intensity"/> times the size, shrink back, rest, again.
+/// It beats on the choices still to make, so the focus ring of the keys starts on the first of them.
+/// </summary>
+public sealed class HeartBeatAnimationEffect : Component, IFocusHint
 {
     public float intensity = 1.1f;
     public float animSpeed = 1f;
@@ -15,6 +18,9 @@ public sealed class HeartBeatAnimationEffect : Component
     private float startScaleY;
     private float endScaleX;
     private float endScaleY;
+
+    /// <summary>A beating choice is one to make.</summary>
+    public bool SuggestsFocus => true;
 
     /// <summary>The size the beat rests at (taken when the pulse was last switched on).</summary>
     public Vector3 RestScale => new(startScaleX, startScaleY, Object.LocalScale.Z);
@@ -45,9 +51,10 @@ public sealed class HeartBeatAnimationEffect : Component
         yield return Wait.Seconds(delay);
 
         var t = 0f;
+        var pace = animSpeed * (World.CalmMotion ? CalmPlay.BeatPace : 1f);
         do
         {
-            t += Time.DeltaTime * 5.5f * animSpeed;
+            t += Time.DeltaTime * 5.5f * pace;
             _btn.LocalScale = new Vector3(SmoothStep(startScaleX, endScaleX, t), SmoothStep(startScaleY, endScaleY, t), _btn.LocalScale.Z);
             yield return Wait.NextFrame;
         }
@@ -58,7 +65,7 @@ public sealed class HeartBeatAnimationEffect : Component
         {
             do
             {
-                r += Time.DeltaTime * 2f * animSpeed;
+                r += Time.DeltaTime * 2f * pace;
                 _btn.LocalScale = new Vector3(SmoothStep(endScaleX, startScaleX, r), SmoothStep(endScaleY, startScaleY, r), _btn.LocalScale.Z);
                 yield return Wait.NextFrame;
             }

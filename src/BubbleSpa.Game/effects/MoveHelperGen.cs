@@ -21,7 +21,7 @@ public sealed class MoveHelperGen : Component
             .Set("position", FinalScale)
             .Set("easeType", EaseType.Linear)
             .Set("looptype", loopType)
-            .Set("time", time)
+            .Set("time", CalmPlay.Cycle(World, time, loopType))
             .Set("isLocal", true));
     }
 

@@ -22,7 +22,7 @@ public sealed class RotateHelper : Component
             .Set("rotation", FinalScale)
             .Set("easeType", easeType)
             .Set("looptype", loopType)
-            .Set("time", time)
+            .Set("time", CalmPlay.Cycle(World, time, loopType))
             .Set("delay", delay));
     }
 

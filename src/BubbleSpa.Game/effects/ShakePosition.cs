@@ -25,7 +25,8 @@ public sealed class ShakePosition : Component
     private IEnumerator<Wait> Waitt()
     {
         if (!isRunning) yield break;
-        World.Tweens.PunchPosition(Object, new Vector3(0, 0.5f, 0), 1f);
+        // Calm play never shakes anything.
+        if (!World.CalmMotion) World.Tweens.PunchPosition(Object, new Vector3(0, 0.5f, 0), 1f);
         yield return Wait.Seconds(2f);
         StartSequence(Waitt());
     }

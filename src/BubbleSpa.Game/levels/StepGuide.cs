@@ -227,7 +227,7 @@ public sealed class StepGuide : Component
     // ---------- the spots still to reach ----------
 
     /// <summary>The spots of the step of this tool, or null for a tool that works on the head as a whole.</summary>
-    private static SceneObject? SpotHolder(level3 level, SceneObject tool) => tool.Name switch
+    internal static SceneObject? SpotHolder(level3 level, SceneObject tool) => tool.Name switch
     {
         ToolNames.Soap or ToolNames.Sponge or ToolNames.Shower => ChildAt(level.foam, 1),
         ToolNames.Brush => level.maskFoam,

@@ -109,7 +109,7 @@ public sealed partial class level3
     /// <summary>A happy bounce; the girl, her towel and her decorations share one origin, so they bounce together.</summary>
     private void Hop(SceneObject? part)
     {
-        if (part != null) World.Tweens.PunchScale(part, new Vector3(0.07f, 0.12f, 0f), 0.9f);
+        if (part != null) CalmPlay.PunchScale(World, part, new Vector3(0.07f, 0.12f, 0f), 0.9f);
     }
 
     /// <summary>

@@ -142,7 +142,7 @@ public sealed partial class level3
                 applyEffect.Play();
             }
         }
-        if (SceneName != "level2") World.Tweens.PunchScale(slot, new Vector3(0.1f, 0.4f, 0.1f), 1f);
+        if (SceneName != "level2") CalmPlay.PunchScale(World, slot, new Vector3(0.1f, 0.4f, 0.1f), 1f);
         if (SceneName == "level2") DecorationComplete();
         if (SceneName is "level3" or "level4" && b.Parent != null && b.Parent.Name != "contentD")
         {

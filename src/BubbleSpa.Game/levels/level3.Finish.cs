@@ -21,9 +21,11 @@ public sealed partial class level3
     private IEnumerator<Wait> Reactive()
     {
         yield return Wait.Seconds(0.04f);
-        flash?.SetActive(true);
+        // Calm play: no white blink, a soft glow that comes and goes.
+        if (World.CalmMotion) StartSequence(SoftFlash());
+        else flash?.SetActive(true);
         yield return Wait.RealSeconds(0.1f);
-        flash?.SetActive(false);
+        if (!World.CalmMotion) flash?.SetActive(false);
         // The photo drops into its frame; the first one is the end of the level, and its party.
         Celebrate();
     }

@@ -37,7 +37,7 @@ public sealed partial class level3
         if (toUse != null && handIndi != null)
         {
             PointHand(toUse.Position + new Vector3(0, 1f, 0), replayClip: false);
-            World.Tweens.PunchScale(handIndi, new Vector3(0.3f, 0.3f, 0f), 0.6f);
+            CalmPlay.PunchScale(World, handIndi, new Vector3(0.3f, 0.3f, 0f), 0.6f);
         }
     }
 

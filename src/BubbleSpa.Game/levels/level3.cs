@@ -176,6 +176,7 @@ public sealed partial class level3 : Component
             statusSlider.value = 0f;
         }
         fillValue = 0f;
+        if (PlayAids.EasyAim(Prefs)) WidenAim();
         if (SceneName is "level4" or "level2") AdController.Of(World)?.ShowInterstitialAd();
         StartSequence(adLoad());
     }

@@ -10,7 +10,7 @@ namespace BubbleSpa.Game;
 /// The same component sits on every tool and on the tools' collider children; the object's name
 /// says which it is.
 /// </summary>
-public sealed class level3DragTool : Component
+public sealed partial class level3DragTool : Component, IFocusTarget
 {
     /// <summary>The tool is locked: dragging and releasing it do nothing.</summary>
     public bool isStop;

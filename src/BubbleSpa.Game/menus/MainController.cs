@@ -30,7 +30,7 @@ public sealed class MainController : Component
                 pulse.Enabled = false;
                 Destroy(pulse);
             }
-            World.Tweens.PunchScale(control, new Vector3(0.3f, 0.3f, 0.3f), 0.8f);
+            CalmPlay.PunchScale(World, control, new Vector3(0.3f, 0.3f, 0.3f), 0.8f);
         }
         touchParticle?.Play();
         clickSOund?.Play();

@@ -33,7 +33,7 @@ internal static class SelectionScreen
         }
         // The punch springs back to where it starts: from the beat's rest size, not from the middle of a beat.
         if (control.GetComponent<HeartBeatAnimationEffect>() is { } beat) control.LocalScale = beat.RestScale;
-        screen.World.Tweens.PunchScale(control, punch, 1f);
+        CalmPlay.PunchScale(screen.World, control, punch, 1f);
         completion?.Play();
     }
 

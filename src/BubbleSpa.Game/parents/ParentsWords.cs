@@ -1,67 +1,31 @@
 using System.Globalization;
+using BubbleSpa.Engine;
 
 namespace BubbleSpa.Game;
 
 /// <summary>
-/// Every word the parents' corner and its gate show, in one place: the scene's labels name their
-/// words here (<see cref="CornerWords"/>), and the corner builds its changing lines from them.
+/// The changing lines of the parents' corner and its gate, made from the grown-ups' words
+/// (<see cref="Words"/>) in their language: counts, volumes, the gate's pause, the about page.
 /// </summary>
 public static class ParentsWords
 {
-    /// <summary>The fixed words, by the name the scene gives them.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Fixed = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["gate.title"] = "For grown-ups",
-        ["gate.ask"] = "Type the answer on the keys or the keyboard:",
-        ["gate.delete"] = "⌫",
-        ["adgate.title"] = "For grown-ups: type the answer",
-        ["corner.title"] = "Parents' corner",
-        ["corner.adverts"] = "Adverts",
-        ["corner.music"] = "Music",
-        ["corner.effects"] = "Sound effects",
-        ["corner.photos"] = "Photos",
-        ["corner.look"] = "Look at them",
-        ["corner.about"] = "About the game",
-        ["corner.developers"] = "For developers",
-        ["photos.title"] = "Photos",
-        ["about.title"] = "About Bubble Spa",
-        ["developers.title"] = "For developers",
-        ["developers.note"] = "Shown only when the game is started\nwith --developer-tools.",
-        ["developers.inspector"] = "Advert inspector",
-        ["developers.consent"] = "Consent screen",
-    };
+    /// <summary>A word by its key, in the language of now.</summary>
+    public static string Get(GameWorld world, string key) => Words.Get(world, key);
 
-    public const string AdvertsOn = "On";
-    public const string AdvertsOff = "Off";
-    public const string AdvertsOnNote = "The game shows its own adverts for children.";
-    public const string AdvertsOnNextStart = "On from the next start of the game.";
-    public const string AdvertsOffNote = "No adverts from now on.";
-    public const string DeleteAll = "Delete all";
-    public const string DeleteAllSure = "Sure? Tap again";
-    private static readonly System.Text.CompositeFormat Wait = System.Text.CompositeFormat.Parse("Three wrong answers: wait {0} s");
-    public const string NoDevTools = "The advert tools need the adverts on.";
+    /// <summary>"3 photos", "1 photo", in the language's plural forms.</summary>
+    public static string PhotoCount(GameWorld world, int count) => Words.Count(world, "corner.photoCount", count);
 
-    /// <summary>A fixed word by name; the name itself when there is none, so a missing word shows plainly.</summary>
-    public static string Get(string name) => Fixed.TryGetValue(name, out var word) ? word : name;
-
-    /// <summary>"3 photos", "1 photo".</summary>
-    public static string PhotoCount(int count) => count == 1 ? "1 photo" : count.ToString(CultureInfo.InvariantCulture) + " photos";
-
-    /// <summary>A volume in percent.</summary>
-    public static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + " %";
+    /// <summary>A volume in percent, written the language's way ("100 %", "%100").</summary>
+    public static string Percent(GameWorld world, int value) => Words.Format(world, "corner.percent", value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The pause after wrong answers, in whole seconds left.</summary>
-    public static string Waiting(float seconds) => string.Format(CultureInfo.InvariantCulture, Wait, (int)MathF.Ceiling(seconds));
+    public static string Waiting(GameWorld world, float seconds) =>
+        Words.Format(world, "gate.wait", ((int)MathF.Ceiling(seconds)).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The rest of the one-switch scan, in seconds with the language's decimal sign.</summary>
+    public static string ScanTime(GameWorld world, int milliseconds) => Words.Format(world, "play.seconds", Words.Decimal(world, milliseconds / 1000f));
 
     /// <summary>What the game keeps, where, and how to delete it.</summary>
-    public static string About(string version, string? folder) =>
-        $"Bubble Spa {version}\n" +
-        "Nothing leaves this computer: no account,\nno network, no play data sent anywhere.\n\n" +
-        "What the game keeps, in its data folder:\n" +
-        "• settings and progress (prefs.json)\n" +
-        "• the album's photos (photos folder)\n" +
-        "• a log of what happened (log.txt)\n\n" +
-        "The data folder:\n" + (folder ?? "none: nothing is kept in this run") + "\n\n" +
-        "To delete the photos: Photos, Delete all.\n" +
-        "To delete everything: close the game,\nthen delete the data folder.";
+    public static string About(GameWorld world, string version, string? folder) =>
+        Words.Format(world, "about.text", version, folder ?? Words.Get(world, "about.noFolder"));
 }

@@ -4,7 +4,7 @@ namespace BubbleSpa.Autoplay;
 
 /// <summary>
 /// What the bot does while an advert covers the game, the way a child does it: waits for the close
-/// button to appear and taps it. It looks only at what the screen shows and acts through the pointer.
+/// button to appear and presses it. It looks only at what the screen shows and acts through its hands.
 /// </summary>
 internal sealed class AdCloser
 {
@@ -26,18 +26,18 @@ internal sealed class AdCloser
             if (!overlay.CloseShown)
             {
                 bot.Trying("wait for the advert's close button");
-                return new FrameInput { Pointer = close, PointerHeld = false };
+                return new FrameInput { Pointer = bot.Input == AutoplayInput.Pointer ? close : KeyPresses.Rest, PointerHeld = false };
             }
             bot.Progress(world, "close the advert");
-            _tap = Gesture.Tap(close);
+            _tap = bot.Hands.PressAt(world, close);
             Closed++;
         }
-        var (at, held) = _tap.Next(world);
+        var input = _tap.Next(world);
         if (_tap.Done)
         {
             _tap = null;
             bot.Rest(world, 0.5f);
         }
-        return new FrameInput { Pointer = at, PointerHeld = held };
+        return input;
     }
 }

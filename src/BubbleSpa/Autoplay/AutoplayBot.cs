@@ -5,8 +5,10 @@ using BubbleSpa.Scripts;
 namespace BubbleSpa.Autoplay;
 
 /// <summary>
-/// Plays the game through the pointer alone, the way a child would: it looks at the screen (where
-/// things are, which tool is usable) and presses, drags and releases. It never calls the game's code.
+/// Plays the game the way a child would, through the pointer alone or, without a pointer, through the
+/// keys, a gamepad or one switch: it looks at the screen (where things are, which tool is usable, where
+/// the focus ring stands) and presses, drags and releases, or moves the ring and presses. It never
+/// calls the game's code.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -17,6 +19,7 @@ public sealed class AutoplayBot : IInputSource
     private readonly ScenePlayer _player;
     private readonly GameLog _log;
     private readonly AdCloser _adverts = new();
+    private readonly Hands _hands;
     private Gesture? _gesture;
     private Vector2 _pointer = new(540, 960);
     private double _lastProgress;
@@ -28,13 +31,21 @@ public sealed class AutoplayBot : IInputSource
     public float? ToolPause { get; init; }
 
     /// <param name="levels">The levels to play, in order; the bot chooses the first on the level screen and follows the Next buttons.</param>
-    public AutoplayBot(GameLog log, IReadOnlyList<string> levels, int girl, bool reportStall = true)
+    /// <param name="input">What it plays with; one switch needs the game's one-switch scanning on.</param>
+    public AutoplayBot(GameLog log, IReadOnlyList<string> levels, int girl, bool reportStall = true, AutoplayInput input = AutoplayInput.Pointer)
     {
         _log = log;
         _reportStall = reportStall;
         _levels = [.. levels];
+        Input = input;
+        _hands = Hands.For(input);
         _player = new ScenePlayer(this, girl);
     }
+
+    /// <summary>What the bot plays with.</summary>
+    public AutoplayInput Input { get; }
+
+    internal Hands Hands => _hands;
 
     /// <summary>The step the bot tried last, for the report of a stall.</summary>
     public string LastStep { get; private set; } = "start";
@@ -74,10 +85,10 @@ public sealed class AutoplayBot : IInputSource
             Progress(world, $"entered {scene}");
             Rest(world, 0.6f);
         }
-        if (!Finished && StalledIn == null && now - _lastProgress > StallSeconds)
+        if (!Finished && StalledIn == null && now - _lastProgress > _hands.StallSeconds)
         {
             StalledIn = scene;
-            if (_reportStall) _log.Info($"Autoplay made no progress for {StallSeconds:0} s in {scene}; last step: {LastStep}.");
+            if (_reportStall) _log.Info($"Autoplay made no progress for {_hands.StallSeconds:0} s in {scene}; last step: {LastStep}.");
         }
 
         // An advert over the game comes first: nothing else can be pressed until it is closed.
@@ -93,10 +104,10 @@ public sealed class AutoplayBot : IInputSource
 
         if (_gesture != null)
         {
-            var (at, held) = _gesture.Next(world);
-            _pointer = at;
+            var input = _gesture.Next(world);
+            _pointer = input.Pointer;
             if (_gesture.Done) _gesture = null;
-            return new FrameInput { Pointer = at, PointerHeld = held };
+            return input;
         }
         return new FrameInput { Pointer = _pointer, PointerHeld = false };
     }

@@ -3,13 +3,13 @@ using BubbleSpa.Engine;
 
 namespace BubbleSpa.Autoplay;
 
-/// <summary>A finger movement played frame by frame: where the pointer is and whether it is down.</summary>
+/// <summary>A movement of the hands played frame by frame: the pointer, or the keys and buttons pressed.</summary>
 public abstract class Gesture
 {
     public abstract bool Done { get; }
 
-    /// <summary>The pointer of the next frame, looking at the world as it is now.</summary>
-    public abstract (Vector2 At, bool Held) Next(GameWorld world);
+    /// <summary>The input of the next frame, looking at the world as it is now.</summary>
+    public abstract FrameInput Next(GameWorld world);
 
     /// <summary>A tap: down for two frames, then up.</summary>
     public static Gesture Tap(Vector2 at) => new TapGesture(at);
@@ -22,7 +22,7 @@ internal sealed class TapGesture(Vector2 at) : Gesture
 
     public override bool Done => _frame >= 3;
 
-    public override (Vector2 At, bool Held) Next(GameWorld world) => (at, _frame++ < 2);
+    public override FrameInput Next(GameWorld world) => FrameInput.At(at, _frame++ < 2);
 }
 
 /// <summary>
@@ -62,15 +62,15 @@ internal sealed class SteerGesture : Gesture
 
     public override bool Done => _done;
 
-    public override (Vector2 At, bool Held) Next(GameWorld world)
+    public override FrameInput Next(GameWorld world)
     {
         _frame++;
         if (_released)
         {
             _done = true;
-            return (_at, false);
+            return FrameInput.At(_at, false);
         }
-        if (_frame <= 2) return (_start, true);
+        if (_frame <= 2) return FrameInput.At(_start, true);
 
         if (_index < _waypoints.Count)
         {
@@ -80,7 +80,7 @@ internal sealed class SteerGesture : Gesture
                 _index++;
                 _legFrame = 0;
                 _from = _at;
-                return (_at, true);
+                return FrameInput.At(_at, true);
             }
             _legFrame++;
             var t = Math.Min(1f, _legFrame / (float)_glideFrames);
@@ -91,11 +91,11 @@ internal sealed class SteerGesture : Gesture
                 _legFrame = 0;
                 _from = _at;
             }
-            return (_at, true);
+            return FrameInput.At(_at, true);
         }
 
         // Hold at the last place until the step is complete (or give up and try again later).
         if (_finished(world) || _held++ >= _maxHoldFrames) _released = true;
-        return (_at, true);
+        return FrameInput.At(_at, true);
     }
 }

@@ -222,7 +222,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
                     : null);
             }
             bot.Rest(world, pause);
-            return new SteerGesture(start, waypoints, glideFrames: 6, dwellFrames: 3, stepDone, maxHoldFrames: 30);
+            return bot.Hands.UseTool(world, new ToolPlan(tool, start, waypoints, GlideFrames: 6, DwellFrames: 3, stepDone, MaxHoldFrames: 30));
         }
 
         SceneObject? target;
@@ -250,10 +250,10 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
             var aim = world.FindComponent<StepGuide>()?.Aim(tool)?.At;
             var to = aim ?? t.Position;
             if (name == ToolNames.Remover && level.blackHeads?.GetComponent<BoxCollider>() is { } box) to = t.Position + new Vector3(box.offset, 0);
-            return new SteerGesture(start, [w => ScreenPoint(w, to)], glideFrames: 20, dwellFrames: 2, stepDone, hold);
+            return bot.Hands.UseTool(world, new ToolPlan(tool, start, [w => ScreenPoint(w, to)], GlideFrames: 20, DwellFrames: 2, stepDone, hold));
         }
-        return new SteerGesture(start, [w => ScreenPoint(w, t.Position - (w2.Position - tool.Position))], glideFrames: 20, dwellFrames: 2,
-            stepDone, name == ToolNames.Cucumber ? 20 : hold);
+        return bot.Hands.UseTool(world, new ToolPlan(tool, start, [w => ScreenPoint(w, t.Position - (w2.Position - tool.Position))], GlideFrames: 20,
+            DwellFrames: 2, stepDone, name == ToolNames.Cucumber ? 20 : hold));
     }
 
     /// <summary>The live spots of the current step, in a short path from the tool.</summary>
@@ -282,7 +282,7 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         return world.FindPath(ControlPaths.ExitNo);
     }
 
-    private static Gesture Tap(GameWorld world, SceneObject obj) => Gesture.Tap(ScreenOf(world, obj));
+    private Gesture Tap(GameWorld world, SceneObject obj) => bot.Hands.Press(world, [obj]);
 
     /// <summary>Where an object shows on the screen: a control's rectangle centre, else its origin.</summary>
     internal static Vector2 ScreenOf(GameWorld world, SceneObject obj)

@@ -127,11 +127,11 @@ public sealed class AdOverlayRenderer
         Raylib.DrawRectangleRounded(panel, 0.06f, 12, PanelFill);
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.06f, 12, MathF.Max(2f, 6f * box.Scale), PanelEdge);
         var g = AdOverlay.GateRect;
-        _text.Draw(Game.ParentsWords.Get("adgate.title"), Window(new AdRect(g.X + 30, g.Y + 30, g.Width - 60, 70), box), 44 * box.Scale, true, TextColour);
+        _text.Draw(Game.Words.Get(world, "adgate.title"), Window(new AdRect(g.X + 30, g.Y + 30, g.Width - 60, 70), box), 44 * box.Scale, true, TextColour);
         _text.Draw(overlay.GateQuestion, Window(new AdRect(g.X, g.Y + 120, g.Width, 130), box), 100 * box.Scale, true, TextColour);
         _text.Draw(overlay.GateTyped, Window(new AdRect(g.X, g.Y + 225, g.Width, 115), box), 86 * box.Scale, true, RingFill);
         if (overlay.GateWait > 0)
-            _text.Draw(Game.ParentsWords.Waiting(overlay.GateWait), Window(new AdRect(g.X + 30, g.Y + 345, g.Width - 60, 48), box), 34 * box.Scale, true, TextColour);
+            _text.Draw(Game.ParentsWords.Waiting(world, overlay.GateWait), Window(new AdRect(g.X + 30, g.Y + 345, g.Width - 60, 48), box), 34 * box.Scale, true, TextColour);
         // The pad fades while the question waits after wrong answers.
         var keyAlpha = overlay.GateWait > 0 ? 0.35f : 1f;
         for (var digit = 0; digit <= 10; digit++)
@@ -139,7 +139,7 @@ public sealed class AdOverlayRenderer
             var key = Window(digit == 10 ? AdOverlay.GateDeleteRect : AdOverlay.GateKeyRect(digit), box);
             Raylib.DrawRectangleRounded(key, 0.3f, 8, Fade(KeyFill, keyAlpha));
             Raylib.DrawRectangleRoundedLinesEx(key, 0.3f, 8, MathF.Max(1.5f, 5f * box.Scale), Fade(PanelEdge, keyAlpha));
-            _text.Draw(digit == 10 ? Game.ParentsWords.Get("gate.delete") : DigitText[digit], key, (digit == 10 ? 70 : 90) * box.Scale, true, Fade(TextColour, keyAlpha));
+            _text.Draw(digit == 10 ? Game.Words.Get(world, "gate.delete") : DigitText[digit], key, (digit == 10 ? 70 : 90) * box.Scale, true, Fade(TextColour, keyAlpha));
         }
         Picture(world, "art/menu/btn_back", AdOverlay.GateCancelRect, box);
     }

@@ -255,6 +255,7 @@ public sealed class DesktopHost : IDisposable
             _pictures?.BeforeDraw(world);
             _renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _adOverlay?.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            FocusRingRenderer.Draw(world, new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             if (_textures != null)
                 _pointer.Draw(world, _textures, new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), scripted != null || Raylib.IsCursorOnScreen());
             if (_options.ScreenshotEvery > 0 && _options.ScreenshotDir != null && world.Clock.FrameCount % _options.ScreenshotEvery == 0)

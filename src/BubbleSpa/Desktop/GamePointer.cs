@@ -46,7 +46,8 @@ internal sealed class GamePointer
             _movedAt = now;
         }
         var alpha = Math.Clamp(1.0 - (now - _movedAt - StayFor) / FadeFor, 0.0, 1.0);
-        if (!onWindow || _dragging || alpha <= 0.0) return;
+        // While the keys drive, the ring shows where they are; the glove would only show where the mouse was left.
+        if (!onWindow || _dragging || alpha <= 0.0 || world.KeyPointer.InCharge) return;
 
         if (!_looked)
         {

@@ -85,7 +85,7 @@ public sealed partial class Renderer
         var tr = ToWindow(_corners[2]);
         var pixelsPerReference = MathF.Abs(bl.Y - tr.Y) / rect.size.Y;
         var alpha = CanvasGroup.EffectiveAlpha(label.Object);
-        _text.Draw(label.text, new Rectangle(bl.X, tr.Y, tr.X - bl.X, bl.Y - tr.Y), label.fontSize * pixelsPerReference, label.centred, ToRaylib(label.color, alpha));
+        _text.Draw(label.text, new Rectangle(bl.X, tr.Y, tr.X - bl.X, bl.Y - tr.Y), label.fontSize * pixelsPerReference, label.centred, ToRaylib(label.color, alpha), label.wrap);
         // The font's texture replaced whatever the batch held.
         _lastTexture = uint.MaxValue;
     }

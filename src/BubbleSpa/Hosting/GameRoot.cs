@@ -86,6 +86,9 @@ public sealed class GameRoot : IDisposable
         GamePreferences.Declare(prefs);
         var world = new GameWorld(prefs, log, seed) { Assets = content };
         world.Scenes.Source = content;
+        // A player's window follows the computer's language and its wish for less motion; a headless run
+        // follows neither, so it plays the same on every machine.
+        if (!options.Headless) world.System = SystemChoices.Read();
         PhotoStore.Attach(world, dataDir, new SkiaPhotoCamera());
         world.DeveloperTools = options.DeveloperTools;
         // A parent who switched the adverts off gets the same game as --no-ads.
@@ -116,6 +119,10 @@ public sealed class GameRoot : IDisposable
         try
         {
             beforeFirstScene?.Invoke(world);
+            // The ways to play a parent set (one switch, easy aim, calm play, the language) hold from the first frame.
+            PlayAids.Attach(world);
+            // The bot's one-switch run plays with the game's one-switch setting on, for this run.
+            if (options.Autoplay && options.AutoplayWith == AutoplayInput.Switch) world.KeyPointer.Scanning = true;
             world.Scenes.LoadNow(first);
         }
         catch
@@ -152,7 +159,7 @@ public sealed class GameRoot : IDisposable
             IReadOnlyList<string> levels = options.Scene is { } start && start.StartsWith("level", StringComparison.Ordinal)
                 ? (Content.Contains(start) ? [start] : [])
                 : Levels;
-            return new AutoplayBot(Log, levels, seed & 3) { ToolPause = options.AutoplayPause };
+            return new AutoplayBot(Log, levels, seed & 3, input: options.AutoplayWith) { ToolPause = options.AutoplayPause };
         }
         return null;
     }

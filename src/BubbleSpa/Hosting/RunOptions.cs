@@ -16,6 +16,8 @@ public sealed class RunOptions
     public bool CheckContent { get; set; }
     public bool Autoplay { get; set; }
 
+    /// <summary>What the bot plays with under <see cref="Autoplay"/>: the pointer, the keys, a gamepad or one switch.</summary>
+    public Autoplay.AutoplayInput AutoplayWith { get; set; }
     /// <summary>Seconds the bot looks at a readied tool before it picks it up; null for its own pace.</summary>
     public float? AutoplayPause { get; set; }
     public int? Monkey { get; set; }

@@ -19,6 +19,9 @@ public sealed class InputRecorder(TextWriter output) : IDisposable
     public void Record(int frame, in FrameInput input)
     {
         if (input.BackPressed) Write(new InputEvent(frame, InputEventKind.Back, 0, 0));
+        Presses(frame, input.KeysPressed, input.KeysHeld, _any ? _last.KeysHeld : 0, InputEventKind.Key);
+        Presses(frame, input.ButtonsPressed, input.ButtonsHeld, _any ? _last.ButtonsHeld : 0, InputEventKind.Button);
+        if (input.Stick != (_any ? _last.Stick : default)) Write(new InputEvent(frame, InputEventKind.Stick, input.Stick.X, input.Stick.Y));
         var wasHeld = _any && _last.PointerHeld;
         if (input.PointerFlipped && input.PointerHeld == wasHeld)
         {
@@ -34,6 +37,26 @@ public sealed class InputRecorder(TextWriter output) : IDisposable
             Write(new InputEvent(frame, InputEventKind.Move, input.Pointer.X, input.Pointer.Y));
         _last = input;
         _any = true;
+    }
+
+    /// <summary>
+    /// The keys (or buttons) of a frame as lines: a press let go within the frame, a press held on, a
+    /// let-go; a key let go and pressed again within the frame is both.
+    /// </summary>
+    private void Presses(int frame, int pressed, int held, int wasHeld, InputEventKind tap)
+    {
+        var down = tap == InputEventKind.Key ? InputEventKind.KeyDown : InputEventKind.ButtonDown;
+        var up = tap == InputEventKind.Key ? InputEventKind.KeyUp : InputEventKind.ButtonUp;
+        for (var bit = 1; bit != 0 && bit <= (pressed | held | wasHeld); bit <<= 1)
+        {
+            var p = (pressed & bit) != 0;
+            var h = (held & bit) != 0;
+            var w = (wasHeld & bit) != 0;
+            if (p && w) Write(new InputEvent(frame, up, 0, 0, bit));
+            if (p) Write(new InputEvent(frame, h ? down : tap, 0, 0, bit));
+            else if (w && !h) Write(new InputEvent(frame, up, 0, 0, bit));
+            else if (h && !w) Write(new InputEvent(frame, down, 0, 0, bit));
+        }
     }
 
     private void Write(InputEvent e) => Guard(() => output.WriteLine(InputScript.Format(e)));

@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
+using BubbleSpa.Engine;
 
 namespace BubbleSpa.Scripts;
 
 /// <summary>
 /// Input scripts as JSON Lines: {"frame":N,"pointer":"down"|"move"|"up","x":X,"y":Y} with x, y in
-/// reference pixels (1080 × 1920, origin top left), and {"frame":N,"key":"back"}.
+/// reference pixels (1080 × 1920, origin top left); {"frame":N,"key":"back"}; a key or a gamepad button
+/// {"frame":N,"key":NAME} or {"frame":N,"button":NAME}, pressed and let go within the frame, or with
+/// "press":"down" or "press":"up" for a key held across frames; and {"frame":N,"stick":[X,Y]}, the
+/// gamepad's left stick from that frame on (each −1 to 1, y downwards).
 /// </summary>
 public static class InputScript
 {
@@ -85,10 +89,33 @@ public static class InputScript
             throw new FormatException("\"frame\" must be a whole number");
         if (root.TryGetProperty("key", out var key))
         {
-            if (key.GetString() != "back") throw new FormatException($"unknown key \"{key}\"; only \"back\" is known");
-            return new InputEvent(frame, InputEventKind.Back, 0, 0);
+            var name = key.ValueKind == JsonValueKind.String ? key.GetString() : null;
+            if (name == "back")
+            {
+                if (root.TryGetProperty("press", out _)) throw new FormatException("the back key is pressed, never held: leave \"press\" out");
+                return new InputEvent(frame, InputEventKind.Back, 0, 0);
+            }
+            if (name == null || !Keys.TryGetValue(name, out var bit))
+                throw new FormatException($"unknown key {key.GetRawText()}; use back, {string.Join(", ", Keys.Keys)}");
+            return new InputEvent(frame, Press(root, InputEventKind.Key, InputEventKind.KeyDown, InputEventKind.KeyUp), 0, 0, bit);
         }
-        if (!root.TryGetProperty("pointer", out var p)) throw new FormatException("a line needs \"pointer\" or \"key\"");
+        if (root.TryGetProperty("button", out var button))
+        {
+            var name = button.ValueKind == JsonValueKind.String ? button.GetString() : null;
+            if (name == null || !Buttons.TryGetValue(name, out var bit))
+                throw new FormatException($"unknown button {button.GetRawText()}; use {string.Join(", ", Buttons.Keys)}");
+            return new InputEvent(frame, Press(root, InputEventKind.Button, InputEventKind.ButtonDown, InputEventKind.ButtonUp), 0, 0, bit);
+        }
+        if (root.TryGetProperty("stick", out var stick))
+        {
+            if (stick.ValueKind != JsonValueKind.Array || stick.GetArrayLength() != 2 || stick[0].ValueKind != JsonValueKind.Number || stick[1].ValueKind != JsonValueKind.Number)
+                throw new FormatException("\"stick\" takes two numbers, [x, y]");
+            var (sx, sy) = (stick[0].GetSingle(), stick[1].GetSingle());
+            if (!float.IsFinite(sx) || !float.IsFinite(sy) || MathF.Abs(sx) > 1 || MathF.Abs(sy) > 1)
+                throw new FormatException("the stick leans from -1 to 1 on each axis");
+            return new InputEvent(frame, InputEventKind.Stick, sx, sy);
+        }
+        if (!root.TryGetProperty("pointer", out var p)) throw new FormatException("a line needs \"pointer\", \"key\", \"button\" or \"stick\"");
         var kind = p.GetString() switch
         {
             "down" => InputEventKind.Down,
@@ -102,9 +129,79 @@ public static class InputScript
         return new InputEvent(frame, kind, x.GetSingle(), y.GetSingle());
     }
 
+    /// <summary>The keys a script names, with their bits.</summary>
+    public static IReadOnlyDictionary<string, int> Keys { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["left"] = FrameInput.Bit(KeyCode.Left),
+        ["right"] = FrameInput.Bit(KeyCode.Right),
+        ["up"] = FrameInput.Bit(KeyCode.Up),
+        ["down"] = FrameInput.Bit(KeyCode.Down),
+        ["enter"] = FrameInput.Bit(KeyCode.Enter),
+        ["space"] = FrameInput.Bit(KeyCode.Space),
+        ["tab"] = FrameInput.Bit(KeyCode.Tab),
+        ["delete"] = FrameInput.DeleteBit,
+        ["other"] = FrameInput.Bit(KeyCode.Other),
+        ["0"] = FrameInput.Bit(KeyCode.Digit0),
+        ["1"] = FrameInput.Bit(KeyCode.Digit1),
+        ["2"] = FrameInput.Bit(KeyCode.Digit2),
+        ["3"] = FrameInput.Bit(KeyCode.Digit3),
+        ["4"] = FrameInput.Bit(KeyCode.Digit4),
+        ["5"] = FrameInput.Bit(KeyCode.Digit5),
+        ["6"] = FrameInput.Bit(KeyCode.Digit6),
+        ["7"] = FrameInput.Bit(KeyCode.Digit7),
+        ["8"] = FrameInput.Bit(KeyCode.Digit8),
+        ["9"] = FrameInput.Bit(KeyCode.Digit9),
+    };
+
+    /// <summary>The gamepad buttons a script names, with their bits.</summary>
+    public static IReadOnlyDictionary<string, int> Buttons { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["up"] = FrameInput.Bit(PadButton.Up),
+        ["down"] = FrameInput.Bit(PadButton.Down),
+        ["left"] = FrameInput.Bit(PadButton.Left),
+        ["right"] = FrameInput.Bit(PadButton.Right),
+        ["a"] = FrameInput.Bit(PadButton.A),
+        ["b"] = FrameInput.Bit(PadButton.B),
+        ["x"] = FrameInput.Bit(PadButton.X),
+        ["y"] = FrameInput.Bit(PadButton.Y),
+        ["start"] = FrameInput.Bit(PadButton.Start),
+        ["select"] = FrameInput.Bit(PadButton.Select),
+        ["lb"] = FrameInput.Bit(PadButton.LeftShoulder),
+        ["rb"] = FrameInput.Bit(PadButton.RightShoulder),
+        ["ls"] = FrameInput.Bit(PadButton.LeftStick),
+        ["rs"] = FrameInput.Bit(PadButton.RightStick),
+    };
+
+    private static InputEventKind Press(JsonElement root, InputEventKind tap, InputEventKind down, InputEventKind up)
+    {
+        if (!root.TryGetProperty("press", out var press)) return tap;
+        return press.ValueKind == JsonValueKind.String ? press.GetString() switch
+        {
+            "down" => down,
+            "up" => up,
+            _ => throw new FormatException($"\"press\" is \"down\" or \"up\", not {press.GetRawText()}"),
+        } : throw new FormatException($"\"press\" is \"down\" or \"up\", not {press.GetRawText()}");
+    }
+
+    private static string NameOf(IReadOnlyDictionary<string, int> names, int bit)
+    {
+        foreach (var (name, b) in names)
+            if (b == bit) return name;
+        throw new ArgumentOutOfRangeException(nameof(bit), bit, "no key or button has this bit");
+    }
+
     /// <summary>One line of a script.</summary>
-    public static string Format(InputEvent e) => e.Kind == InputEventKind.Back
-        ? string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"key\":\"back\"}}")
-        : string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frame\":{e.Frame},\"pointer\":\"{e.Kind.ToString().ToLowerInvariant()}\",\"x\":{e.X:R},\"y\":{e.Y:R}}}");
+    public static string Format(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.Back => string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"key\":\"back\"}}"),
+        InputEventKind.Key => string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"key\":\"{NameOf(Keys, e.Code)}\"}}"),
+        InputEventKind.KeyDown or InputEventKind.KeyUp => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"frame\":{e.Frame},\"key\":\"{NameOf(Keys, e.Code)}\",\"press\":\"{(e.Kind == InputEventKind.KeyDown ? "down" : "up")}\"}}"),
+        InputEventKind.Button => string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"button\":\"{NameOf(Buttons, e.Code)}\"}}"),
+        InputEventKind.ButtonDown or InputEventKind.ButtonUp => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"frame\":{e.Frame},\"button\":\"{NameOf(Buttons, e.Code)}\",\"press\":\"{(e.Kind == InputEventKind.ButtonDown ? "down" : "up")}\"}}"),
+        InputEventKind.Stick => string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{e.Frame},\"stick\":[{e.X:R},{e.Y:R}]}}"),
+        _ => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"frame\":{e.Frame},\"pointer\":\"{e.Kind.ToString().ToLowerInvariant()}\",\"x\":{e.X:R},\"y\":{e.Y:R}}}"),
+    };
 }

@@ -86,7 +86,7 @@ public sealed class ParentsCornerTests
             Assert.Equal(corner.Sum.Question, Text(game, "/Canvas/Gate/question"));
             Assert.NotEqual(question, corner.Sum.Question);
         }
-        Assert.StartsWith("Three wrong answers: wait 10 s", Text(game, "/Canvas/Gate/note"));
+        Assert.StartsWith("Three wrong answers: wait 10\u00a0s", Text(game, "/Canvas/Gate/note"));
         // While it waits even the right answer is refused, on the pad and on the keyboard.
         Pass(game, expectOpen: false);
         var a = GateAnswers.RightAnswer(game.World);
@@ -182,7 +182,7 @@ public sealed class ParentsCornerTests
         for (var i = 0; i < 12; i++) game.Tap("/Canvas/Settings/effects/down");
         Assert.Equal(70, game.Prefs.Get(ParentsSettings.MusicVolumeKey));
         Assert.Equal(0, game.Prefs.Get(ParentsSettings.EffectsVolumeKey));
-        Assert.Equal("70 %", Text(game, "/Canvas/Settings/music/value"));
+        Assert.Equal("70\u00a0%", Text(game, "/Canvas/Settings/music/value"));
         // At once, while the corner is still open.
         game.Frames(1);
         Assert.Equal(0.7f, game.World.Mixer.GetBusVolume(AudioBus.Music), 4);
@@ -211,7 +211,7 @@ public sealed class ParentsCornerTests
                 GateAnswers.Type(GateAnswers.RightAnswer(first.World), first.Tap);
                 first.Tap("/Canvas/Settings/adverts/switch");
                 Assert.Equal("Off", first.Text("/Canvas/Settings/adverts/switch/words"));
-                Assert.Equal(ParentsWords.AdvertsOffNote, first.Text("/Canvas/Settings/advertsNote"));
+                Assert.Equal(Words.Get(first.World, "corner.advertsOff"), first.Text("/Canvas/Settings/advertsNote"));
                 first.Tap("/Canvas/Settings/about");
                 Assert.Contains(dataDir, first.Text("/Canvas/About/text"));
                 first.Tap("/Canvas/Back");
@@ -236,7 +236,7 @@ public sealed class ParentsCornerTests
                 Assert.Equal("Off", second.Text("/Canvas/Settings/adverts/switch/words"));
                 second.Tap("/Canvas/Settings/adverts/switch");
                 // This run started without adverts: they come back with the next start, and the words say so.
-                Assert.Equal(ParentsWords.AdvertsOnNextStart, second.Text("/Canvas/Settings/advertsNote"));
+                Assert.Equal(Words.Get(second.World, "corner.advertsNextStart"), second.Text("/Canvas/Settings/advertsNote"));
             }
             using (var third = Session(dataDir))
             {
