@@ -56,7 +56,12 @@ public sealed partial class Renderer
         var bl = ToWindow(Vector2.Transform(new Vector2(-h.X, -h.Y), m));
         var br = ToWindow(Vector2.Transform(new Vector2(h.X, -h.Y), m));
         var tr = ToWindow(Vector2.Transform(new Vector2(h.X, h.Y), m));
-        Emit(photo.Target.Texture.Id, tl, bl, br, tr, photo.U0, photo.VTop, photo.U1, photo.VBottom, RColor.White);
+        // Only the part of the game area it shows: its edges as shares of the camera's view, y up from the bottom.
+        var ppu = pp.World.MainCamera?.PixelsPerUnit ?? Camera.ReferenceHeight / 10f;
+        var (lo, hi) = pp.ViewShares(new Vector2(Camera.ReferenceWidth, Camera.ReferenceHeight) / ppu);
+        var (u0, u1) = (photo.U0 + lo.X * (photo.U1 - photo.U0), photo.U0 + hi.X * (photo.U1 - photo.U0));
+        var (vBottom, vTop) = (photo.VBottom + lo.Y * (photo.VTop - photo.VBottom), photo.VBottom + hi.Y * (photo.VTop - photo.VBottom));
+        Emit(photo.Target.Texture.Id, tl, bl, br, tr, u0, vTop, u1, vBottom, RColor.White);
     }
 
     private void ForgetGonePhotos()
