@@ -27,19 +27,47 @@ TRAY_START = 12.0     # where the tray waits, off to the right, before it slides
 BODY_SPOTS = [(0, 2.15), (-1.2, 1.25), (1.2, 1.25), (0, 1.22), (-0.75, -0.05), (0.75, -0.05), (0, -0.74), (0, -1.42)]
 FOAM_RADIUS = 0.5
 
+# The stray brow hairs the tweezers pluck (from the girl's origin): each grows out of a brow, sticking up where
+# no brow hair should, and its spot lies on its middle so that plucking it takes that one hair away.
+BROW_HAIRS = [(-0.55, 1.12), (-0.27, 1.1), (0.27, 1.1), (0.55, 1.12)]
+BROW_RADIUS = 0.14
+# The blackheads on her nose (from the girl's origin): little dark dots that pop out one by one as the vacuum works.
+BLACKHEADS = [(0.0, 0.28), (-0.11, 0.22), (0.11, 0.22), (-0.16, 0.1), (0.16, 0.1)]
+# The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
+# locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
+# right, top, bottom. They hang down over the towel, behind the tool shelf.
+CUT_HEIGHT = 900
+ENDS = {
+    0: [(48, 200, 540, 880), (340, 492, 540, 880)],
+    1: [(412, 500, 440, 860)],
+    2: [(64, 176, 400, 780), (364, 476, 400, 780)],
+    3: [(52, 118, 150, 760), (422, 488, 150, 760)],
+}
+# The scissors' edge climbs from just below that canvas (its lowest teeth CUT_START units under her
+# origin) to past the top of her ends (their first 30 px only fade in) by the time the bar is full.
+CUT_START = (CUT_HEIGHT - 360) / 120 + 0.14
+CUT_TRAVEL = [round(((360 - (min(e[2] for e in ENDS[n]) + 30)) / 120 + CUT_START) / 0.9, 2) for n in range(4)]
+
 # The target each tool's step shows on the girl, and where the hint hand points at it (from the girl's
 # origin) and how it is turned there, so the glove stays off her eyes.
 TARGET_OF = {"soap": "face", "sponge": "face", "shower2": "face", "brushM": "face", "shampoo": "hair", "dryer": "hair",
-             "scissor": "hair", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
-TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.62, 1.12), 70),
-                "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38)}
+             "scissor": "ends", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
+TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.55, 1.12), 70),
+                "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38), "ends": ((1.25, -1.95), 0),
+                # the towel on her hair is held lower, so the cloth it opens stays under the progress bar
+                "towel": ((0.8, 1.05), 0), "eye": ((0, 0), 0)}
+# The picture of each target, where it is not the target's own name.
+TARGET_ART = {"towel": "hair"}
+# Which targets each treatment level shows.
+LEVEL_TARGETS = {"level1": ["face", "hair", "brows", "nose", "eyes", "eye"], "level2": ["face", "hair", "ends", "towel"]}
 
 GRIDS = ["crowns", "earrings", "necklaces", "glasses", "lips", "cheeks", "hairclips", "dresses"]
 # Lips and cheeks are grids of their own, so a lipstick never takes the cheek paint off.
 LEVEL_GRIDS = {
     "level2": ["hairclips"],
-    "level3": ["crowns", "earrings", "necklaces", "hairclips", "dresses"],
-    "level4": ["crowns", "lips", "cheeks", "glasses", "necklaces", "earrings"],
+    # Both dress-up bars hold six tabs, the four they share first and in the same places.
+    "level3": ["crowns", "earrings", "necklaces", "cheeks", "hairclips", "dresses"],
+    "level4": ["crowns", "earrings", "necklaces", "cheeks", "lips", "glasses"],
 }
 UNDER = {"dresses": 24}  # slots drawn under the others (a necklace lies over the dress)
 NEXT_OF = {"level1": "level2", "level2": "level3", "level3": "level4", "level4": "girlSelection"}
@@ -158,7 +186,7 @@ def pulse(obj, size=1.12):
 # Where each tool's working part sits, as a fraction of its picture from its centre (x right, y up).
 WORKING_END = {
     "soap": (0.0, -0.14), "sponge": (0.0, -0.01), "shower": (-0.05, -0.44), "brush": (0.0, 0.44),
-    "tweezers": (0.0, -0.46), "remover": (0.0, 0.433), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
+    "tweezers": (0.0, -0.46), "remover": (-0.472, 0.125), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
     "scissors": (0.0, 0.21), "comb": (0.0, -0.12),
 }
 
@@ -175,6 +203,8 @@ EYE_WINDOWS = 9
 SEE_EYES = dict(maskInteraction="VisibleOutsideMask", maskGroup=EYE_WINDOWS)
 # The mask group of the frizz, which the comb wipes away from the top down.
 COMB_WIPE = 10
+# The mask group of the long ends, which the scissors trim from the bottom up.
+CUT_EDGE = 11
 
 
 def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
@@ -200,7 +230,7 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
 # far it may turn from that to lean away from her eyes and mouth.
 POSE = {
     "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 30),
-    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -60, 30),
+    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -8, 15),
     "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.45], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
 }
 
@@ -259,8 +289,9 @@ def level(scene):
             window = Obj(side, pos=[x, 0.5])
             window.add("SpriteMask", sprite="art/level/eye_window", maskGroup=EYE_WINDOWS)
             layers.child(window)
-    head = Obj("headCollider", pos=[0, 0.55])
-    box(head, [2.7, 2.9])
+    # On the hair spa it reaches down her long ends as well, where the scissors trim them.
+    head = Obj("headCollider", pos=[0, 0.55] if scene != "level2" else [0, -0.15])
+    box(head, [2.7, 2.9] if scene != "level2" else [2.7, 4.3])
     layers.child(head)
     fields["headCollider"] = "/Layers/headCollider"
 
@@ -294,17 +325,23 @@ def level(scene):
 
     if scene == "level1":
         brows = Obj("eyeBrow")
-        brows.child(girl_layer("hairs", "art/level/eyebrow_hairs", 18, maskInteraction="VisibleOutsideMask", maskGroup=3))
+        hairs = brows.child(girl_layer("hairs", "art/level/eyebrow_hairs0", 18, maskInteraction="VisibleOutsideMask", maskGroup=3))
+        hairs.add("GirlPicture", sprites=[f"art/level/eyebrow_hairs{n}" for n in range(4)])
         layers.child(brows)
         fields["eyeBrow"] = "/Layers/eyeBrow"
+        # One spot on each stray hair: plucking it takes that hair away.
         pluck = Obj("maskTwizzer", active=False)
-        for i, (x, y) in enumerate([(-0.62, 1.12), (-0.3, 1.14), (0.3, 1.14), (0.62, 1.12)]):
-            pluck.child(spot(f"spot{i + 1}", x, y, 0.16, 0.12, 3))
+        for i, (x, y) in enumerate(BROW_HAIRS):
+            pluck.child(spot(f"spot{i + 1}", x, y, BROW_RADIUS, 0.12, 3))
         layers.child(pluck)
         fields["maskTwizzer"] = "/Layers/maskTwizzer"
         bh = Obj("blackHeads", pos=[0, 0])
         sprite(bh, "art/level/blackheads", 17)
         box(bh, [0.7, 0.5], offset=[0, 0.12])
+        # Each blackhead is a dot of its own, so they pop out one by one as the vacuum works.
+        for i, (x, y) in enumerate(BLACKHEADS):
+            sprite(bh.child(Obj(f"dot{i + 1}", pos=[x, y])), "art/level/blackhead", 17)
+        bh.add("PoppingDots")
         layers.child(bh)
         fields["blackHeads"] = "/Layers/blackHeads"
 
@@ -317,10 +354,17 @@ def level(scene):
         drops.child(girl_layer("drops", "art/level/shampoo_drops", 16, color="#FFFFFF00"))
         layers.child(drops)
         fields["shampooDrops"] = "/Layers/shampooDrops"
+        # Her hair has grown long over the towel: the scissors' edge climbs the ends from the bottom up, a
+        # clean zigzag line, so the hair is visibly shorter with every snip.
         cut = Obj("hairCut")
-        c = girl_layer("hair", "art/level/hair_cut0", 13)
+        c = girl_layer("hair", "art/level/hair_cut0", 23, maskInteraction="VisibleInsideMask", maskGroup=CUT_EDGE)
+        # its canvas is hers made taller: the same top, the middle lower down
+        c.pos = [0, -(CUT_HEIGHT - 720) / 240]
         c.add("GirlPicture", sprites=[f"art/level/hair_cut{n}" for n in range(4)])
-        c.add("FallingPicture", fadePower=2.0)
+        c.add("WipedPicture", travel=-CUT_TRAVEL[0], girlTravel=[-t for t in CUT_TRAVEL])
+        # The edge's teeth start just below the canvas' bottom; the mask reaches 10 units above them.
+        edge = c.child(Obj("edge", pos=[0, 5 - CUT_START - c.pos[1]]))
+        edge.add("SpriteMask", sprite="art/level/cut_edge", maskGroup=CUT_EDGE)
         cut.child(c)
         layers.child(cut)
         fields["hairCut"] = "/Layers/hairCut"
@@ -328,7 +372,7 @@ def level(scene):
         # above it and the frizz below (one hairstyle at a time, never two see-through ones).
         frizz = girl_layer("frizz", "art/level/hair_frizz0", 14, maskInteraction="VisibleInsideMask", maskGroup=COMB_WIPE)
         frizz.add("GirlPicture", sprites=[f"art/level/hair_frizz{n}" for n in range(4)])
-        frizz.add("CombedPicture", travel=6.9)
+        frizz.add("WipedPicture", travel=6.9)
         # The mask's soft edge starts just above her crown (the picture's top is 3 units up).
         wipe = frizz.child(Obj("wipe", pos=[0, -0.55]))
         wipe.add("SpriteMask", sprite="art/level/comb_wipe", maskGroup=COMB_WIPE)
@@ -348,10 +392,11 @@ def level(scene):
         fields["cocumberD"] = ["/Layers/eyeLeft/cocumberD", "/Layers/eyeRight/cocumberD"]
 
     if treatment:
-        for kind in ["face", "hair", "brows", "nose", "eyes"]:
-            if kind in ("brows", "nose", "eyes") and scene != "level1":
-                continue
-            target = girl_layer(f"target_{kind}", f"art/level/target_{kind}", 28, active=False)
+        for kind in LEVEL_TARGETS[scene]:
+            target = girl_layer(f"target_{kind}", f"art/level/target_{TARGET_ART.get(kind, kind)}", 28, active=False)
+            if kind == "eye":
+                # One eye's glow, laid by the guide on the eye still free for the second slice.
+                target.pos = [0.46, 0.5]
             (px, py), turn = TARGET_POINT[kind]
             target.child(Obj("point", pos=[px, py], rotation=[0, 0, turn]))
             layers.child(target)
@@ -389,9 +434,9 @@ def level(scene):
         rays.add("Rotate", speed=0.4)
         slots = []
         if scene == "level1":
-            slots.append(tool("soap", "soap", -1.4, [collider_child("soapCollider", working_end("soap"), [0.5, 0.4])]))
+            slots.append(tool("soap", "soap", -1.5, [collider_child("soapCollider", working_end("soap"), [0.5, 0.4])]))
         else:
-            slots.append(tool("shampoo", "shampoo", -1.4, [effect_child("drops", "art/level/drop", working_end("shampoo"), direction=270, spread=30, gravity=4)]))
+            slots.append(tool("shampoo", "shampoo", -1.5, [effect_child("drops", "art/level/drop", working_end("shampoo"), direction=270, spread=30, gravity=4)]))
             slots.append(tool("sponge", "sponge", 0, [collider_child("spongeCollider", working_end("sponge"), [0.55, 0.45])]))
         shower_slot, shower = tool("shower2", "shower", 0, [
             collider_child("showerCollider2", working_end("shower"), [0.55, 0.35]),
@@ -403,7 +448,7 @@ def level(scene):
         if scene == "level2":
             shower.active = False
         slots.append((shower_slot, shower))
-        towel_slot, towel = tool("towel", "towel", 1.4)
+        towel_slot, towel = tool("towel", "towel", 1.5)
         open_towel = Obj("open", scale=[0.72, 0.72, 1])  # a cloth the size of her face or her crown
         sprite(open_towel, "art/level/towel_open", 46, enabled=False, **SEE_EYES)
         # While held, the cloth pats and lifts: it dips onto her and squashes a little, then rises off again.
@@ -412,9 +457,10 @@ def level(scene):
             ' { property: ScaleY, keys: [{ time: 0, value: 0.72 }, { time: 0.25, value: 0.67 }, { time: 0.6, value: 0.72 }] }] }]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
-        # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
-        # view or wholly out of it.
-        far = {"brushM": 5.95, "dryer": 4.4, "twizer": 7.35, "remover": 8.25} if scene == "level1" else {"brushM": 5.4, "dryer": 6.6}
+        # The tray stops at 0 and -6.1 past the middle on both levels, at -9.78 and -8.23 on level1 and at
+        # -11.62 on level2; a tool whose turn is over is put away. At every stop each tool still on the tray
+        # is wholly in view, clear of the screen's edges and of its neighbours, or wholly out of it.
+        far = {"brushM": 5.95, "dryer": 4.55, "twizer": 7.0, "remover": 11.1} if scene == "level1" else {"brushM": 5.3, "dryer": 6.7}
         slots.append(tool("brushM", "brush", far["brushM"], [
             collider_child("brushMCollider", working_end("brush"), [0.45, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
@@ -425,30 +471,32 @@ def level(scene):
                 collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
                 effect_child("sparkle", "art/menu/sparkle", working_end("tweezers"), burst=3, rate=6),
             ]))
-            slots.append(tool("remover", "remover", far["remover"], [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
-            # The slices come after the remover, side by side, both in view at the cucumber stop.
-            for i, x in enumerate([9.42, 10.45]):
+            slots.append(tool("remover", "remover", far["remover"], [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])], slot_y=-0.1))
+            # The slices come after the remover, both in view at the cucumber stop; the first waits in view
+            # beside the tweezers, the second beside the remover.
+            for i, x in enumerate([8.0, 9.4]):
                 s, c = tool("cocumber", "cucumber", x)
                 s.name = f"slot_cocumber{i}"
                 slots.append((s, c))
         else:
             blades = Obj("blades", pos=[0, -13 / 120])  # the pivot screw, 13 px below the picture's centre
             sprite(blades, "art/level/scissors_blade", 45, **SEE_EYES)
-            slots.append(tool("scissor", "scissors", 11.0, [
+            slots.append(tool("scissor", "scissors", 10.8, [
                 blades,
                 girl_bits(effect_child("bits", "art/level/hair_bit0", working_end("scissors"), direction=270, spread=60, gravity=3,
                                        burst=6, rate=18, startSize=0.34, endSize=0.26, spin=120)),
             ]))
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
                 '[{ name: snip, length: 0.3, loop: false, tracks: [{ path: blades, property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 26 }, { time: 0.3, value: 0 }] }] }]'))
-            slots.append(tool("comb", "comb", 12.3))
+            slots.append(tool("comb", "comb", 12.4))
             slots[-1][1].add("HeldLayer", heldOrder=15)  # in her hair while combing: over the frizz (14) it smooths
         first_slot = slots[0][0]
         first_slot.children.insert(0, rays)
         for s, _ in slots:
             tray.child(s)
-        # A chevron at the tray's right end says that it slides: more tools wait beyond the edge.
-        more = Obj("more", pos=[2.5, 0.05], active=False)
+        # A bright arrow tab at the screen's right edge, on the shelf's front under the tools, says that the
+        # tray slides: more tools wait beyond the edge.
+        more = Obj("more", pos=[2.38, -1.1], active=False)
         sprite(more, "art/level/tray_more", 47)
         holder.child(more)
         roots.append(holder)
@@ -462,11 +510,17 @@ def level(scene):
             fields["cocumberP"] = ["/Tray/group1/slot_cocumber0/cocumber", "/Tray/group1/slot_cocumber1/cocumber"]
         fields["rays"] = f"/Tray/group1/{first_slot.name}/rays"
         guided = [(s_, t_) for s_, t_ in slots]
-        # The towel dries her face on the body spa and her hair on the hair spa.
-        target_of = dict(TARGET_OF, towel="face" if scene == "level1" else "hair")
+        # The towel dries her face on the body spa and her hair on the hair spa; the second slice goes on
+        # whichever eye the first left free.
+        target_of = dict(TARGET_OF, towel="face" if scene == "level1" else "towel")
+        kinds = [target_of[t_.name] for s_, t_ in guided]
+        if kinds.count("eyes") == 2:
+            kinds[len(kinds) - 1 - kinds[::-1].index("eyes")] = "eye"
         guide = dict(tools=[f"/Tray/group1/{s_.name}/{t_.name}" for s_, t_ in guided],
-                     targets=[f"/Layers/target_{target_of[t_.name]}" for s_, t_ in guided],
-                     markers="/Layers/spotRings", more="/Tray/more")
+                     targets=[f"/Layers/target_{k}" for k in kinds],
+                     markers="/Layers/spotRings", more="/Tray/more", comesBack=[f"/Tray/group1/{shower_slot.name}/shower2"])
+        if scene == "level1":
+            guide["freeEye"] = "/Layers/target_eye"
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
             # Combed hair shines: sparkles along the teeth, not loose bits drifting in the air.
@@ -501,7 +555,7 @@ def level(scene):
     if grids:
         roots.append(decoration_ui(scene, grids, fields))
 
-    roots.append(celebration(fields))
+    roots.append(celebration(fields, girl_y))
 
     flash = Obj("flash", active=False)
     sprite(flash, "art/level/flash", 30000000)
@@ -520,7 +574,7 @@ def level(scene):
     return "\n".join(out) + "\n"
 
 
-def celebration(fields):
+def celebration(fields, girl_y):
     """The party at the end of a level: confetti from the top, a cheer, and the photo frame."""
     party = Obj("Celebration")
     colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
@@ -538,13 +592,13 @@ def celebration(fields):
     nudge = party.child(Obj("nudgeSound"))
     nudge.add("SoundSource", clip="sounds/nudge")
     fields["nudgeSound"] = "/Celebration/nudgeSound"
-    # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
-    # goes into the photo (no buttons, bar, hint, bursts or adverts).
-    # Small and far enough to the side that it never covers her face or her hair.
-    frame = Obj("photoFrame", pos=[-2.16, 0.95], rotation=[0, 0, 5], scale=[0.84, 0.84, 1], active=False)
+    # The instant photo she just took, taped to the clear wall at her left: small and far enough to the side
+    # that it never covers her face, her hair or the shelf above it. It shows her head and shoulders; only
+    # the scene beneath the hint's order goes into it (no buttons, bar, hint, bursts or adverts).
+    frame = Obj("photoFrame", pos=[-2.24, girl_y + 0.45], rotation=[0, 0, -3], active=False)
     sprite(frame, "art/level/photo_frame", 73)
-    photo = frame.child(Obj("photo"))
-    photo.add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)
+    photo = frame.child(Obj("photo", pos=[0, 0.108]))
+    photo.add("PhotoPicture", size=[0.8, 0.8], viewCentre=[0, girl_y + 0.95], viewSize=[4, 4], order=72, belowOrder=60)
     party.child(frame)
     fields["photoFrame"] = "/Celebration/photoFrame"
     return party
@@ -588,10 +642,17 @@ def decoration_ui(scene, grids, fields):
             icon.add("Image", sprite=f"art/deco/{g}/{item}_icon", preserveAspect=True)
             b.child(icon)
             content.child(b)
+        if not dress_level:
+            # With no bar of tabs, the panel wears its own tab: the badge of its kind of item on its top edge.
+            tab = grid.child(Obj("tab", pos=[-400, 270]))
+            tab.add("ElementRect", size=[150, 150])
+            tab.add("Image", sprite=f"art/deco/grid_{g}")
         ui.child(grid)
     fields["decGrids"] = [f"/DressUp/grid{i}" for i in range(len(grids))]
+    # The chosen item's mark: a lit frame round its card with a tick in the corner. The level scales it to
+    # 0.4 of the card it marks, so its rectangle is drawn at 2.5 times the card.
     ring = ui.child(Obj("circle2", active=False))
-    ring.add("ElementRect", size=[240, 240])
+    ring.add("ElementRect", size=[590, 590])
     ring.add("Image", sprite="art/deco/ring_item")
     fields["circle2"] = "/DressUp/circle2"
     if dress_level:
@@ -613,8 +674,9 @@ def decoration_ui(scene, grids, fields):
         ui.child(Obj("gridPos1", pos=[0, 640]))
         fields["gridBtns"] = "/DressUp/gridBtns"
         fields["gridPos1"] = "/DressUp/gridPos1"
+        # The chosen tab's glow; the level scales it to 0.06 of the tab, so its rectangle is drawn large.
         ring1 = ui.child(Obj("circle1", active=False))
-        ring1.add("ElementRect", size=[180, 180])
+        ring1.add("ElementRect", size=[2880, 2880])
         ring1.add("Image", sprite="art/deco/ring_grid")
         fields["circle1"] = "/DressUp/circle1"
     cam = Obj("cameraBtn", pos=[0, 830], active=False)
@@ -630,8 +692,8 @@ def decoration_ui(scene, grids, fields):
 DESCRIPTIONS = {
     "level1": "Body spa: soap, shower, towel, face mask, rinse, dryer, tweezers, blackheads, then cucumber slices.",
     "level2": "Hair spa: shampoo, sponge, shower, towel, face mask, rinse, dryer, scissors, comb, then a hair clip.",
-    "level3": "Dress-up: crowns, earrings, necklaces, hair clips and dresses; four looks complete the picture.",
-    "level4": "Glamour dress-up: crowns, lipsticks, cheek paint, glasses, necklaces and earrings.",
+    "level3": "Dress-up: crowns, earrings, necklaces, cheek paint, hair clips and dresses; four looks complete the picture.",
+    "level4": "Glamour dress-up: crowns, earrings, necklaces, cheek paint, lipsticks and glasses.",
 }
 
 if __name__ == "__main__":
