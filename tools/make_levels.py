@@ -644,8 +644,8 @@ def decoration_ui(scene, grids, fields):
             content.child(b)
         if not dress_level:
             # With no bar of tabs, the panel wears its own tab: the badge of its kind of item on its top edge.
-            tab = grid.child(Obj("tab", pos=[-400, 270]))
-            tab.add("ElementRect", size=[150, 150])
+            tab = grid.child(Obj("tab", pos=[-430, 320]))
+            tab.add("ElementRect", size=[130, 130])
             tab.add("Image", sprite=f"art/deco/grid_{g}")
         ui.child(grid)
     fields["decGrids"] = [f"/DressUp/grid{i}" for i in range(len(grids))]
