@@ -29,10 +29,10 @@ FOAM_RADIUS = 0.5
 
 # The stray brow hairs the tweezers pluck (from the girl's origin): each grows out of a brow, sticking up where
 # no brow hair should, and its spot lies on its middle so that plucking it takes that one hair away.
-BROW_HAIRS = [(-0.55, 1.12), (-0.27, 1.1), (0.27, 1.1), (0.55, 1.12)]
+BROW_HAIRS = [(-0.55, 1.09), (-0.27, 1.07), (0.27, 1.07), (0.55, 1.09)]
 BROW_RADIUS = 0.14
 # The blackheads on her nose (from the girl's origin): little dark dots that pop out one by one as the vacuum works.
-BLACKHEADS = [(0.0, 0.28), (-0.11, 0.22), (0.11, 0.22), (-0.16, 0.1), (0.16, 0.1)]
+BLACKHEADS = [(0.0, 0.27), (-0.09, 0.2), (0.1, 0.22), (-0.14, 0.1), (0.15, 0.12)]
 # The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
 # locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
 # right, top, bottom. They hang down over the towel, behind the tool shelf.
@@ -52,7 +52,7 @@ CUT_TRAVEL = [round(((360 - (min(e[2] for e in ENDS[n]) + 30)) / 120 + CUT_START
 # origin) and how it is turned there, so the glove stays off her eyes.
 TARGET_OF = {"soap": "face", "sponge": "face", "shower2": "face", "brushM": "face", "shampoo": "hair", "dryer": "hair",
              "scissor": "ends", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
-TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.55, 1.12), 70),
+TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.55, 1.09), 70),
                 "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38), "ends": ((1.25, -1.95), 0),
                 # the towel on her hair is held lower, so the cloth it opens stays under the progress bar
                 "towel": ((0.8, 1.05), 0), "eye": ((0, 0), 0)}

@@ -131,26 +131,27 @@ def blackheads():
           head='<svg xmlns="http://www.w3.org/2000/svg" width="28" height="28" viewBox="0 0 28 28" data-ppu="120">')
 
 
-BROWS = ["#C98A2A", "#A63E1C", "#3A1F12", "#1A1014"]
+# A shade darker than each girl's brows, so the stray hairs stand out from her fringe.
+BROWS = ["#9A6414", "#7E2A10", "#2A140A", "#0E080B"]
 
 
 def brow_hairs():
-    """Stray brow hairs: a few single hairs in the colour of each girl's brows, each growing out of a brow and
-    sticking up where no brow hair should, with a little flick at its tip."""
+    """Stray brow hairs: a few single hairs, a shade darker than each girl's brows, each growing out of a
+    brow and sticking up and out where no brow hair should, with a little flick at its tip."""
     for n, colour in enumerate(BROWS):
         body = [f'<g fill="none" stroke="{colour}" stroke-linecap="round">']
         for x, y in BROW_HAIRS:
             mx, my = px(x, y)
-            # rooted in the brow just below the spot, leaning outward, curling at the tip
+            # rooted in the brow just below the spot, slanting outward (or in, over her nose), flicking at the tip
             side = 1 if x > 0 else -1
-            lean = side * (6 if abs(x) > 0.4 else -7)
-            rx, ry = mx - lean * 0.4, my + 11
-            tx, ty = mx + lean * 0.6, my - 10
-            body.append(f'<path d="M{rx:.1f},{ry:.1f} C{rx + lean * 0.2:.1f},{ry - 8:.1f} {tx - lean * 0.5:.1f},{ty + 7:.1f} {tx:.1f},{ty:.1f} '
-                        f'C{tx + lean * 0.2:.1f},{ty - 2:.1f} {tx + lean * 0.5:.1f},{ty - 2:.1f} {tx + lean * 0.6:.1f},{ty:.1f}" stroke-width="3.6"/>')
+            lean = side * (9 if abs(x) > 0.4 else -8)
+            rx, ry = mx - lean * 0.5, my + 8
+            tx, ty = mx + lean * 0.5, my - 7
+            body.append(f'<path d="M{rx:.1f},{ry:.1f} C{rx + lean * 0.1:.1f},{ry - 6:.1f} {tx - lean * 0.4:.1f},{ty + 5:.1f} {tx:.1f},{ty:.1f} '
+                        f'C{tx + lean * 0.15:.1f},{ty - 1.5:.1f} {tx + lean * 0.4:.1f},{ty - 1.5:.1f} {tx + lean * 0.5:.1f},{ty:.1f}" stroke-width="3.8"/>')
         body.append('</g>')
-        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four stray hairs in the colour of her brows, each growing out of a brow and sticking up "
-              "where no brow hair should, for the tweezers to pluck one by one", body)
+        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four stray hairs a shade darker than her brows, each growing out of a brow and sticking up "
+              "and out where no brow hair should, for the tweezers to pluck one by one", body)
 
 
 STAR = "M0,-12 C2,-3 3,-2 12,0 C3,2 2,3 0,12 C-2,3 -3,2 -12,0 C-3,-2 -2,-3 0,-12 Z"
