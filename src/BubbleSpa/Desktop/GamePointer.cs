@@ -26,8 +26,8 @@ internal sealed class GamePointer
     private bool _dragging;
 
     /// <summary>Seconds the pointer stays after it last moved, and seconds it takes to fade.</summary>
-    private const double StayFor = 0.8;
-    private const double FadeFor = 0.35;
+    private const double StayFor = 0.45;
+    private const double FadeFor = 0.25;
     private Vector2 _lastAt = new(float.NaN);
     private double _movedAt;
 
