@@ -555,7 +555,7 @@ def level(scene):
     if grids:
         roots.append(decoration_ui(scene, grids, fields))
 
-    roots.append(celebration(fields, girl_y))
+    roots.append(celebration(fields, scene, girl_y))
 
     flash = Obj("flash", active=False)
     sprite(flash, "art/level/flash", 30000000)
@@ -574,8 +574,9 @@ def level(scene):
     return "\n".join(out) + "\n"
 
 
-def celebration(fields, girl_y):
-    """The party at the end of a level: confetti from the top, a cheer, and the photo frame."""
+def celebration(fields, scene, girl_y):
+    """The party at the end of a level: confetti from the top, a cheer, and the photo frame; the last
+    level's party is the ending, with a frame for each level before it."""
     party = Obj("Celebration")
     colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
     # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face.
@@ -592,15 +593,32 @@ def celebration(fields, girl_y):
     nudge = party.child(Obj("nudgeSound"))
     nudge.add("SoundSource", clip="sounds/nudge")
     fields["nudgeSound"] = "/Celebration/nudgeSound"
-    # The instant photo she just took, taped to the clear wall at her left: small and far enough to the side
-    # that it never covers her face, her hair or the shelf above it. It shows her head and shoulders; only
-    # the scene beneath the hint's order goes into it (no buttons, bar, hint, bursts or adverts).
-    frame = Obj("photoFrame", pos=[-2.24, girl_y + 0.45], rotation=[0, 0, -3], active=False)
+    # The instant photo she just took, off to her side: small and far enough out that it never covers her
+    # face, her hair or a shelf; on an ordinary level it is taped to the clear wall at her left, at the ending
+    # the four frames share the room above the dress-up grid, this level's at the bottom right. It shows her
+    # head and shoulders; only the scene beneath the hint's order goes into it (no buttons, bar, hint, bursts
+    # or adverts).
+    ending = NEXT_OF[scene] == "girlSelection"
+    frame = (Obj("photoFrame", pos=[2.16, -0.3], rotation=[0, 0, -4], scale=[0.84, 0.84, 1], active=False) if ending
+             else Obj("photoFrame", pos=[-2.24, girl_y + 0.45], rotation=[0, 0, -3], active=False))
     sprite(frame, "art/level/photo_frame", 73)
     photo = frame.child(Obj("photo", pos=[0, 0.108]))
     photo.add("PhotoPicture", size=[0.8, 0.8], viewCentre=[0, girl_y + 0.95], viewSize=[4, 4], order=72, belowOrder=60)
     party.child(frame)
     fields["photoFrame"] = "/Celebration/photoFrame"
+    if ending:
+        # The ending: her looks from the levels before this one, in frames of their own around her, in
+        # reading order; the frame of this level's photo is the fourth.
+        places = [([-2.16, 1.85], 5), ([2.16, 1.85], -5), ([-2.16, -0.3], 4)]
+        # where she stood in each of them: the spa levels' girl stands higher than the dress-up levels'
+        head_y = [GIRL_Y, GIRL_Y, DRESS_GIRL_Y]
+        for i, (pos, tilt) in enumerate(places):
+            f = Obj(f"endingFrame{i + 1}", pos=pos, rotation=[0, 0, tilt], scale=[0.84, 0.84, 1], active=False)
+            sprite(f, "art/level/photo_frame", 73)
+            f.child(Obj("photo", pos=[0, 0.108])).add("PhotoPicture", size=[0.8, 0.8], viewCentre=[0, head_y[i] + 0.95],
+                                                      viewSize=[4, 4], order=72, belowOrder=60)
+            party.child(f)
+        fields["endingFrames"] = [f"/Celebration/endingFrame{i + 1}" for i in range(len(places))]
     return party
 
 

@@ -61,12 +61,20 @@ public static class Targets
 
     private static bool PlayScene(string name)
     {
-        var library = GameWorldFactory.OpenContent(Content.Value);
         try
         {
-            var world = GameWorldFactory.Create(library, new PreferenceStore(null, Log), Log, seed: 1);
-            world.Scenes.LoadNow(name);
-            for (var i = 0; i < 3; i++) world.Frame(default, 1f / 60f);
+            // The game as the program puts it together, keeping nothing on disk and without adverts.
+            using var root = Hosting.GameRoot.Build(new Hosting.RunOptions
+            {
+                Headless = true,
+                ContentDir = Content.Value,
+                Scene = name,
+                InMemory = true,
+                NoAds = true,
+                Seed = 1,
+                EchoLog = false,
+            }, TextWriter.Null);
+            for (var i = 0; i < 3; i++) root.World.Frame(default, 1f / 60f);
             return true;
         }
         catch (ContentException)

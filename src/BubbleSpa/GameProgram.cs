@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using BubbleSpa.Autoplay;
 using BubbleSpa.Engine;
 using BubbleSpa.Hosting;
 using BubbleSpa.Scripts;
@@ -27,7 +26,7 @@ public static class GameProgram
         var record = new Option<string?>("--record") { Description = "Write the input as a script that --replay repeats." };
         var replay = new Option<string?>("--replay") { Description = "Play an input script back." };
         var check = new Option<bool>("--check-content") { Description = "Check every scene and exit: 0 when all are sound, 2 otherwise." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG when the run ends (with --frames or --seconds)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the frame a window run ends on as PNG (a run that ends by itself: --frames, --seconds, a script, the bot, or quitting)." };
         var screenshotEvery = new Option<string[]>("--screenshot-every")
         {
             Description = "Save every N-th drawn frame as PNG into DIR: --screenshot-every N DIR.",
@@ -152,6 +151,21 @@ public static class GameProgram
             options.Desktop.Height = h;
         }
         if (parsed.GetValue(renderSounds) is { } soundDir) return SoundRenderCommand.Run(options.ContentDir, soundDir, output, errors);
+        if (options.Headless && !options.CheckContent)
+        {
+            // Said rather than passed over: each of these would do nothing at all without a window.
+            Option[] windowOnly = [screenshot, screenshotEvery, windowSize, resizeEvery];
+            if (windowOnly.FirstOrDefault(o => parsed.GetResult(o) != null) is { } needsWindow)
+            {
+                errors.WriteLine($"{needsWindow.Name} works on the game's window, and a --headless run has none: leave out --headless (on a machine without a display, run under xvfb-run).");
+                return ExitBadInput;
+            }
+            if (options.RecordPath != null && options.ReplayPath == null && !options.Autoplay && options.Monkey == null)
+            {
+                errors.WriteLine("--record writes down the pointer's input, and a --headless run has none of its own: record a window run, or a headless run driven by --autoplay, --monkey or --replay.");
+                return ExitBadInput;
+            }
+        }
         return Execute(options, output, errors);
     }
 
@@ -160,63 +174,23 @@ public static class GameProgram
     {
         if (options.CheckContent) return CheckContent(options, output, errors);
 
-        List<InputEvent>? script = null;
-        if (options.ReplayPath != null)
-        {
-            try
-            {
-                script = InputScript.Load(options.ReplayPath);
-            }
-            catch (InputScriptException e)
-            {
-                errors.WriteLine($"The input script is malformed: {e.Message}");
-                return ExitBadInput;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"The input script {options.ReplayPath} cannot be read ({e.Message}).");
-                return ExitBadInput;
-            }
-        }
-
         if (!options.Headless && !Desktop.Display.Available())
         {
             errors.WriteLine(Desktop.Display.Missing);
             return ExitBadInput;
         }
 
+        // From here on a signal ends the game as closing its window does, whenever it comes.
+        using var ending = EndingSignals.Listen(ExitOk);
         // Scripted windowed runs step at a fixed 1/60 s, so their screenshots repeat exactly.
         options.Desktop.FixedStep = options.ReplayPath != null || options.Autoplay || options.Monkey != null
             || options.Frames != null || options.Seconds != null;
         Desktop.DesktopHost? host = null;
-        GameSession session;
+        GameRoot? root;
+        // A start-up error ends a window run as it ends a headless one: one line, the same exit code.
         try
         {
-            if (options.Headless) session = GameSession.Start(options, errors);
-            else
-            {
-                // The window opens while the content loads on another thread: start-up waits for the slower of the two.
-                host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default(), DataFolder.CacheFor(options.DataDir));
-                var early = host;
-                // The first scene's vector art is read meanwhile, on workers.
-                host.ReadAhead(options.ContentDir, options.Scene);
-                var loading = Task.Run(() =>
-                {
-                    var started = GameSession.Start(options, errors);
-                    early.PrepareFirstScene(started);
-                    return started;
-                });
-                var opened = host.OpenWindow();
-                session = opened ? host.UploadWhileLoading(loading) : loading.GetAwaiter().GetResult();
-                if (!opened)
-                {
-                    session.Dispose();
-                    host.Dispose();
-                    errors.WriteLine(Desktop.Display.Missing);
-                    return ExitBadInput;
-                }
-                host.Attach(session);
-            }
+            root = options.Headless ? GameRoot.Build(options, errors) : StartWindow(options, errors, out host);
         }
         catch (ContentException e)
         {
@@ -230,10 +204,23 @@ public static class GameProgram
             errors.WriteLine(e.Message);
             return ExitBadInput;
         }
+        catch (Exception e)
+        {
+            host?.Dispose();
+            errors.WriteLine("The game stopped with an unexpected error while it started:");
+            errors.WriteLine(e.ToString());
+            return ExitCrash;
+        }
+        if (root == null)
+        {
+            host?.Dispose();
+            errors.WriteLine(Desktop.Display.Missing);
+            return ExitBadInput;
+        }
 
         InputRecorder? recorder = null;
         // A random run always keeps what it sent, so a failure can be replayed.
-        var recordPath = options.RecordPath ?? (options.Monkey != null ? MonkeyScriptPath(session) : null);
+        var recordPath = options.RecordPath ?? (options.Monkey != null ? MonkeyScriptPath(root) : null);
         if (recordPath != null)
         {
             try
@@ -247,51 +234,44 @@ public static class GameProgram
             {
                 errors.WriteLine($"The input script {recordPath} cannot be written ({e.Message}).");
                 host?.Dispose();
-                session.Dispose();
+                root.Dispose();
                 return ExitBadInput;
             }
         }
         try
         {
-            IInputSource? input = script != null ? new ScriptedInput(script) : null;
-            AutoplayBot? bot = null;
-            MonkeyInput? monkeyInput = null;
-            if (options.Monkey is { } events)
-            {
-                string[] all = ["level1", "level2", "level3", "level4"];
-                var levels = all.Where(session.Content.Contains).ToArray();
-                var girls = new Random(options.Seed ?? 0);
-                monkeyInput = new MonkeyInput(events, options.Seed ?? 0, () => new AutoplayBot(session.Log, levels, girls.Next(4), reportStall: false));
-                input = monkeyInput;
-            }
-            if (options.Autoplay)
-            {
-                // Started on a level, the bot plays that level; otherwise the whole game, level after level.
-                string[] levels = options.Scene is { } start && start.StartsWith("level", StringComparison.Ordinal)
-                    ? [start]
-                    : ["level1", "level2", "level3", "level4"];
-                bot = new AutoplayBot(session.Log, [.. levels.Where(session.Content.Contains)], (options.Seed ?? 0) & 3) { ToolPause = options.AutoplayPause };
-                input = bot;
-            }
+            var monkeyInput = root.Monkey;
+            var bot = root.Bot;
             int code;
-            using var watchdog = monkeyInput != null ? new FrameWatchdog(session.World, recordPath, options.Seed ?? 0, errors) : null;
-            if (host != null) code = RunWindow(options, host, input, recorder);
+            using var watchdog = monkeyInput != null ? new FrameWatchdog(root.World, recordPath, options.Seed ?? 0, errors) : null;
+            if (host != null)
+            {
+                code = RunWindow(options, host, root.Driver, recorder, ending);
+                // The window is remembered as its loop ends; the preferences follow before the rest is let go.
+                root.SaveNow();
+            }
             else
             {
                 var limitSeconds = options.Seconds;
-                if (options.Frames == null && limitSeconds == null && input == null) limitSeconds = 30f;
-                new HeadlessHost(session, input, recorder).Run(options.Frames, limitSeconds, graceFrames: bot != null ? 1 : 60);
+                if (options.Frames == null && limitSeconds == null && root.Driver == null) limitSeconds = 30f;
+                var end = new HeadlessHost(root, recorder, ending).Run(options.Frames, limitSeconds, graceFrames: bot != null ? 1 : 60);
+                if (end == HeadlessEnd.FramesOfSeconds)
+                {
+                    var clock = root.World.Clock;
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"Stopped after {limitSeconds} s of frames ({clock.FrameCount} frames): the game's own time stood at {clock.TimeExact:0.###} s, held while something covered the game (an advert)."));
+                }
                 code = ExitOk;
             }
             if (monkeyInput != null)
             {
-                output.WriteLine($"Random input: {monkeyInput.EventsSent} of {options.Monkey} events sent over {session.World.Clock.FrameCount} frames, ending in '{session.World.Scenes.ActiveSceneName}'.");
+                output.WriteLine($"Random input: {monkeyInput.EventsSent} of {options.Monkey} events sent over {root.World.Clock.FrameCount} frames, ending in '{root.World.Scenes.ActiveSceneName}'.");
                 recorder?.Dispose();
                 recorder = null;
                 if (monkeyInput.EventsSent < options.Monkey)
                 {
-                    var why = session.World.QuitRequested ? "the game quit" : "the run was stopped";
-                    errors.WriteLine($"Random input: only {monkeyInput.EventsSent} of {options.Monkey} events were sent before {why} at frame {session.World.Clock.FrameCount}.");
+                    var why = root.World.QuitRequested ? "the game quit" : "the run was stopped";
+                    errors.WriteLine($"Random input: only {monkeyInput.EventsSent} of {options.Monkey} events were sent before {why} at frame {root.World.Clock.FrameCount}.");
                     if (recordPath != null) errors.WriteLine($"The input is in {recordPath}; replay it with: --headless --replay {recordPath} --seed {options.Seed ?? 0}");
                     return ExitCrash;
                 }
@@ -306,8 +286,8 @@ public static class GameProgram
         }
         catch (Exception e)
         {
-            session.Flush();
-            errors.WriteLine($"The game stopped with an unexpected error in scene '{session.World.Scenes.ActiveSceneName}' at frame {session.World.Clock.FrameCount}:");
+            root.Flush();
+            errors.WriteLine($"The game stopped with an unexpected error in scene '{root.World.Scenes.ActiveSceneName}' at frame {root.World.Clock.FrameCount}:");
             errors.WriteLine(e.ToString());
             if (recordPath != null)
                 errors.WriteLine($"The input up to here is in {recordPath}; replay it with: --headless --replay {recordPath} --seed {options.Seed ?? 0}");
@@ -317,8 +297,59 @@ public static class GameProgram
         {
             recorder?.Dispose();
             host?.Dispose();
-            session.Dispose();
+            root.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Opens the window while the game is put together on another thread (start-up waits for the slower of
+    /// the two) and puts the game into it; null when no window can be opened. A start-up error comes out
+    /// as it is, not wrapped by the wait for the loading.
+    /// </summary>
+    private static GameRoot? StartWindow(RunOptions options, TextWriter errors, out Desktop.DesktopHost host)
+    {
+        host = new Desktop.DesktopHost(options.Desktop, options.DataDir ?? DataFolder.Default(), DataFolder.CacheFor(options.DataDir));
+        var early = host;
+        var content = GameRoot.OpenContent(options.ContentDir);
+        // The first scene's vector art is read meanwhile, on workers.
+        host.ReadAhead(content, options.Scene);
+        var loading = Task.Run(() =>
+        {
+            try
+            {
+                var built = GameRoot.Build(options, errors, content);
+                try
+                {
+                    early.PrepareFirstScene(built);
+                }
+                catch
+                {
+                    built.Dispose();
+                    throw;
+                }
+                return built;
+            }
+            finally
+            {
+                // The world runs its frames on the main thread from here on.
+                GameWorld.LeaveThread();
+            }
+        });
+        if (!host.OpenWindow())
+        {
+            // The game is let go quietly: no window means no game, whatever the loading found.
+            try
+            {
+                Desktop.DesktopHost.WaitFor(loading).Dispose();
+            }
+            catch (Exception e) when (e is ContentException or StartupException or IOException or UnauthorizedAccessException)
+            {
+            }
+            return null;
+        }
+        var root = host.UploadWhileLoading(loading);
+        host.Attach(root);
+        return root;
     }
 
     /// <summary>An absent option, or a whole number of at least <paramref name="min"/>; else one line naming the option.</summary>
@@ -372,17 +403,17 @@ public static class GameProgram
         return true;
     }
 
-    private static string MonkeyScriptPath(GameSession session) =>
-        Path.Combine(session.DataDir ?? Path.GetTempPath(), $"monkey-input-{Environment.ProcessId}.jsonl");
+    private static string MonkeyScriptPath(GameRoot root) =>
+        Path.Combine(root.DataDir ?? Path.GetTempPath(), $"monkey-input-{Environment.ProcessId}.jsonl");
 
     private static void TryDelete(string path)
     {
         try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static int RunWindow(RunOptions options, Desktop.DesktopHost host, IInputSource? input, InputRecorder? recorder)
+    private static int RunWindow(RunOptions options, Desktop.DesktopHost host, IInputSource? input, InputRecorder? recorder, EndingSignals ending)
     {
-        host.Run(input, recorder, options.Frames, options.Seconds);
+        host.Run(input, recorder, options.Frames, options.Seconds, ending);
         return ExitOk;
     }
 
@@ -397,7 +428,7 @@ public static class GameProgram
         ContentLibrary library;
         try
         {
-            library = Game.GameWorldFactory.OpenContent(options.ContentDir);
+            library = GameRoot.OpenContent(options.ContentDir);
             problems = library.CheckAll();
         }
         catch (ContentException e)

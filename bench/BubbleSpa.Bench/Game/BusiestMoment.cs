@@ -2,13 +2,16 @@ using System.Numerics;
 using BubbleSpa.Autoplay;
 using BubbleSpa.Engine;
 using BubbleSpa.Game;
+using BubbleSpa.Hosting;
 using BubbleSpa.Scripts;
 
 namespace BubbleSpa.Bench.Game;
 
 /// <summary>
-/// The busiest moment of the busiest scene, headless: level1 played by the autoplay bot until the soap
-/// is held over the girl with its step running (two spots foamed, the bubbles flying, the tray's rays
+/// The busiest moment of the busiest scene, headless, in the world a player has: the game put together
+/// by its root (adverts, photo store, the surviving exit panel and music), entered from the main menu
+/// through the girl and level screens, and level1 played by the autoplay bot until the soap is held
+/// over the girl with its step running (two spots foamed, the bubbles flying, the tray's rays
 /// turning), then a scripted drag that rubs the soap back and forth between the foamed spots, never
 /// finishing the step. <see cref="Frame"/> runs one frame of that drag.
 /// </summary>
@@ -60,17 +63,18 @@ public sealed class BusiestMoment
         }
     }
 
-    /// <summary>Loads level1 over the real content and lets the bot play to the moment.</summary>
+    /// <summary>Starts the game at its main menu and lets the bot play into level1, to the moment.</summary>
     public static BusiestMoment Reach(int seed = 1)
     {
-        var log = new GameLog(null, echo: false);
-        var world = GameWorldFactory.Create(GameContent.Library(), new PreferenceStore(null, log), log, seed);
-        world.Scenes.LoadNow("level1");
-        IInputSource bot = new AutoplayBot(log, ["level1"], girl: 0);
-        var level = world.FindComponent<level3>() ?? throw new InvalidOperationException("level1 has no level controller");
+        var root = GameRoot.Build(new RunOptions { Headless = true, ContentDir = GameContent.Dir, InMemory = true, Seed = seed, EchoLog = false }, TextWriter.Null);
+        var world = root.World;
+        IInputSource bot = new AutoplayBot(root.Log, ["level1"], girl: 0);
+        while (world.Scenes.ActiveSceneName != "level1" && world.Clock.TimeExact < 120) world.Frame(bot.Next(world), FrameTime);
+        var level = world.FindComponent<level3>() ?? throw new InvalidOperationException("the bot did not reach level1 from the main menu");
         var soap = level.soap ?? throw new InvalidOperationException("level1 has no soap");
         var worker = soap.GetChild(0);
-        while (world.Clock.TimeExact < 120)
+        var until = world.Clock.TimeExact + 120;
+        while (world.Clock.TimeExact < until)
         {
             world.Frame(bot.Next(world), FrameTime);
             if (level.MaskCounter >= SpotsBeforeTakeOver && world.Input.PointerHeld && worker.GetComponent<BoxCollider>() is { Enabled: true })
@@ -110,5 +114,5 @@ public sealed class BusiestMoment
         _to = first != null ? Screen(first.Position - offset) : _from + new Vector2(200, 0);
     }
 
-    private Vector2 Screen(Vector3 world) => World.MainCamera!.WorldToScreen(world);
+    private Vector2 Screen(Vector3 world) => World.WorldToScreen(world);
 }

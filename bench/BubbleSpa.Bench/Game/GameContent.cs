@@ -1,5 +1,5 @@
 using BubbleSpa.Engine;
-using BubbleSpa.Game;
+using BubbleSpa.Hosting;
 
 namespace BubbleSpa.Bench.Game;
 
@@ -10,7 +10,7 @@ public static class GameContent
     public static string Dir { get; } = Locate();
 
     /// <summary>A library over the real content that knows the engine's and the game's components.</summary>
-    public static ContentLibrary Library() => GameWorldFactory.OpenContent(Dir);
+    public static ContentLibrary Library() => GameRoot.OpenContent(Dir);
 
     private static string Locate()
     {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using BubbleSpa.Autoplay;
 using BubbleSpa.Hosting;
 
 namespace BubbleSpa.Bench.Game;
@@ -15,8 +14,6 @@ namespace BubbleSpa.Bench.Game;
 /// </summary>
 public static class WholeGameRun
 {
-    private static readonly string[] Levels = ["level1", "level2", "level3", "level4"];
-
     public static int Run(string[] args)
     {
         var runs = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 5;
@@ -40,11 +37,11 @@ public static class WholeGameRun
         var frames = 0;
         for (var i = 0; i < runs; i++)
         {
-            var options = new RunOptions { Headless = true, Autoplay = true, ContentDir = GameContent.Dir, DataDir = Path.Combine(data, "run" + i), Seed = 0 };
-            using var session = GameSession.Start(options, Console.Error, echoLog: false);
-            var bot = new AutoplayBot(session.Log, Levels, girl: 0);
+            var options = new RunOptions { Headless = true, Autoplay = true, ContentDir = GameContent.Dir, DataDir = Path.Combine(data, "run" + i), Seed = 0, EchoLog = false };
+            using var session = GameRoot.Build(options, Console.Error);
+            var bot = session.Bot!;
             var watch = Stopwatch.StartNew();
-            new HeadlessHost(session, bot, null).Run(null, null, graceFrames: 1);
+            new HeadlessHost(session, null).Run(null, null, graceFrames: 1);
             watch.Stop();
             if (bot.StalledIn != null || !bot.Finished)
             {

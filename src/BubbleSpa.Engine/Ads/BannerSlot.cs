@@ -3,12 +3,15 @@ namespace BubbleSpa.Engine;
 /// <summary>
 /// A banner view: a place on the screen for banner adverts, made for one unit with a size and an
 /// edge. It shows from the moment it is made, as soon as it has loaded, on the screen it was made or
-/// last shown on. Its events come on a worker thread of the network.
+/// last shown on. Its events come on the frame thread (raised elsewhere, they wait for the next frame).
 /// </summary>
 public sealed class BannerSlot
 {
-    internal BannerSlot(string unitId, BannerSize size, BannerPlace place, int number)
+    private readonly OfflineAdNetwork _network;
+
+    internal BannerSlot(OfflineAdNetwork network, string unitId, BannerSize size, BannerPlace place, int number)
     {
+        _network = network;
         UnitId = unitId;
         Size = size;
         Place = place;
@@ -71,15 +74,15 @@ public sealed class BannerSlot
         }
     }
 
-    internal void RaiseLoaded() => Loaded?.Invoke();
+    internal void RaiseLoaded() => _network.Raise(Loaded);
 
-    internal void RaiseFailedToLoad(AdFault fault) => FailedToLoad?.Invoke(fault);
+    internal void RaiseFailedToLoad(AdFault fault) => _network.Raise(FailedToLoad, fault);
 
-    internal void RaiseOpened() => Opened?.Invoke();
+    internal void RaiseOpened() => _network.Raise(Opened);
 
-    internal void RaiseClosed() => Closed?.Invoke();
+    internal void RaiseClosed() => _network.Raise(Closed);
 
-    internal void RaisePaid(AdEarning earning) => Paid?.Invoke(earning);
+    internal void RaisePaid(AdEarning earning) => _network.Raise(Paid, earning);
 
     /// <summary>The view and its number, as the inspector names it.</summary>
     public override string ToString() => $"Banner #{Number}";

@@ -3,12 +3,15 @@ namespace BubbleSpa.Engine;
 /// <summary>
 /// One loaded full-screen advert (interstitial, rewarded, rewarded interstitial or app open), as the
 /// offline network hands it out. The network owns it; the game holds it and asks the network to show
-/// or destroy it. Its events come on a worker thread of the network.
+/// or destroy it. Its events come on the frame thread (raised elsewhere, they wait for the next frame).
 /// </summary>
 public sealed class FullScreenAd
 {
-    internal FullScreenAd(AdFormat format, string unitId, IReadOnlyList<string> keywords, string art, int number)
+    private readonly OfflineAdNetwork _network;
+
+    internal FullScreenAd(OfflineAdNetwork network, AdFormat format, string unitId, IReadOnlyList<string> keywords, string art, int number)
     {
+        _network = network;
         Format = format;
         UnitId = unitId;
         Keywords = keywords;
@@ -58,17 +61,17 @@ public sealed class FullScreenAd
     /// <summary>True once the game asked the network to destroy it.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    internal void RaiseOpened() => Opened?.Invoke();
+    internal void RaiseOpened() => _network.Raise(Opened);
 
-    internal void RaiseClosed() => Closed?.Invoke();
+    internal void RaiseClosed() => _network.Raise(Closed);
 
-    internal void RaiseImpression() => Impression?.Invoke();
+    internal void RaiseImpression() => _network.Raise(Impression);
 
-    internal void RaiseClicked() => Clicked?.Invoke();
+    internal void RaiseClicked() => _network.Raise(Clicked);
 
-    internal void RaiseFailedToShow(AdFault fault) => FailedToShow?.Invoke(fault);
+    internal void RaiseFailedToShow(AdFault fault) => _network.Raise(FailedToShow, fault);
 
-    internal void RaisePaid(AdEarning earning) => Paid?.Invoke(earning);
+    internal void RaisePaid(AdEarning earning) => _network.Raise(Paid, earning);
 
     /// <summary>The format and number, as the inspector names it.</summary>
     public override string ToString() => $"{Format} #{Number}";

@@ -13,7 +13,7 @@ public sealed partial class OfflineAdNetwork
     {
         lock (_lock)
         {
-            var slot = new BannerSlot(unitId, size, place, NextNumber()) { ShownInLoad = _world.Scenes.LoadCount };
+            var slot = new BannerSlot(this, unitId, size, place, NextNumber()) { ShownInLoad = _world.Scenes.LoadCount };
             _banners.Add(slot);
             if (_banners.Count > KeptBanners) _banners.RemoveAt(0);
             Changed();
@@ -21,7 +21,7 @@ public sealed partial class OfflineAdNetwork
         }
     }
 
-    /// <summary>Loads a banner into the view; its loaded or failed-to-load event follows on a worker thread.</summary>
+    /// <summary>Loads a banner into the view; its loaded or failed-to-load event follows on the frame thread.</summary>
     public void LoadBanner(BannerSlot slot, AdQuery query)
     {
         ArgumentNullException.ThrowIfNull(slot);

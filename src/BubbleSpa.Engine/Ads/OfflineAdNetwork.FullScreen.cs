@@ -8,7 +8,7 @@ public sealed partial class OfflineAdNetwork
 
     /// <summary>
     /// Loads a full-screen advert for a unit. After the latency, <paramref name="onLoaded"/> gets the
-    /// advert or null, and an error or null, on a worker thread. Fill and failure are drawn apart, so
+    /// advert or null, and an error or null, on the frame thread. Fill and failure are drawn apart, so
     /// a load can bring an advert together with an error, or neither.
     /// </summary>
     public void Load(AdFormat format, string unitId, AdQuery query, Action<FullScreenAd?, AdFault?> onLoaded,
@@ -37,7 +37,7 @@ public sealed partial class OfflineAdNetwork
                         if (failed) error = new AdFault(AdFault.LoadFailed, "The house advert could not be fetched.");
                         if (filled)
                         {
-                            ad = new FullScreenAd(format, unitId, keywords, art, NextNumber());
+                            ad = new FullScreenAd(this, format, unitId, keywords, art, NextNumber());
                             _adverts.Add(ad);
                             if (_adverts.Count > KeptAdverts) _adverts.RemoveAt(0);
                         }
@@ -64,7 +64,7 @@ public sealed partial class OfflineAdNetwork
     }
 
     /// <summary>
-    /// Puts the advert over the game. Its opened, impression and paid events follow on a worker thread,
+    /// Puts the advert over the game. Its opened, impression and paid events follow on the frame thread,
     /// or its failed-to-show event when it cannot show. A rewarded format hands its prize to
     /// <paramref name="onPrize"/> once the countdown to its close control has run out.
     /// </summary>

@@ -51,7 +51,7 @@ public sealed partial class OfflineAdNetwork
 
     /// <summary>
     /// Opens the ad inspector over the game: a list of the adverts' states with a close control.
-    /// <paramref name="onDone"/> gets null, or the error when it cannot open, on a worker thread.
+    /// <paramref name="onDone"/> gets null, or the error when it cannot open, on the frame thread.
     /// </summary>
     public void OpenInspector(Action<AdFault?> onDone)
     {

@@ -3,14 +3,16 @@ namespace BubbleSpa.Engine;
 /// <summary>
 /// The advertising network of a game with no real one to talk to: it serves house adverts from the
 /// game's own pictures. It initialises, takes a request configuration, loads banners and the four
-/// full-screen formats after a latency, shows them over the game, and calls back on a worker thread.
-/// Fill, latency and failures are settings; every draw comes from a generator of its own, seeded
-/// from the run's seed, and the latency runs on the frames' real seconds, so a run repeats exactly.
+/// full-screen formats after a latency, shows them over the game, and calls the game back. Fill,
+/// latency and failures are settings; every draw comes from a generator of its own, seeded from the
+/// run's seed, and the latency runs on the frames' real seconds, so a run repeats exactly.
 /// </summary>
 /// <remarks>
-/// Calls from the game come on the main thread. Callbacks (load completions, the full-screen events,
-/// prizes, app-state notifications) run on a worker thread during the frame; the network's own state
-/// is kept under one lock. Actions handed to <see cref="RunOnMainThread"/> run during the next frame.
+/// Callbacks (load completions, the full-screen events, prizes, app-state notifications) are queued as
+/// they come due and run on the frame thread at the network's point of the frame; the frame never waits
+/// for another thread. An advert's event raised on any other thread is handed to the world's queue and
+/// runs in the next frame. The network's own state is kept under one lock, so the game may call it from
+/// anywhere; actions handed to <see cref="RunOnMainThread"/> run during the next frame.
 /// </remarks>
 public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
 {
@@ -20,8 +22,6 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
     private readonly Lock _lock = new();
     private readonly GameWorld _world;
     private readonly Random _random;
-    private readonly MainThreadQueue _mainThread = new();
-    private readonly AdWorker _worker = new();
     private readonly List<AdDelivery> _pending = new(32);
     private readonly List<Action> _due = new(32);
     private readonly List<Action<AdNetworkStatus>> _initWaiting = [];
@@ -52,7 +52,7 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
         return network;
     }
 
-    /// <summary>Raised on a worker thread when the app goes to the background or comes back.</summary>
+    /// <summary>Raised on the frame thread when the app goes to the background or comes back.</summary>
     public event Action<AppVisibility>? AppStateChanged;
 
     /// <summary>How the network behaves.</summary>
@@ -96,9 +96,6 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
     /// <summary>How many times initialisation was asked for.</summary>
     public int InitializeCount { get; private set; }
 
-    /// <summary>The managed id of the worker thread that ran the latest callbacks, 0 before any.</summary>
-    public int CallbackThreadId => _worker.LastThreadId;
-
     /// <summary>Sets the rules for every later request.</summary>
     public void SetAudience(AdAudience audience)
     {
@@ -110,7 +107,7 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
         }
     }
 
-    /// <summary>Starts the network; <paramref name="onComplete"/> is called on a worker thread once it is ready. Asking again changes nothing.</summary>
+    /// <summary>Starts the network; <paramref name="onComplete"/> is called on the frame thread once it is ready. Asking again changes nothing.</summary>
     public void Initialize(Action<AdNetworkStatus> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
@@ -130,7 +127,26 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
     }
 
     /// <summary>Runs an action on the main thread during the next frame update; safe from any thread.</summary>
-    public void RunOnMainThread(Action action) => _mainThread.Post(action);
+    public void RunOnMainThread(Action action) => _world.Post(action);
+
+    /// <summary>
+    /// Raises an advert's event: at once on the frame thread, making nothing; from any other thread through
+    /// the world's queue, in the next frame.
+    /// </summary>
+    internal void Raise(Action? handler)
+    {
+        if (handler == null) return;
+        if (_world.IsFrameThread) handler();
+        else _world.Post(handler);
+    }
+
+    /// <summary>Raises an advert's event with its value, as <see cref="Raise(Action?)"/> does.</summary>
+    internal void Raise<T>(Action<T>? handler, T value)
+    {
+        if (handler == null) return;
+        if (_world.IsFrameThread) handler(value);
+        else _world.Post(() => handler(value));
+    }
 
     /// <summary>The consent screen was seen (the inspector says so).</summary>
     public void NoteConsentSeen()
@@ -144,8 +160,7 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
 
     void IFrameSystem.Advance(GameWorld world)
     {
-        // What a callback queued in an earlier frame runs now, before this frame's callbacks.
-        _mainThread.Drain();
+        // What a callback queued in an earlier frame has run already, from the world's queue.
         lock (_lock)
         {
             var n = 0;
@@ -154,9 +169,10 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
             for (var i = 0; i < n; i++) _due.Add(_pending[i].Run);
             _pending.RemoveRange(0, n);
         }
+        // Out of the lock: a callback may call the network again.
         try
         {
-            _worker.RunAll(_due);
+            for (var i = 0; i < _due.Count; i++) _due[i]();
         }
         finally
         {
@@ -188,7 +204,7 @@ public sealed partial class OfflineAdNetwork : IFrameSystem, IInputGate
         lock (_lock) Schedule(0, () => AppStateChanged?.Invoke(state));
     }
 
-    /// <summary>Queues a callback for a worker thread, <paramref name="delay"/> real seconds from now; call under the lock.</summary>
+    /// <summary>Queues a callback for the frame, <paramref name="delay"/> real seconds from now; call under the lock.</summary>
     private void Schedule(double delay, Action run)
     {
         var entry = new AdDelivery(_now + Math.Max(0, delay), _sequence++, run);

@@ -10,13 +10,16 @@ internal sealed class ComponentCatalog(IEnumerable<Assembly>? assemblies)
 {
     private readonly Assembly[]? _assemblies = assemblies?.ToArray();
     private Dictionary<string, List<Type>>? _byName;
+    private readonly Lock _building = new();
 
-    /// <summary>The component class of this name, or null with the reason.</summary>
+    /// <summary>The component class of this name, or null with the reason; safe from any thread once built.</summary>
     public Type? Find(string name, out string? problem)
     {
         problem = null;
-        _byName ??= Build();
-        if (!_byName.TryGetValue(name, out var types))
+        var byName = Volatile.Read(ref _byName);
+        if (byName == null)
+            lock (_building) byName = _byName ??= Build();
+        if (!byName.TryGetValue(name, out var types))
         {
             problem = $"unknown component type '{name}'";
             return null;

@@ -3,17 +3,27 @@ using System.Reflection;
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// The game's content folder: scenes, prefabs, vector art, sound recipes and game.yaml. It checks a
-/// whole scene before anything of it is made, and serves sprites and sounds by asset name.
-/// The host sets <c>world.Assets</c> and <c>world.Scenes.Source</c> to it.
+/// The game's content folder: scenes, prefabs, vector art, sound recipes and game.yaml, and the one
+/// reader of it. It checks a whole scene before anything of it is made, serves sprites and sounds by
+/// asset name, and answers what the program asks of the content: the first scene, what each scene
+/// names (<see cref="Outline"/>) and where it can lead. The host sets <c>world.Assets</c> and
+/// <c>world.Scenes.Source</c> to it.
 /// </summary>
-public sealed class ContentLibrary : ISceneSource, IAssets
+/// <remarks>
+/// Scenes are loaded and assets served on the frame thread; <see cref="Game"/> and <see cref="Outline"/>
+/// may be asked from any thread, and outlines are read apart from the loading, so asking never holds up a frame.
+/// </remarks>
+public sealed class ContentLibrary : ISceneSource, IAssets, ISceneContent
 {
     private readonly YamlFileCache _files;
     private readonly ComponentCatalog _catalog;
     private readonly Dictionary<string, (Sprite? Sprite, string? Why)> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (SoundClip? Sound, string? Why)> _sounds = new(StringComparer.Ordinal);
     private GameConfig? _game;
+    private readonly Lock _gameLock = new();
+    private readonly Lock _outlineLock = new();
+    private readonly Dictionary<string, SceneOutline> _outlines = new(StringComparer.Ordinal);
+    private SceneOutlineReader? _outlineReader;
 
     /// <summary>Opens a content folder.</summary>
     /// <param name="contentDir">The folder holding game.yaml, scenes/, prefabs/, art/ and sounds/.</param>
@@ -34,10 +44,42 @@ public sealed class ContentLibrary : ISceneSource, IAssets
     {
         get
         {
-            if (_game != null) return _game;
-            var problems = new ProblemList();
-            _game = GameConfigReader.Read(_files, problems, out _);
-            return _game ?? throw new ContentException(problems.ToProblems());
+            if (Volatile.Read(ref _game) is { } known) return known;
+            lock (_gameLock)
+            {
+                if (_game != null) return _game;
+                // Read with files of its own: game.yaml may be asked for from a worker while a scene loads.
+                var problems = new ProblemList();
+                var game = GameConfigReader.Read(new YamlFileCache(ContentDir), problems, out _);
+                Volatile.Write(ref _game, game);
+                return game ?? throw new ContentException(problems.ToProblems());
+            }
+        }
+    }
+
+    /// <summary>
+    /// What a scene names: its pictures and prefabs, and the scenes it can lead to. Read once and kept;
+    /// a scene that cannot be read has an outline of what could be. Safe from any thread.
+    /// </summary>
+    public SceneOutline Outline(string scene)
+    {
+        lock (_outlineLock)
+        {
+            if (_outlines.TryGetValue(scene, out var known)) return known;
+            GameConfig? game;
+            try
+            {
+                game = Game;
+            }
+            catch (ContentException)
+            {
+                game = null;
+            }
+            SceneOutline outline;
+            if (!Contains(scene)) outline = new SceneOutline(scene, [], [], []);
+            else outline = (_outlineReader ??= new SceneOutlineReader(ContentDir, _catalog)).Read(scene, game);
+            _outlines[scene] = outline;
+            return outline;
         }
     }
 
@@ -72,7 +114,7 @@ public sealed class ContentLibrary : ISceneSource, IAssets
             if (Contains(name)) names.Add(name);
             else problems.Add(GameConfigReader.File, line, null, $"scene '{name}' is listed, but there is no {ContentNames.SceneFile(name)}");
         }
-        if (game != null) _game = game;
+        if (game != null) lock (_gameLock) Volatile.Write(ref _game, game);
         foreach (var name in SceneFilesOnDisk(problems))
             if (!names.Contains(name)) names.Add(name);
         foreach (var name in names) problems.AddRange(Check(name).Problems);
@@ -86,6 +128,10 @@ public sealed class ContentLibrary : ISceneSource, IAssets
 
     /// <summary>The clip of a sound recipe such as "sounds/click" (content/sounds/click.yaml), or null.</summary>
     public SoundClip? GetSound(string name) => FindSound(name, out _);
+
+    Sprite? ISceneContent.FindSprite(string name, out string? why) => FindSprite(name, out why);
+
+    SoundClip? ISceneContent.FindSound(string name, out string? why) => FindSound(name, out why);
 
     internal Sprite? FindSprite(string name, out string? why)
     {

@@ -2,7 +2,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace BubbleSpa.Engine;
 
-/// <summary>Reads game.yaml: <c>firstScene: NAME</c> and <c>scenes: [NAME, ...]</c>.</summary>
+/// <summary>Reads game.yaml: <c>firstScene: NAME</c>, <c>scenes: [NAME, ...]</c> and <c>links: { NAME: [NAME, ...] }</c>.</summary>
 internal static class GameConfigReader
 {
     public const string File = "game.yaml";
@@ -27,6 +27,7 @@ internal static class GameConfigReader
         }
         string? first = null;
         YamlNode? firstNode = null;
+        YamlNode? linksNode = null;
         var scenes = new List<string>();
         bool hasScenes = false, scenesRead = false;
         foreach (var (key, value) in map.Children)
@@ -42,8 +43,11 @@ internal static class GameConfigReader
                     scenesRead = ReadScenes(value, problems, scenes, sceneLines);
                     foreach (var name in scenes) listed.Add((name, sceneLines[name]));
                     break;
+                case "links":
+                    linksNode = value;
+                    break;
                 default:
-                    problems.Add(File, key, null, $"unknown key '{YamlNodes.KeyText(key)}' ({File} takes firstScene and scenes)");
+                    problems.Add(File, key, null, $"unknown key '{YamlNodes.KeyText(key)}' ({File} takes firstScene, scenes and links)");
                     break;
             }
         }
@@ -51,7 +55,50 @@ internal static class GameConfigReader
         if (!hasScenes) problems.Add(File, map, null, "'scenes:' lists every scene of the game");
         else if (first != null && scenesRead && !sceneLines.ContainsKey(first))
             problems.Add(File, firstNode!, null, $"the first scene '{first}' is not listed under 'scenes:'");
-        return problems.Count == before ? new GameConfig(first!, scenes) : null;
+        var links = linksNode == null ? null : ReadLinks(linksNode, problems, sceneLines);
+        return problems.Count == before ? new GameConfig(first!, scenes, links) : null;
+    }
+
+    /// <summary>Each listed scene and the listed scenes its code leads to.</summary>
+    private static Dictionary<string, IReadOnlyList<string>> ReadLinks(YamlNode value, ProblemList problems, Dictionary<string, int> listed)
+    {
+        var links = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        if (YamlNodes.IsNull(value)) return links;
+        if (value is not YamlMappingNode map)
+        {
+            problems.Add(File, value, null, $"'links' maps a scene to the scenes it leads to, found {YamlNodes.Describe(value)}");
+            return links;
+        }
+        foreach (var (key, targets) in map.Children)
+        {
+            var from = SceneName(key, problems, "a link's scene");
+            if (from == null) continue;
+            if (!listed.ContainsKey(from))
+            {
+                problems.Add(File, key, null, $"'links' names scene '{from}', which is not listed under 'scenes:'");
+                continue;
+            }
+            if (links.ContainsKey(from))
+            {
+                problems.Add(File, key, null, $"the links of scene '{from}' are given twice");
+                continue;
+            }
+            var to = new List<string>();
+            if (targets is not YamlSequenceNode seq)
+            {
+                problems.Add(File, targets, null, $"the links of '{from}' need a list of scene names, found {YamlNodes.Describe(targets)}");
+                continue;
+            }
+            foreach (var item in seq.Children)
+            {
+                var name = SceneName(item, problems, "a linked scene");
+                if (name == null) continue;
+                if (!listed.ContainsKey(name)) problems.Add(File, item, null, $"scene '{from}' links to '{name}', which is not listed under 'scenes:'");
+                else if (!to.Contains(name)) to.Add(name);
+            }
+            links[from] = to;
+        }
+        return links;
     }
 
     /// <summary>False when 'scenes' is not a list at all.</summary>

@@ -10,6 +10,7 @@ internal sealed class SceneReader
 {
     private const int MaxPrefabDepth = 32;
 
+    private readonly ISceneContent _content;
     private readonly YamlFileCache _files;
     private readonly ProblemList _problems;
     private readonly SettingReader _settings;
@@ -17,8 +18,9 @@ internal sealed class SceneReader
     private readonly OverrideReader _overrides;
     private readonly List<string> _prefabStack = [];
 
-    public SceneReader(ContentLibrary library, YamlFileCache files, ComponentCatalog catalog, ProblemList problems)
+    public SceneReader(ISceneContent library, YamlFileCache files, ComponentCatalog catalog, ProblemList problems)
     {
+        _content = library;
         _files = files;
         _problems = problems;
         _settings = new SettingReader(problems);
@@ -173,6 +175,7 @@ internal sealed class SceneReader
             return standIn;
         }
         _prefabStack.Add(prefab);
+        _content.PrefabPlaced(prefab);
         var instance = YamlNodes.Find(rootMap, "prefab") != null
             ? ReadPlacement(rootMap, prefabFile, parent, null, isPrefabRoot: true)
             : ReadObject(rootMap, prefabFile, parent, null, isPrefabRoot: true);

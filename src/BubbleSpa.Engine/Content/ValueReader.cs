@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 namespace BubbleSpa.Engine;
 
 /// <summary>Reads field values from YAML nodes by the field's type, reporting every value of the wrong kind.</summary>
-internal sealed class ValueReader(ContentLibrary library, ComponentCatalog catalog, ProblemList problems)
+internal sealed class ValueReader(ISceneContent library, ComponentCatalog catalog, ProblemList problems)
 {
     /// <summary>The value for a field, or null after reporting a problem.</summary>
     /// <param name="node">The value as written.</param>
@@ -217,6 +217,7 @@ internal sealed class ValueReader(ContentLibrary library, ComponentCatalog catal
             return null;
         }
         var argText = arg == null || YamlNodes.IsNull(arg) ? null : arg.Value;
+        if (argText != null) library.BindingArgument(argText);
         return new BindingValue(site.PathAt(target!.Value!, YamlNodes.LineOf(target)), componentName, YamlNodes.LineOf(component),
             method!.Value!, YamlNodes.LineOf(method), argText);
     }

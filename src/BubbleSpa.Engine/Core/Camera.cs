@@ -22,22 +22,23 @@ public sealed class Camera : Component
     /// <summary>Reference pixels per world unit.</summary>
     public float PixelsPerUnit => ReferenceHeight / (2f * HalfHeight);
 
+    /// <summary>How this camera maps the world to the reference screen.</summary>
+    public ScreenMapping Mapping
+    {
+        get
+        {
+            var c = Object.Position;
+            return ScreenMapping.Reference(new Vector2(c.X, c.Y), PixelsPerUnit);
+        }
+    }
+
     /// <summary>Converts a screen point (z: distance in front of the camera) to a world point.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
-        var c = Object.Position;
-        var ppu = PixelsPerUnit;
-        return new Vector3(
-            c.X + (screen.X - ReferenceWidth / 2f) / ppu,
-            c.Y + (ReferenceHeight / 2f - screen.Y) / ppu,
-            c.Z + screen.Z);
+        var w = Mapping.ToWorld(new Vector2(screen.X, screen.Y));
+        return new Vector3(w, Object.Position.Z + screen.Z);
     }
 
     /// <summary>Converts a world point to screen coordinates (reference pixels).</summary>
-    public Vector2 WorldToScreen(Vector3 world)
-    {
-        var c = Object.Position;
-        var ppu = PixelsPerUnit;
-        return new Vector2(ReferenceWidth / 2f + (world.X - c.X) * ppu, ReferenceHeight / 2f - (world.Y - c.Y) * ppu);
-    }
+    public Vector2 WorldToScreen(Vector3 world) => Mapping.ToScreen(new Vector2(world.X, world.Y));
 }

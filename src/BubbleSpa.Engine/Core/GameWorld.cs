@@ -36,19 +36,45 @@ public sealed class GameWorld
         Scenes = new SceneManager(this);
         Tweens = new TweenFacility(this);
         AddSystem(Tweens, FramePhase.Tweens);
-        Current = this;
+        TakeThread();
     }
 
     /// <summary>
-    /// The world that ran the latest frame (or was made last) in this flow of execution: for helpers
-    /// that get no object. Each thread or test keeps its own, so worlds run side by side stay apart.
+    /// The world whose frames run on this thread (the one that ran the latest frame here, or was made
+    /// here last): for helpers that get no object. Null on every other thread: work done elsewhere hands
+    /// its result to the world through <see cref="Post"/> and meets the world on its frame thread.
     /// </summary>
-    public static GameWorld? Current
+    public static GameWorld? Current => t_current;
+
+    [ThreadStatic]
+    private static GameWorld? t_current;
+
+    private readonly FrameQueue _queue = new();
+    private int _frameThread;
+
+    /// <summary>True on the thread that runs this world's frames.</summary>
+    public bool IsFrameThread => Environment.CurrentManagedThreadId == _frameThread;
+
+    /// <summary>
+    /// Hands work to the world from any thread: it runs on the frame thread in the next frame, after
+    /// the tweens and before the engine's effects, in the order it was handed over.
+    /// </summary>
+    public void Post(Action action) => _queue.Post(action);
+
+    /// <summary>How many actions handed over with <see cref="Post"/> have run (for measurements: each is an event of its frame).</summary>
+    internal int HandedOverRan => _queue.Ran;
+
+    /// <summary>
+    /// This thread stops being a frame thread (a world built on a loading thread, to run on the main
+    /// one): <see cref="Current"/> is null here until a world runs a frame here again.
+    /// </summary>
+    public static void LeaveThread() => t_current = null;
+
+    private void TakeThread()
     {
-        get => CurrentWorld.Value;
-        private set => CurrentWorld.Value = value;
+        _frameThread = Environment.CurrentManagedThreadId;
+        t_current = this;
     }
-    private static readonly AsyncLocal<GameWorld?> CurrentWorld = new();
 
     /// <summary>This world's single components (scene controllers, the surviving panels), one per type.</summary>
     public InstanceRegistry Instances { get; } = new();
@@ -273,22 +299,27 @@ public sealed class GameWorld
         }
     }
 
+    /// <summary>How the world maps to the reference screen: through the main camera, or the default view without one.</summary>
+    public ScreenMapping Screen => MainCamera?.Mapping ?? ScreenMapping.Default;
+
     /// <summary>Converts a screen point (reference pixels) to world units through the main camera.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
         var cam = MainCamera;
         if (cam != null) return cam.ScreenToWorld(screen);
-        // No camera: the default view, centred on the origin.
-        const float ppu = Camera.ReferenceHeight / 10f;
-        return new Vector3((screen.X - Camera.ReferenceWidth / 2f) / ppu, (Camera.ReferenceHeight / 2f - screen.Y) / ppu, screen.Z - 10f);
+        // No camera: the default view, centred on the origin, seen from 10 units in front of it.
+        return new Vector3(ScreenMapping.Default.ToWorld(new Vector2(screen.X, screen.Y)), screen.Z - 10f);
     }
+
+    /// <summary>Converts a world point to the reference screen through the main camera.</summary>
+    public Vector2 WorldToScreen(Vector3 world) => Screen.ToScreen(new Vector2(world.X, world.Y));
 
     // ---------- the frame ----------
 
     /// <summary>Runs one frame with the sampled input; <paramref name="realDelta"/> is in real seconds.</summary>
     public void Frame(in FrameInput input, float realDelta)
     {
-        Current = this;
+        TakeThread();
         var gated = InputGate != null ? InputGate.Filter(input, realDelta) : input;
         Clock.Advance(realDelta);
         Input.Sample(gated, Clock.UnscaledTimeExact);
@@ -319,6 +350,8 @@ public sealed class GameWorld
         Sequences.Resume();
         foreach (var (system, phase) in _systems)
             if (phase == FramePhase.Tweens) system.Advance(this);
+        // What other threads handed over since the last frame.
+        _queue.Drain();
         foreach (var (system, phase) in _systems)
             if (phase == FramePhase.Effects) system.Advance(this);
 

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// A picture of the game area itself, as the camera sees it, shown in a rectangle of the world: a photo
-/// in a frame. <see cref="Take"/> asks for a new picture; the program that draws the game fills it with
-/// what is drawn beneath <see cref="belowOrder"/> (the scene, not its buttons, hints or adverts) at its
-/// next frame. A run without a window only counts the requests.
+/// A photo of the game shown in a rectangle of the world: a picture frame. <see cref="Take()"/> takes the
+/// photo through the world's photo store, the one way a photo is taken: of the scene as it is at the end
+/// of this frame, beneath <see cref="belowOrder"/> (no buttons, hints or adverts), kept in the album, and
+/// shown here once developed. A picture can also show a photo taken before (<see cref="Show(Photo)"/>).
 /// </summary>
 public sealed class PhotoPicture : Component, IDrawOrdered
 {
@@ -22,26 +22,37 @@ public sealed class PhotoPicture : Component, IDrawOrdered
     /// <summary>Draw order of the picture itself.</summary>
     public int order;
 
-    /// <summary>Only what is drawn beneath this order goes into the picture.</summary>
+    /// <summary>Only what is drawn beneath this order goes into the photo.</summary>
     public int belowOrder;
 
-    /// <summary>Asks for a picture as soon as the object starts (a mirror that shows the scene it sits in).</summary>
+    /// <summary>Takes a photo as soon as the object starts (a mirror that shows the scene it sits in).</summary>
     public bool takeOnStart;
 
-    /// <summary>Pictures asked for since the object was made.</summary>
+    /// <summary>Photos asked for since the object was made.</summary>
     public int Requested { get; private set; }
 
-    /// <summary>The last request the program has filled; equal to <see cref="Requested"/> when the picture is current.</summary>
-    public int Taken { get; set; }
+    /// <summary>The last request whose photo arrived; equal to <see cref="Requested"/> when the picture is current.</summary>
+    public int Taken { get; private set; }
+
+    /// <summary>The photo shown, or null before one has arrived.</summary>
+    public Photo? Photo { get; private set; }
 
     /// <summary>The draw order (<see cref="order"/>).</summary>
     public int DrawOrder => order;
 
-    /// <summary>True while a request waits for the program to fill it.</summary>
+    /// <summary>True while a photo asked for is still being developed.</summary>
     public bool Pending => Taken < Requested;
 
-    /// <summary>True once the object is gone with its scene: the program lets the picture go.</summary>
-    public bool Gone { get; private set; }
+    /// <summary>
+    /// Takes a photo of the game as it is at the end of this frame, without these objects (and what they
+    /// hold), under <paramref name="label"/> (see <see cref="PhotoStore.Latest"/>). Without a photo store
+    /// in the world the request is only counted.
+    /// </summary>
+    public void Take(string? label, params ReadOnlySpan<SceneObject?> leaveOut)
+    {
+        Requested++;
+        PhotoStore.Of(World)?.Take(leaveOut, belowOrder, this, label);
+    }
 
     /// <summary>
     /// The part of the game area (its size in world units) that the picture shows, as shares of the area's
@@ -56,15 +67,28 @@ public sealed class PhotoPicture : Component, IDrawOrdered
         return (Vector2.Clamp(low, Vector2.Zero, Vector2.One), Vector2.Clamp(high, Vector2.Zero, Vector2.One));
     }
 
-    /// <summary>Asks for a picture of the game area as it is drawn next.</summary>
-    public void Take() => Requested++;
 
-    /// <summary>Asks for a picture at once when <see cref="takeOnStart"/> is set.</summary>
+    /// <summary>Takes a photo of the game as it is at the end of this frame.</summary>
+    public void Take() => Take(null);
+
+    /// <summary>Shows a photo taken before; a photo still being developed for this picture comes after it.</summary>
+    public void Show(Photo photo)
+    {
+        ArgumentNullException.ThrowIfNull(photo);
+        Photo = photo;
+    }
+
+    /// <summary>The photo of request <paramref name="request"/> arrived; a later one already shown stays.</summary>
+    internal void Show(Photo photo, int request)
+    {
+        if (request < Taken || Destroyed) return;
+        Photo = photo;
+        Taken = request;
+    }
+
+    /// <summary>Takes a photo at once when <see cref="takeOnStart"/> asks for it.</summary>
     protected internal override void OnStarted()
     {
         if (takeOnStart) Take();
     }
-
-    /// <summary>Marks the picture gone, so the program lets its image go.</summary>
-    protected internal override void OnDestroyed() => Gone = true;
 }

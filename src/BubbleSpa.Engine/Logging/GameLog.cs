@@ -4,7 +4,7 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// The information log: standard output and log.txt in the data folder. Thread-safe, because the
-/// ad network calls back from worker threads. A second game on the same data folder writes log-2.txt
+/// workers that make pictures, sounds and photos report from their own threads. A second game on the same data folder writes log-2.txt
 /// (a third log-3.txt...), so two games never write over each other's lines: each holds a lock file
 /// beside its log while it runs, which the system lets go when the game ends or dies. A log that stops
 /// being writable (a full disk) says so once on the error output, and the game goes on.

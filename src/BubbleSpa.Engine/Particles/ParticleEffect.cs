@@ -118,9 +118,15 @@ public sealed class ParticleEffect : Component, IDrawOrdered
         if (clear) _count = 0;
     }
 
-    /// <summary>Gives the effect random numbers of its own, seeded from the world's, so runs repeat.</summary>
-    protected internal override void OnCreated() =>
+    /// <summary>
+    /// Gives the effect random numbers of its own, seeded from the world's, so runs repeat, and its pool,
+    /// so its first burst in the middle of a scene makes nothing new.
+    /// </summary>
+    protected internal override void OnCreated()
+    {
         _random ??= new RandomSource(World.Random.Range(int.MinValue, int.MaxValue));
+        EnsurePool();
+    }
 
     /// <summary>Starts emitting when <c>playOnStart</c> asks for it.</summary>
     protected internal override void OnStarted()

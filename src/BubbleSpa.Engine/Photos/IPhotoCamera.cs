@@ -1,15 +1,12 @@
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// Takes a photo of the game world as the program draws it: the scene's pictures without the user
-/// interface (buttons, bars) and without the objects named to leave out. Implemented by the program,
-/// which owns the pixels.
+/// Develops the photos of the game world into pictures: implemented by the program, which owns the
+/// pixels and the vector art. The store catches what each photo shows on the frame thread; developing it
+/// happens on a worker, one photo after another.
 /// </summary>
 public interface IPhotoCamera
 {
-    /// <summary>
-    /// Catches what the photo shows, on the main thread and quickly; the returned work develops it into
-    /// PNG bytes (null when it cannot) on any thread. Null when no photo can be taken now.
-    /// </summary>
-    Func<byte[]?>? Take(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut);
+    /// <summary>The photo as PNG bytes, or null when it cannot be made; called on a worker.</summary>
+    byte[]? Develop(PhotoShot shot);
 }

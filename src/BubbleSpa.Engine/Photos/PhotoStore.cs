@@ -4,16 +4,18 @@ using System.Globalization;
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// The photo album's files: photos/*.png in the data folder. A photo asked for during a frame is
-/// taken at the end of that frame, when everything has moved, through the program's camera, and
-/// developed and written on a worker thread, so the game does not stop for it. Files
-/// are written whole (a temporary file, flushed, then renamed), at most <see cref="MaxPhotos"/> are
-/// kept (the oldest go), and a damaged file is left out of the album with one log line.
-/// Which photo is newest comes from a number each photo carries in its name, one more than the
-/// highest in the folder, never from the clock alone: a clock set back a year (or photos copied from a
-/// computer whose clock ran ahead) never makes the photo just taken the one thrown away.
+/// The photo album's files: photos/*.png in the data folder, and the one way a photo is taken. A photo
+/// asked for during a frame is caught at the end of that frame, when everything has moved: the store
+/// notes what it shows (<see cref="PhotoShot"/>) without making anything new, and the program's camera
+/// develops it on a worker, one photo after another, so the game does not stop for it. The photo is
+/// kept, then handed back to the world's frame: a <see cref="PhotoPicture"/> that asked for it shows
+/// it, and it is the latest of its label. Files are written whole (a temporary file, flushed, then
+/// renamed), at most <see cref="MaxPhotos"/> are kept (the oldest go), and a damaged file is left out
+/// of the album with one log line. Which photo is newest comes from a number each photo carries in
+/// its name, one more than the highest in the folder, never from the clock alone: a clock set back a year
+/// (or photos copied from a computer whose clock ran ahead) never makes the photo just taken the one thrown away.
 /// </summary>
-public sealed class PhotoStore : IFrameSystem
+public sealed class PhotoStore : IFrameSystem, IThreadPoolWorkItem
 {
     /// <summary>How many photos are kept.</summary>
     public const int MaxPhotos = 100;
@@ -21,16 +23,34 @@ public sealed class PhotoStore : IFrameSystem
     /// <summary>The folder inside the data folder.</summary>
     public const string FolderName = "photos";
 
+    // Shots made with the store, so the first photos of a run are caught without making any.
+    private const int ShotsAhead = 2;
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private readonly GameLog _log;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Photo> _known = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _leaveOut = [];
     private readonly Lock _lock = new();
-    private Task _developing = Task.CompletedTask;
-    private bool _wanted;
+    private GameWorld? _world;
     private long _lastNumber;
     private bool _noFolderReported;
+
+    // The photo asked for in this frame: what it leaves out, the order it stays beneath, where it shows.
+    private bool _wanted;
+    private readonly List<SceneObject> _leaveOut = new(8);
+    private int _belowOrder = int.MaxValue;
+    private readonly List<(PhotoPicture Picture, int Request)> _showIn = new(4);
+    private string? _label;
+
+    // Photos caught and waiting for the worker, spare shots, and whether the worker is at it.
+    private readonly Queue<PhotoShot> _toDevelop = new(ShotsAhead * 2);
+    private readonly Stack<PhotoShot> _spare = new(ShotsAhead * 2);
+    // A monitor, so that waiting for the worker to be done needs nothing to dispose.
+    private readonly object _developLock = new();
+    private bool _developerRunning;
+
+    // The latest photo of each label, as the frame heard of it, and the latest still being developed.
+    private readonly Dictionary<string, Photo> _latest = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<string, PhotoShot> _developingByLabel = new(16, StringComparer.Ordinal);
 
     /// <summary>A store over <paramref name="folder"/> (null: no data folder, nothing is kept).</summary>
     public PhotoStore(string? folder, GameLog log, IPhotoCamera? camera)
@@ -38,13 +58,14 @@ public sealed class PhotoStore : IFrameSystem
         Folder = folder;
         _log = log;
         Camera = camera;
+        for (var i = 0; i < ShotsAhead; i++) _spare.Push(new PhotoShot());
     }
 
     /// <summary>Puts a store into a world: it takes the photos asked for at the end of each frame.</summary>
     public static PhotoStore Attach(GameWorld world, string? dataDir, IPhotoCamera? camera)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var store = new PhotoStore(dataDir == null ? null : System.IO.Path.Combine(dataDir, FolderName), world.Log, camera);
+        var store = new PhotoStore(dataDir == null ? null : System.IO.Path.Combine(dataDir, FolderName), world.Log, camera) { _world = world };
         world.AddSystem(store, FramePhase.Effects);
         return store;
     }
@@ -58,45 +79,151 @@ public sealed class PhotoStore : IFrameSystem
     /// <summary>The program's camera; null takes no photos.</summary>
     public IPhotoCamera? Camera { get; set; }
 
+    /// <summary>
+    /// Told on the developing worker as each photo is kept, with its bytes: the window reads it for drawing
+    /// there, so the frame that first shows it has nothing to read.
+    /// </summary>
+    public Action<Photo, byte[]>? Developed { get; set; }
+
     /// <summary>Photos saved since the store was made.</summary>
     public int Saved { get; private set; }
 
-    /// <summary>Asks for a photo at the end of this frame, without these objects (and what they hold).</summary>
-    public void Take(IEnumerable<SceneObject?> leaveOut)
+    /// <summary>
+    /// Asks for a photo at the end of this frame, without these objects (and what they hold) and without
+    /// the pictures drawn at <paramref name="belowOrder"/> or above. Once developed and kept it shows in
+    /// <paramref name="showIn"/> and becomes the latest of <paramref name="label"/>. Asked for twice in one
+    /// frame, it is one photo, without what either leaves out.
+    /// </summary>
+    public void Take(ReadOnlySpan<SceneObject?> leaveOut, int belowOrder = int.MaxValue, PhotoPicture? showIn = null, string? label = null)
     {
+        if (!_wanted)
+        {
+            _leaveOut.Clear();
+            _showIn.Clear();
+            _belowOrder = int.MaxValue;
+            _label = null;
+        }
         _wanted = true;
-        _leaveOut.Clear();
         foreach (var o in leaveOut)
             if (o != null) _leaveOut.Add(o);
+        _belowOrder = Math.Min(_belowOrder, belowOrder);
+        if (showIn != null) _showIn.Add((showIn, showIn.Requested));
+        if (label != null) _label = label;
+    }
+
+    /// <summary>The latest photo taken with this label that the game has heard of, or null.</summary>
+    public Photo? Latest(string label) => _latest.GetValueOrDefault(label);
+
+    /// <summary>
+    /// Shows the latest photo of a label in a picture: at once when it is developed, or as soon as it is.
+    /// False when no photo was taken with that label.
+    /// </summary>
+    public bool ShowLatest(string label, PhotoPicture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (_developingByLabel.TryGetValue(label, out var developing))
+        {
+            developing.ShowIn.Add((picture, picture.Taken));
+            return true;
+        }
+        if (!_latest.TryGetValue(label, out var photo)) return false;
+        picture.Show(photo);
+        return true;
     }
 
     void IFrameSystem.Advance(GameWorld world)
     {
         if (!_wanted) return;
         _wanted = false;
-        var develop = Camera?.Take(world, _leaveOut);
-        _leaveOut.Clear();
-        if (develop == null) return;
-        var before = _developing;
-        _developing = Task.Run(async () =>
+        if (Camera == null) return;
+        PhotoShot shot;
+        lock (_developLock) shot = _spare.Count > 0 ? _spare.Pop() : new PhotoShot();
+        if (!shot.Catch(world, _leaveOut, _belowOrder))
         {
-            await before.ConfigureAwait(false);
-            byte[]? png;
+            lock (_developLock) _spare.Push(shot);
+            return;
+        }
+        shot.ShowIn.Clear();
+        shot.ShowIn.AddRange(_showIn);
+        shot.Label = _label;
+        if (_label != null) _developingByLabel[_label] = shot;
+        _leaveOut.Clear();
+        _showIn.Clear();
+        lock (_developLock)
+        {
+            _toDevelop.Enqueue(shot);
+            if (_developerRunning) return;
+            _developerRunning = true;
+        }
+        // The store is its own work item: handing a photo to the worker makes nothing new.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            PhotoShot? shot;
+            lock (_developLock)
+            {
+                if (!_toDevelop.TryDequeue(out shot))
+                {
+                    _developerRunning = false;
+                    Monitor.PulseAll(_developLock);
+                    return;
+                }
+            }
+            Photo? photo = null;
             try
             {
-                png = develop();
+                if (Camera?.Develop(shot) is { } png && (photo = Save(png)) != null) Developed?.Invoke(photo, png);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 _log.Info($"The photo could not be developed ({e.Message}).");
-                return;
             }
-            if (png != null) Save(png);
-        });
+            if (_world != null) _world.Post(() => Deliver(shot, photo));
+            else Deliver(shot, photo);
+        }
     }
 
-    /// <summary>Waits until the photos asked for so far are written (tests, and the game before it ends).</summary>
-    public void WaitForPhotos(TimeSpan timeout) => _developing.Wait(timeout);
+    /// <summary>On the frame thread: the developed photo goes where it was asked for, and its shot is free again.</summary>
+    private void Deliver(PhotoShot shot, Photo? photo)
+    {
+        if (shot.Label != null && _developingByLabel.TryGetValue(shot.Label, out var latest) && latest == shot) _developingByLabel.Remove(shot.Label);
+        if (photo != null)
+        {
+            foreach (var (picture, request) in shot.ShowIn) picture.Show(photo, request);
+            if (shot.Label != null) _latest[shot.Label] = photo;
+        }
+        shot.ShowIn.Clear();
+        // Photos taken faster than they are developed leave extra shots; a few are kept.
+        lock (_developLock)
+            if (_spare.Count < ShotsAhead * 2) _spare.Push(shot);
+    }
+
+    /// <summary>True while a photo caught earlier is being developed on the worker (for measurements).</summary>
+    public bool Developing
+    {
+        get
+        {
+            lock (_developLock) return _developerRunning;
+        }
+    }
+
+    /// <summary>Waits until the photos caught so far are developed and written (tests, and the game before it ends).</summary>
+    public void WaitForPhotos(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (_developLock)
+        {
+            while (_developerRunning)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_developLock, left)) return;
+            }
+        }
+    }
 
     /// <summary>Keeps a PNG as the newest photo; returns it, or null when it could not be written (said in the log).</summary>
     public Photo? Save(ReadOnlySpan<byte> png)

@@ -2,7 +2,7 @@ namespace BubbleSpa.Engine;
 
 /// <summary>
 /// Finds the overlapping pairs of live colliders once per physics step and reports overlap begins,
-/// continues and ends to the components of each collider's own object. A sweep along x picks the
+/// continues and ends to the components of each collider's own object. A grid of cells picks the
 /// pairs whose bounds meet, so the cost grows with the colliders and their true neighbours, not with
 /// every pair; pairs are reported in registration order all the same, so runs repeat exactly.
 /// </summary>

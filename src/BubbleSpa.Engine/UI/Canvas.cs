@@ -35,9 +35,9 @@ public sealed class Canvas : Component
     /// <summary>Puts the canvas at the main camera and scales it to reference pixels.</summary>
     public void Align()
     {
-        var cam = World.MainCamera;
-        var ppu = cam?.PixelsPerUnit ?? Camera.ReferenceHeight / 10f;
-        var centre = cam?.Object.Position ?? Vector3.Zero;
+        var view = World.Screen;
+        var ppu = view.PixelsPerUnit;
+        var centre = view.Centre;
         var own = Object.Position;
         if (own.X != centre.X || own.Y != centre.Y) Object.Position = new Vector3(centre.X, centre.Y, own.Z);
 

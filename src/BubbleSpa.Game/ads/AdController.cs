@@ -10,9 +10,10 @@ namespace BubbleSpa.Game;
 /// ad network (the game started with --no-ads) it removes itself too, and the game has no adverts.
 /// </summary>
 /// <remarks>
-/// The network calls the load, event and prize handlers on its worker threads; they log, store
-/// handles and times and raise the notification events there, so listeners must not assume the main
-/// thread. Only the end of initialisation comes back to the main thread, through the network's queue.
+/// The network calls the load, event and prize handlers on the frame thread (a callback from any other
+/// thread waits for the next frame there), so they log, store handles and times and raise the
+/// notification events with the world at hand. The end of initialisation still hands its requests on
+/// to the next frame, through the network's queue.
 /// </remarks>
 public sealed partial class AdController : Component
 {

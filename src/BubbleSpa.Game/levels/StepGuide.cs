@@ -94,6 +94,8 @@ public sealed class StepGuide : Component
     protected override void OnStarted()
     {
         _girlNumber = Prefs.Get("girlSelected");
+        // Room for every tool from the start: a tool's first turn in the middle of the level makes nothing.
+        _used.EnsureCapacity(tools.Count);
         foreach (var t in tools)
         {
             _slotRest.Add(t.Parent?.LocalPosition ?? Vector3.Zero);

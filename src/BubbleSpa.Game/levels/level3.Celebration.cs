@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BubbleSpa.Engine;
 using static BubbleSpa.Game.LevelObjects;
@@ -5,12 +6,19 @@ using static BubbleSpa.Game.LevelObjects;
 namespace BubbleSpa.Game;
 
 // The little party at the end of a level: the girl hops, confetti falls, a cheer, and her finished look
-// shows in a photo frame for a moment. It runs beside the level's own ending and holds nothing up:
-// Next pulses when it always did, and a tap on it leaves at once.
+// shows in a photo frame for a moment; the photo is the one the album keeps. The last level's party is
+// the ending: her looks from every level she played stay around her together. It runs beside the
+// level's own ending and holds nothing up: Next pulses when it always did, and a tap on it leaves at once.
 public sealed partial class level3
 {
     /// <summary>The photo frame: hidden until a photo drops into it; its child 0 carries the photo picture.</summary>
     public SceneObject? photoFrame;
+
+    /// <summary>
+    /// The ending's frames, for the levels before this one in order ("level1" first); each child 0 carries a
+    /// photo picture. Only the last level has them.
+    /// </summary>
+    public List<SceneObject> endingFrames = [];
 
     /// <summary>The towel she wears, hung at her own origin: it hops with her.</summary>
     public SceneObject? robe;
@@ -25,6 +33,8 @@ public sealed partial class level3
     private Vector3 photoRest;
     private bool photoRestKnown;
     private int photoShows;
+    private bool photoTaken;
+    private string? photoLabel;
 
     /// <summary>Raised once, when the level's last step is done and the party starts.</summary>
     public event Action<level3>? LevelCelebrated;
@@ -46,8 +56,41 @@ public sealed partial class level3
         Celebrated = true;
         LevelProgress.MarkFinished(Prefs, Scenes.ActiveSceneName);
         StartSequence(celebration());
+        ShowEnding();
         LevelCelebrated?.Invoke(this);
     }
+
+    /// <summary>True for the last level, whose party is the ending.</summary>
+    private bool IsEnding => endingFrames.Count > 0;
+
+    /// <summary>
+    /// The ending: the frames of the levels before this one drop in one after the other, each with her
+    /// latest photo there (shown as soon as it is developed), and stay with this level's own; a level she
+    /// has not finished this time leaves its frame away.
+    /// </summary>
+    private void ShowEnding()
+    {
+        var store = PhotoStore.Of(World);
+        if (store == null) return;
+        var girl = Prefs.Get("girlSelected");
+        var shown = 0;
+        for (var i = 0; i < endingFrames.Count; i++)
+        {
+            var frame = endingFrames[i];
+            var picture = ChildAt(frame, 0)?.GetComponent<PhotoPicture>();
+            if (frame == null || picture == null || !store.ShowLatest(PhotoLabel("level" + (i + 1), girl), picture)) continue;
+            var rest = frame.Position;
+            frame.SetActive(true);
+            World.Tweens.MoveFrom(frame, TweenRequest.Rent()
+                .Set("position", rest + new Vector3(0f, 6f, 0f))
+                .Set("easeType", EaseType.EaseOutBounce)
+                .Set("time", 0.6f)
+                .Set("delay", 0.3f * ++shown));
+        }
+    }
+
+    /// <summary>The label her photos of a level carry: the level and the girl, so the ending finds each.</summary>
+    private static string PhotoLabel(string level, int girl) => level + "/girl" + girl.ToString(CultureInfo.InvariantCulture);
 
     private IEnumerator<Wait> celebration()
     {
@@ -70,8 +113,18 @@ public sealed partial class level3
         if (part != null) World.Tweens.PunchScale(part, new Vector3(0.07f, 0.12f, 0f), 0.9f);
     }
 
-    /// <summary>Asks the program for a picture of the game area as it is now, for the frame.</summary>
-    private void TakePhoto() => ChildAt(photoFrame, 0)?.GetComponent<PhotoPicture>()?.Take();
+    /// <summary>
+    /// Takes her photo, as the album keeps it and the frame shows it: the game area as it is at the end of
+    /// this frame, without the hand hint and the flash.
+    /// </summary>
+    private void TakePhoto()
+    {
+        photoTaken = true;
+        photoLabel ??= PhotoLabel(SceneName, Prefs.Get("girlSelected"));
+        var picture = ChildAt(photoFrame, 0)?.GetComponent<PhotoPicture>();
+        if (picture != null) picture.Take(photoLabel, handIndi, flash);
+        else PhotoStore.Of(World)?.Take([handIndi, flash], label: photoLabel);
+    }
 
     /// <summary>The frame with the latest photo falls in from above and stays for a moment.</summary>
     private void DropPhoto()
@@ -82,15 +135,16 @@ public sealed partial class level3
             photoRest = photoFrame.Position;
             photoRestKnown = true;
         }
-        var picture = ChildAt(photoFrame, 0)?.GetComponent<PhotoPicture>();
-        if (picture != null && picture.Requested == 0) picture.Take();
+        // A level without the camera (the first) has its photo taken here, at its party.
+        if (!photoTaken) TakePhoto();
         photoFrame.Position = photoRest;
         photoFrame.SetActive(true);
         World.Tweens.MoveFrom(photoFrame, TweenRequest.Rent()
             .Set("position", photoRest + new Vector3(0f, 6f, 0f))
             .Set("easeType", EaseType.EaseOutBounce)
             .Set("time", 0.6f));
-        StartSequence(photoAway(++photoShows));
+        // The ending's frames stay, and this level's with them.
+        if (!IsEnding) StartSequence(photoAway(++photoShows));
     }
 
     private IEnumerator<Wait> photoAway(int show)

@@ -7,7 +7,7 @@ public sealed partial class level3
 {
     /// <summary>
     /// Bound to the camera button: a shutter sound and a short white flash, and the girl's photo (the game
-    /// area without the buttons, the bar, the hand hint or adverts) for the album and in its frame on screen.
+    /// area without the buttons, the bar, the hand hint or adverts), kept in the album and shown in its frame.
     /// </summary>
     public void CaptureScreenShot()
     {
@@ -15,14 +15,13 @@ public sealed partial class level3
         if (beat != null) beat.Enabled = false;
         CaptureSound?.Play();
         StartSequence(Reactive());
-        PhotoStore.Of(World)?.Take([handIndi, flash]);
+        TakePhoto();
     }
 
     private IEnumerator<Wait> Reactive()
     {
         yield return Wait.Seconds(0.04f);
         flash?.SetActive(true);
-        TakePhoto();
         yield return Wait.RealSeconds(0.1f);
         flash?.SetActive(false);
         // The photo drops into its frame; the first one is the end of the level, and its party.

@@ -279,12 +279,15 @@ public sealed partial class level3 : Component
         return fillValue >= 0.9f;
     }
 
-    /// <summary>One spot of a spot step: the bar grows by one spot's share.</summary>
+    /// <summary>
+    /// One spot of a spot step, counted in <see cref="MaskCounter"/>, the step's one count: the bar shows
+    /// the counted share of the holder's spots.
+    /// </summary>
     private void CountSpot(SceneObject? holder)
     {
         ShowBar();
         var n = holder?.ChildCount ?? 0;
-        if (statusSlider != null && n > 0) statusSlider.value += 1f / n;
+        if (statusSlider != null && n > 0) statusSlider.value = (float)MaskCounter / n;
     }
 
     private float BarValue => statusSlider?.value ?? 0f;

@@ -23,7 +23,7 @@ public sealed class level3DragTool : Component
     /// <summary>True from a press on an unlocked tool to its release: the player holds it (the girl's face watches this).</summary>
     public bool IsHeld { get; private set; }
 
-    // Carried for the scenes' sake; nothing reads them.
+    // Declared with the tool's fields; no routine reads or writes them, and scenes set only public fields.
 #pragma warning disable CS0169
     private int order;
     private SceneObject? dragged;

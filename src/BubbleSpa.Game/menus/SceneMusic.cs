@@ -35,6 +35,12 @@ public sealed class SceneMusic : Component
     }
 
     /// <summary>True for "level1", "level12" and the like; false for "levelSelection".</summary>
-    public static bool IsLevel(string scene) =>
-        scene.Length > 5 && scene.StartsWith("level", StringComparison.Ordinal) && scene[5..].All(char.IsAsciiDigit);
+    public static bool IsLevel(string scene)
+    {
+        // Asked every frame: a loop over the name, so the question allocates nothing.
+        if (scene.Length <= 5 || !scene.StartsWith("level", StringComparison.Ordinal)) return false;
+        for (var i = 5; i < scene.Length; i++)
+            if (!char.IsAsciiDigit(scene[i])) return false;
+        return true;
+    }
 }

@@ -300,10 +300,5 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         return ScreenPoint(world, obj.Position);
     }
 
-    private static Vector2 ScreenPoint(GameWorld world, Vector3 worldPoint)
-    {
-        var cam = world.MainCamera;
-        if (cam != null) return cam.WorldToScreen(worldPoint);
-        return new Vector2(540 + worldPoint.X * 192, 960 - worldPoint.Y * 192);
-    }
+    private static Vector2 ScreenPoint(GameWorld world, Vector3 worldPoint) => world.WorldToScreen(worldPoint);
 }

@@ -15,7 +15,7 @@ public sealed class AdOverlayRenderer
     private const float TextSize = 30f;
     private const float PopSeconds = 0.2f;
     private const float LineSpacing = 1.45f;
-    private static readonly AdRect FullScreen = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+    private static readonly AdRect FullScreen = new(0, 0, Camera.ReferenceWidth, Camera.ReferenceHeight);
     private static readonly Color Dim = new(40, 20, 50, 150);
     private static readonly Color RingBack = new(255, 255, 255, 200);
     // The adverts' own colours (navy, teal, signal yellow), none of the game's pinks and lilacs.
@@ -156,8 +156,8 @@ public sealed class AdOverlayRenderer
     {
         Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Dim);
         var lines = overlay.InspectorLines;
-        var height = MathF.Min(Letterbox.ReferenceHeight - 400, 100 + (lines.Count + 1) * TextSize * LineSpacing);
-        var panelRef = new AdRect(30, 200, Letterbox.ReferenceWidth - 60, height);
+        var height = MathF.Min(Camera.ReferenceHeight - 400, 100 + (lines.Count + 1) * TextSize * LineSpacing);
+        var panelRef = new AdRect(30, 200, Camera.ReferenceWidth - 60, height);
         var tl = box.ToWindow(new Vector2(panelRef.X, panelRef.Y));
         var panel = new Rectangle(tl.X, tl.Y, panelRef.Width * box.Scale, panelRef.Height * box.Scale);
         Raylib.DrawRectangleRounded(panel, 0.04f, 12, PanelFill);

@@ -24,7 +24,7 @@ public sealed class DesktopHost : IDisposable
 
     // 9:32, 1:1, 16:9, 32:9 and back to 9:16.
     private static readonly (int W, int H)[] OddShapes = [(540, 1920), (800, 800), (1280, 720), (1600, 450), (540, 960)];
-    private GameSession _session = null!;
+    private GameRoot _root = null!;
     private readonly DesktopOptions _options;
     private readonly string? _dataDir;
     private readonly WindowSettings _settings;
@@ -57,43 +57,38 @@ public sealed class DesktopHost : IDisposable
     private string? PictureCache => _cacheDir == null ? null : DataFolder.PictureCache(_cacheDir);
 
     /// <summary>
-    /// Starts reading the first scene's vector art on workers, while the game loads; the scene is the one
-    /// given, or game.yaml's first.
+    /// Starts reading the first scene's vector art on workers, while the game loads: the scene given, or
+    /// the content's first.
     /// </summary>
-    public void ReadAhead(string contentDir, string? scene) => _readAhead = Task.Run(() =>
+    public void ReadAhead(ContentLibrary content, string? scene) => _readAhead = Task.Run(() =>
     {
         var cached = TextureCache.CachedPictures(PictureCache);
         // On a first start the vector library is set up while the art's names are gathered.
         if (cached.Count == 0) _ = Task.Run(TextureCache.WarmUp);
-        scene ??= FirstSceneOf(contentDir);
-        return scene == null ? [] : TextureCache.ReadAhead(contentDir, scene, cached);
-    });
-
-    private static string? FirstSceneOf(string contentDir)
-    {
         try
         {
-            var m = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(contentDir, "game.yaml")), @"(?m)^firstScene:\s*([A-Za-z0-9_]+)");
-            return m.Success ? m.Groups[1].Value : null;
+            scene ??= content.Game.FirstScene;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException)
         {
-            return null;
+            // The loading says what is wrong with game.yaml.
+            return [];
         }
-    }
+        return TextureCache.ReadAhead(content, scene, cached);
+    });
 
     /// <summary>
     /// Makes the pictures the first frame shows (from the picture cache, or rasterised side by side on
     /// workers) for the window size about to open; start-up does this while the window opens. Pictures
     /// of objects not yet shown are left for the background, after the first frame.
     /// </summary>
-    public void PrepareFirstScene(GameSession session)
+    public void PrepareFirstScene(GameRoot root)
     {
         var (w, h) = (_options.Width ?? _settings.Width, _options.Height ?? _settings.Height);
-        var textures = new TextureCache(session.Log, PictureCache, session.Content.ContentDir);
-        var density = new Letterbox(w, h).Scale * (session.World.MainCamera?.PixelsPerUnit ?? 192f);
+        var textures = new TextureCache(root.Log, PictureCache, root.Content.ContentDir);
+        var density = new Letterbox(w, h).Fit(root.World.Screen).PixelsPerUnit;
         var sprites = new List<Sprite>();
-        foreach (var obj in session.World.AllObjects)
+        foreach (var obj in root.World.AllObjects)
             if (obj.ActiveInHierarchy)
                 foreach (var c in obj.Components)
                     if (c.Enabled && PicturePreparer.SpriteOf(c) is { } sprite) sprites.Add(sprite);
@@ -103,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         textures.PrepareNow(sprites);
         // The renderer holds no GPU object until it draws, so it is made here, off the main thread.
         var renderer = new Renderer(textures);
-        renderer.GatherAhead(session.World);
+        renderer.GatherAhead(root.World);
         _renderer = renderer;
     }
 
@@ -113,9 +108,25 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public T UploadWhileLoading<T>(Task<T> loading)
     {
-        while (!loading.Wait(2)) Volatile.Read(ref _textures)?.UploadPrepared();
+        while (!Settle(loading, 2)) Volatile.Read(ref _textures)?.UploadPrepared();
         return loading.GetAwaiter().GetResult();
     }
+
+    /// <summary>The loading's result, once it is done; a failure comes out as it was thrown, not wrapped.</summary>
+    public static T WaitFor<T>(Task<T> loading)
+    {
+        Settle(loading, Timeout.Infinite);
+        return loading.GetAwaiter().GetResult();
+    }
+
+    // Waits without throwing: a task's own wait wraps its failure in another exception.
+    private static bool Settle(Task task, int milliseconds) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne(milliseconds);
+
+    /// <summary>
+    /// True once the pictures of the scene on the screen and of the scenes it leads to are all known and
+    /// being made: the window's own start of a scene is over (for measurements).
+    /// </summary>
+    public bool PicturesSettled => _pictures?.Settled ?? true;
 
     /// <summary>The renderer, once the window is open (for measurements).</summary>
     public Renderer? Renderer => _renderer;
@@ -155,36 +166,57 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Puts a started game into the open window: pictures, sound and the remembered fullscreen.</summary>
-    public void Attach(GameSession session)
+    public void Attach(GameRoot root)
     {
-        _session = session;
-        _textures ??= new TextureCache(_session.Log, PictureCache, _session.Content.ContentDir);
+        _root = root;
+        _textures ??= new TextureCache(_root.Log, PictureCache, _root.Content.ContentDir);
+        _textures.WaitForPhotos = _options.FixedStep;
+        var textures = _textures;
+        _root.Photos.Developed = (photo, png) => textures.PhotoTaken(photo.Path, png);
         _renderer ??= new Renderer(_textures);
         _adOverlay = new AdOverlayRenderer(_textures, _renderer.Text);
-        _pictures = new PicturePreparer(_textures, _session.Content);
+        _pictures = new PicturePreparer(_textures, _root.Content);
+        // The pointer and the small pictures of the adverts are the window's own, over every scene.
+        var assets = _root.Content;
+        _pictures.Keep([assets.GetSprite(GamePointer.Plain), assets.GetSprite(GamePointer.OverPressable)]);
+        if (_root.Ads?.Settings is { } ads) _pictures.Keep([assets.GetSprite(ads.CloseArt), .. ads.BannerArt.Select(assets.GetSprite)]);
         // The caches that earlier versions kept in the data folder are made again in the cache folder.
         if (_dataDir != null && _cacheDir != null) _ = DataFolder.RemoveOldCaches(_dataDir, _cacheDir);
-        _session.Log.Info($"Quick clicks: {ClickLatch.How}.");
+        _root.Log.Info($"Quick clicks: {ClickLatch.How}.");
+        // Windows ends a session's programs without a signal: the window and the preferences are saved then.
+        SessionEnd.Install(() =>
+        {
+            RememberWindow();
+            _root.Dispose();
+        });
         SetIcon();
         if (_audioDevice is { } device)
         {
             _audioDevice = null;
-            _audio = RaylibAudio.Attach(_session.Log, _session.Content, _session.World.Mixer, _cacheDir, device);
+            _audio = RaylibAudio.Attach(_root.Log, _root.Content, _root.World.Mixer, _cacheDir, device);
         }
-        _session.World.Audio = _audio;
+        _root.Sound = _audio;
         if (_settings.Fullscreen && _options.Width == null) ToggleFullscreen();
     }
 
+    /// <summary>
+    /// When set, told after every frame the bytes it allocated on this thread (the game's frame, the sound,
+    /// the pictures and the drawing, without the input source's choice of input) and whether a collection
+    /// ran meanwhile, which can shift the count by a few hundred bytes (for measurements).
+    /// </summary>
+    public Action<long, bool>? FrameMeasured { get; set; }
+
     /// <summary>Runs until the window closes, the game quits, or a limit or the input source ends.</summary>
-    public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds)
+    public void Run(IInputSource? scripted, InputRecorder? recorder, int? frames, float? seconds, EndingSignals? ending = null)
     {
-        var world = _session.World;
+        var world = _root.World;
         var afterInput = -1;
         // The game draws its own pointer; a scripted run draws it where the script points.
         Raylib.HideCursor();
         while (!world.QuitRequested)
         {
-            if (Raylib.WindowShouldClose()) break;
+            // Closed by the player, or asked to end by the system: either way the window is remembered below.
+            if (Raylib.WindowShouldClose() || ending is { Requested: true }) break;
             if (frames is { } f && world.Clock.FrameCount >= f) break;
             if (seconds is { } s && world.Clock.TimeExact + 1e-9 >= s) break;
             if (scripted is { Finished: true } && frames == null && seconds == null)
@@ -204,8 +236,12 @@ public sealed class DesktopHost : IDisposable
 
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var input = scripted?.Next(world) ?? WindowInput.Sample(box);
+            var allocatedBefore = FrameMeasured != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var collectionsBefore = FrameMeasured != null ? GC.CollectionCount(0) : 0;
             var dt = _options.FixedStep ? HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             world.Frame(input, dt);
+            // A scripted run's photos are developed before its next frame, so they show in the same frame every run.
+            if (_options.FixedStep) PhotoStore.Of(world)?.WaitForPhotos(TimeSpan.FromSeconds(10));
             // Sound holds while the game does: in the background, and under a full-screen advert.
             var quiet = world.InBackground || world.Clock.Held;
             if (quiet != _quiet)
@@ -223,23 +259,27 @@ public sealed class DesktopHost : IDisposable
                 _pointer.Draw(world, _textures, new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), scripted != null || Raylib.IsCursorOnScreen());
             if (_options.ScreenshotEvery > 0 && _options.ScreenshotDir != null && world.Clock.FrameCount % _options.ScreenshotEvery == 0)
                 Save(Path.Combine(_options.ScreenshotDir, $"frame_{world.Clock.FrameCount:D6}.png"));
-            var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls);
+            // The frame a run ends on, however it ends by itself: a limit, the game quitting, the input done.
+            var last = (frames is { } lf && world.Clock.FrameCount >= lf) || (seconds is { } ls && world.Clock.TimeExact + 1e-9 >= ls)
+                || world.QuitRequested || afterInput == 0;
             if (_options.ScreenshotPath != null && last) Save(_options.ScreenshotPath);
             Renderer.EndFrame();
             if (world.Clock.FrameCount == 1 && ReportFirstFrame) Console.Out.WriteLine(FirstFrameMarker);
             _audio?.MakeAll();
             _pictures?.AfterFrame();
+            FrameMeasured?.Invoke(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, GC.CollectionCount(0) != collectionsBefore);
         }
         _pictures?.ReportEnd();
         RememberWindow();
     }
 
-    /// <summary>Saves the frame being drawn: flushes the batch, then reads the screen back.</summary>
+    // Set once a screenshot could not be written: no more are tried in this run.
     private bool _screenshotFailed;
 
     /// <summary>
-    /// Saves the frame as PNG. The picture is made in memory and written by the game itself, so a full
-    /// disk or an impossible path is noticed; it is said once, and the game goes on.
+    /// Saves the frame being drawn as PNG: flushes the batch, then reads the screen back. The picture is
+    /// made in memory and written by the game itself, so a full disk or an impossible path is noticed; it
+    /// is said once, and the game goes on.
     /// </summary>
     private unsafe void Save(string path)
     {
@@ -261,7 +301,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _screenshotFailed = true;
-            _session.Log.Notice($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
+            _root.Log.Notice($"The screenshot {path} cannot be written ({e.Message}); no more screenshots are taken in this run.");
         }
         finally
         {
@@ -309,7 +349,7 @@ public sealed class DesktopHost : IDisposable
 
     private void SetIcon()
     {
-        var icon = Path.Combine(_session.Content.ContentDir, "art", "icon.svg");
+        var icon = Path.Combine(_root.Content.ContentDir, "art", "icon.svg");
         if (!File.Exists(icon) || _textures == null) return;
         if (_textures.RasteriseImage(icon, 64) is { } image)
         {
@@ -336,7 +376,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open) return;
         _open = false;
-        if (_session != null) _session.World.Audio = null;
+        if (_root != null) _root.Sound = null;
         _audio?.Dispose();
         if (_audioDevice != null) RaylibAudio.Close(_audioDevice);
         _renderer?.Dispose();

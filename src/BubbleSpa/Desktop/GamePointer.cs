@@ -13,8 +13,9 @@ namespace BubbleSpa.Desktop;
 /// </summary>
 internal sealed class GamePointer
 {
-    private const string Plain = "art/menu/pointer";
-    private const string OverPressable = "art/menu/pointer_press";
+    /// <summary>The glove's pictures: plain, and over something that can be pressed.</summary>
+    public const string Plain = "art/menu/pointer";
+    public const string OverPressable = "art/menu/pointer_press";
 
     /// <summary>The glove's height on screen in reference pixels, and its fingertip within the picture (of 96 × 110).</summary>
     private const float Height = 100f;

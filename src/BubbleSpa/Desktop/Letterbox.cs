@@ -1,20 +1,18 @@
 using System.Numerics;
+using BubbleSpa.Engine;
 
 namespace BubbleSpa.Desktop;
 
 /// <summary>Fits the 9:16 game into any window: the largest centred 9:16 area, bars elsewhere.</summary>
 public readonly struct Letterbox
 {
-    public const float ReferenceWidth = 1080f;
-    public const float ReferenceHeight = 1920f;
-
     public Letterbox(int windowWidth, int windowHeight)
     {
         var w = Math.Max(1, windowWidth);
         var h = Math.Max(1, windowHeight);
-        var scale = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
-        Width = ReferenceWidth * scale;
-        Height = ReferenceHeight * scale;
+        var scale = MathF.Min(w / Camera.ReferenceWidth, h / Camera.ReferenceHeight);
+        Width = Camera.ReferenceWidth * scale;
+        Height = Camera.ReferenceHeight * scale;
         X = (w - Width) / 2f;
         Y = (h - Height) / 2f;
         Scale = scale;
@@ -34,4 +32,7 @@ public readonly struct Letterbox
 
     /// <summary>A reference point in window pixels.</summary>
     public Vector2 ToWindow(Vector2 reference) => new(X + reference.X * Scale, Y + reference.Y * Scale);
+
+    /// <summary>The world's mapping to the reference screen, carried over to the window.</summary>
+    public ScreenMapping Fit(ScreenMapping reference) => reference.Fit(Scale, new Vector2(X, Y));
 }

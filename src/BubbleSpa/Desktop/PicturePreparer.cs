@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using BubbleSpa.Engine;
 
 namespace BubbleSpa.Desktop;
@@ -6,25 +5,11 @@ namespace BubbleSpa.Desktop;
 /// <summary>
 /// Keeps the pictures in step with the scenes: when a scene starts, the textures of the one left are let
 /// go, the pictures the new one can show later are made on workers and handed to the GPU a couple a
-/// frame, and the pictures of the scenes it can lead to are made ahead, so the next scene opens without
-/// rasterising.
+/// frame, and the pictures of the scenes it can lead to (as the content's outline of the scene says) are
+/// made ahead, so the next scene opens without rasterising.
 /// </summary>
-internal sealed partial class PicturePreparer
+internal sealed class PicturePreparer
 {
-    /// <summary>The scenes each scene can load, as the menus and levels lead from one to the next.</summary>
-    private static readonly Dictionary<string, string[]> Flow = new(StringComparer.Ordinal)
-    {
-        ["MainScene"] = ["girlSelection", "album", "ParentsCorner"],
-        ["girlSelection"] = ["levelSelection", "MainScene"],
-        ["levelSelection"] = ["level1", "level2", "level3", "level4", "girlSelection"],
-        ["level1"] = ["level2", "girlSelection"],
-        ["level2"] = ["level3", "girlSelection"],
-        ["level3"] = ["level4", "girlSelection"],
-        ["level4"] = ["girlSelection"],
-        ["album"] = ["MainScene"],
-        ["ParentsCorner"] = ["MainScene"],
-    };
-
     // Names resolved on the drawing thread each frame at most, so a frame never reads many SVG headers.
     private const int NamesPerFrame = 24;
     private const int UploadsPerFrame = 2;
@@ -33,6 +18,8 @@ internal sealed partial class PicturePreparer
     private readonly ContentLibrary _content;
     private int _loadCount = -1;
     private HashSet<Sprite> _scene = new(ReferenceEqualityComparer.Instance);
+    // The window's own pictures, drawn over any scene: made once and kept through every scene change.
+    private readonly HashSet<Sprite> _kept = new(ReferenceEqualityComparer.Instance);
     private HashSet<Sprite> _ahead = new(ReferenceEqualityComparer.Instance);
     private Task<List<string>>? _sceneNames;
     private Task<List<string>>? _aheadNames;
@@ -51,6 +38,16 @@ internal sealed partial class PicturePreparer
         _content = content;
     }
 
+    /// <summary>
+    /// Pictures the window draws over whatever scene is up (its pointer, an advert's close control): made
+    /// with the next scene and never let go, so none is first made in the middle of a scene.
+    /// </summary>
+    public void Keep(IEnumerable<Sprite?> sprites)
+    {
+        foreach (var s in sprites)
+            if (s != null) _kept.Add(s);
+    }
+
     /// <summary>The sprites of the scene on the screen, drawn or waiting to be.</summary>
     public IReadOnlySet<Sprite> SceneSprites => _scene;
 
@@ -63,10 +60,26 @@ internal sealed partial class PicturePreparer
         if (world.Scenes.LoadCount != _loadCount) SceneStarted(world);
     }
 
+    /// <summary>The sprites of the scenes the one on the screen leads to, being made ahead.</summary>
+    public IReadOnlySet<Sprite> AheadSprites => _ahead;
+
+    /// <summary>True once the pictures of the scene on the screen and of the scenes it leads to are all known.</summary>
+    public bool Settled => _sceneNames == null && _aheadNames == null;
+
     /// <summary>Called after each drawn frame on the drawing thread.</summary>
     public void AfterFrame()
     {
         _scenePeak = Math.Max(_scenePeak, _textures.TextureBytes);
+        TakeNames();
+        _textures.UploadSome(_scene, UploadsPerFrame);
+    }
+
+    /// <summary>
+    /// Takes the names the workers found: the scene's own pictures at once, then those of the scenes it
+    /// leads to a few a frame, and starts making each set.
+    /// </summary>
+    public void TakeNames()
+    {
         if (_sceneNames is { IsCompleted: true } scene)
         {
             _sceneNames = null;
@@ -86,7 +99,6 @@ internal sealed partial class PicturePreparer
                 _textures.PrepareInBackground(_ahead);
             }
         }
-        _textures.UploadSome(_scene, UploadsPerFrame);
     }
 
     /// <summary>Prints the texture memory of the scene on the screen and the most of the run (when asked to).</summary>
@@ -107,7 +119,7 @@ internal sealed partial class PicturePreparer
     private void SceneStarted(GameWorld world)
     {
         _loadCount = world.Scenes.LoadCount;
-        var scene = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var scene = new HashSet<Sprite>(_kept, ReferenceEqualityComparer.Instance);
         foreach (var obj in world.AllObjects)
             foreach (var c in obj.Components)
                 if (SpriteOf(c) is { } sprite) scene.Add(sprite);
@@ -121,9 +133,10 @@ internal sealed partial class PicturePreparer
         _resolving = null;
         _resolved = 0;
         var name = world.Scenes.ActiveSceneName;
-        var dir = _content.ContentDir;
-        _sceneNames = Task.Run(() => PictureNames(dir, [name]));
-        _aheadNames = Flow.TryGetValue(name, out var next) ? Task.Run(() => PictureNames(dir, next)) : null;
+        var content = _content;
+        // Outlines are read off the drawing thread: a scene not outlined yet is read from its files.
+        _sceneNames = Task.Run(() => PictureNames(content, [name]));
+        _aheadNames = Task.Run(() => PictureNames(content, content.Outline(name).Links));
     }
 
     /// <summary>The sprite a component draws, if any.</summary>
@@ -136,40 +149,14 @@ internal sealed partial class PicturePreparer
         _ => null,
     };
 
-    [GeneratedRegex(@"\bart/[A-Za-z0-9_\-/]+")]
-    private static partial Regex ArtName();
-
-    [GeneratedRegex(@"prefab:\s*([A-Za-z0-9_\-/]+)")]
-    private static partial Regex PrefabName();
-
-    /// <summary>
-    /// Every picture named in these scenes' files and the prefabs they place, read as text on a worker
-    /// (names that are no sprite are dropped when they are resolved).
-    /// </summary>
-    internal static List<string> PictureNames(string contentDir, IEnumerable<string> scenes)
+    /// <summary>Every picture these scenes name, each once, in the order the scenes name them.</summary>
+    internal static List<string> PictureNames(ContentLibrary content, IEnumerable<string> scenes)
     {
         var names = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var files = new Queue<string>();
-        foreach (var scene in scenes) files.Enqueue(Path.Combine(contentDir, "scenes", scene + ".yaml"));
-        var read = new HashSet<string>(StringComparer.Ordinal);
-        while (files.TryDequeue(out var file))
-        {
-            if (!read.Add(file)) continue;
-            string text;
-            try
-            {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                continue;
-            }
-            foreach (Match m in ArtName().Matches(text))
-                if (seen.Add(m.Value)) names.Add(m.Value);
-            foreach (Match m in PrefabName().Matches(text))
-                files.Enqueue(Path.Combine(contentDir, "prefabs", m.Groups[1].Value + ".yaml"));
-        }
+        foreach (var scene in scenes)
+            foreach (var name in content.Outline(scene).Pictures)
+                if (seen.Add(name)) names.Add(name);
         return names;
     }
 }

@@ -22,8 +22,6 @@ public sealed partial class Renderer : IDisposable
     private readonly Dictionary<int, MaskTarget> _maskTargets = [];
     private readonly HashSet<int> _groupsThisFrame = [];
     private readonly Vector2[] _corners = new Vector2[4];
-    private readonly Dictionary<PhotoPicture, Photo> _photos = [];
-    private readonly List<PhotoPicture> _pendingPhotos = [];
     private MaskShader? _maskShader;
     private int _targetHeight;
     private uint _lastTexture;
@@ -63,7 +61,7 @@ public sealed partial class Renderer : IDisposable
     public List<DrawnQuad>? Recorded { get; set; }
 
     // Per-frame mapping from world units to window pixels.
-    private Vector2 _camera;
+    private ScreenMapping _view;
     private float _pxPerUnit;
     private Letterbox _box;
 
@@ -76,16 +74,13 @@ public sealed partial class Renderer : IDisposable
     {
         _box = new Letterbox(windowWidth, windowHeight);
         var cam = world.MainCamera;
-        var camPos = cam?.Object.Position ?? Vector3.Zero;
-        _camera = new Vector2(camPos.X, camPos.Y);
-        var refPerUnit = cam?.PixelsPerUnit ?? Camera.ReferenceHeight / 10f;
-        _pxPerUnit = refPerUnit * _box.Scale;
+        _view = _box.Fit(world.Screen);
+        _pxPerUnit = _view.PixelsPerUnit;
         _textures.SetDensity(_pxPerUnit);
 
         _text.UseContent(world.Assets as ContentLibrary);
         Collect(world);
         PrepareMasks(world, windowWidth, windowHeight);
-        foreach (var pp in _pendingPhotos) TakePhoto(pp, windowWidth, windowHeight);
 
         Raylib.BeginDrawing();
         // The screen is filled once: cleared to the camera's background, with only the bars beside or
@@ -206,8 +201,6 @@ public sealed partial class Renderer : IDisposable
     private void Collect(GameWorld world)
     {
         _items.Clear();
-        _pendingPhotos.Clear();
-        ForgetGonePhotos();
         var objects = world.AllObjects;
         var seq = 0;
         for (var i = 0; i < objects.Count; i++)
@@ -231,10 +224,8 @@ public sealed partial class Renderer : IDisposable
                     case Label label when label.text.Length > 0 && label.color.A > 0:
                         _items.Add(new DrawItem { Order = label.DrawOrder, Tree = obj.TreeIndex, Sequence = seq++, Source = label });
                         break;
-                    case PhotoPicture pp:
-                        if (pp.Pending) _pendingPhotos.Add(pp);
-                        if (pp.Pending || _photos.ContainsKey(pp))
-                            _items.Add(new DrawItem { Order = pp.order, Tree = obj.TreeIndex, Sequence = seq++, Source = pp });
+                    case PhotoPicture { Photo: not null } pp:
+                        _items.Add(new DrawItem { Order = pp.order, Tree = obj.TreeIndex, Sequence = seq++, Source = pp });
                         break;
                 }
             }
@@ -329,9 +320,7 @@ public sealed partial class Renderer : IDisposable
 
     // ---------- helpers ----------
 
-    private Vector2 ToWindow(Vector2 world) => new(
-        _box.X + _box.Width / 2f + (world.X - _camera.X) * _pxPerUnit,
-        _box.Y + _box.Height / 2f - (world.Y - _camera.Y) * _pxPerUnit);
+    private Vector2 ToWindow(Vector2 world) => _view.ToScreen(world);
 
     private static RColor ToRaylib(EColor c, float alpha) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -344,8 +333,6 @@ public sealed partial class Renderer : IDisposable
         foreach (var t in _maskTargets.Values)
             if (t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
         _maskTargets.Clear();
-        foreach (var p in _photos.Values) Raylib.UnloadRenderTexture(p.Target);
-        _photos.Clear();
         _maskShader?.Dispose();
         _text.Dispose();
     }

@@ -72,8 +72,13 @@ public sealed partial class TextureCache
     // Photos of the album are PNG files of the data folder.
     private static bool IsPhoto(Sprite sprite) => sprite.SourcePath!.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Whether the frame that first draws a photo waits for it to be read (scripted runs), rather than drawing it a frame later.</summary>
+    public bool WaitForPhotos { get; set; }
+
     // Photos being read on workers, by file: the frame that first shows one never waits for it.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<PhotoDecoder.Pixels?>> _photoReads = new(StringComparer.Ordinal);
+    // Made once: a photo already being read (or read ahead) is found without making anything.
+    private Func<string, Task<PhotoDecoder.Pixels?>>? _startPhotoRead;
 
     /// <summary>
     /// The texture of a photo once a worker has read it (through the data folder's reader, at no more than
@@ -82,7 +87,9 @@ public sealed partial class TextureCache
     private unsafe bool TryPhoto(string path, out Texture2D texture)
     {
         texture = default;
-        var read = _photoReads.GetOrAdd(path, p => Task.Run(() => ReadPhoto(p)));
+        var read = _photoReads.GetOrAdd(path, _startPhotoRead ??= p => Task.Run(() => ReadPhoto(p)));
+        // A scripted run shows a photo in the frame it first draws it, so its screenshots repeat exactly.
+        if (WaitForPhotos) read.Wait();
         if (!read.IsCompleted) return false;
         _photoReads.TryRemove(path, out _);
         if (read.Result is not { } pixels) return true;
@@ -94,6 +101,16 @@ public sealed partial class TextureCache
         texture = Finish(Raylib.LoadTextureFromImage(image));
         Raylib.UnloadImage(image);
         return true;
+    }
+
+    /// <summary>
+    /// A photo the game has just taken, as its bytes came from the camera: read here, on the worker that
+    /// developed it, so the frame that first draws it only hands it to the GPU.
+    /// </summary>
+    public void PhotoTaken(string path, byte[] png)
+    {
+        var pixels = PhotoDecoder.Decode(png, Hosting.SkiaPhotoCamera.Width, Hosting.SkiaPhotoCamera.Height, out _);
+        if (pixels != null) _photoReads[path] = Task.FromResult<PhotoDecoder.Pixels?>(pixels);
     }
 
     private PhotoDecoder.Pixels? ReadPhoto(string path)

@@ -166,7 +166,7 @@ public sealed partial class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Starts reading the vector art of a scene (named in its files) and the window icon side by side, on
+    /// Starts reading the vector art of a scene (as its outline names it) and the window icon side by side, on
     /// workers, while the game itself loads: the first pictures cost the vector library far more than the
     /// next ones, and the scene's pictures need not wait for the scene to be built. Each picture is a task of
     /// its own, so rasterising one starts as soon as it is read rather than when all are. A picture that is
@@ -175,10 +175,10 @@ public sealed partial class TextureCache : IDisposable
     /// read: a start from the picture cache needs no vector art, and reading it would only take cores from
     /// opening the window.
     /// </summary>
-    public static Dictionary<string, Task<SKPicture?>> ReadAhead(string contentDir, string scene, HashSet<string> cached)
+    public static Dictionary<string, Task<SKPicture?>> ReadAhead(ContentLibrary content, string scene, HashSet<string> cached)
     {
-        var root = Path.GetFullPath(contentDir);
-        var paths = PicturePreparer.PictureNames(root, [scene]).Select(name => Path.Combine(root, name + ".svg")).Prepend(Path.Combine(root, "art", "icon.svg"));
+        var root = content.ContentDir;
+        var paths = content.Outline(scene).Pictures.Select(name => Path.Combine(root, name + ".svg")).Prepend(Path.Combine(root, "art", "icon.svg"));
         var reading = new Dictionary<string, Task<SKPicture?>>(StringComparer.Ordinal);
         foreach (var path in paths)
             if (!reading.ContainsKey(path)) reading[path] = Task.Run(() => ReadAheadOne(path, root, cached));

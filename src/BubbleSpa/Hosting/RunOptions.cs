@@ -32,6 +32,12 @@ public sealed class RunOptions
     /// <summary>Offer the developers' page in the parents' corner (the advert inspector, the consent screen).</summary>
     public bool DeveloperTools { get; set; }
 
+    /// <summary>Keep nothing on disk: no data folder, so the preferences and the log live in memory and no photo is kept (for tests).</summary>
+    public bool InMemory { get; set; }
+
+    /// <summary>Whether the log may show on the standard output at all (tests and benchmarks keep it quiet).</summary>
+    public bool EchoLog { get; set; } = true;
+
     /// <summary>Window-only settings: screenshots and a fixed window size.</summary>
     public Desktop.DesktopOptions Desktop { get; } = new();
 }

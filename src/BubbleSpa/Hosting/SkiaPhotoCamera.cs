@@ -1,3 +1,4 @@
+using System.Numerics;
 using BubbleSpa.Engine;
 using SkiaSharp;
 using Svg.Skia;
@@ -5,11 +6,9 @@ using Svg.Skia;
 namespace BubbleSpa.Hosting;
 
 /// <summary>
-/// The camera of the photo album: draws the world's pictures (the girl, her make-over, the room) in
-/// their order into a 9:16 photo with the content's vector art, leaving out the user interface, the
-/// particles and the objects the level names (the hand hint, the flash). It needs no window, so the
-/// headless game keeps the same photos as the desktop one. The frame is caught as a recording of the
-/// pictures to draw (fast, on the main thread); drawing it out and encoding it happen on the worker.
+/// The camera of the photo album: develops what a photo shows (the girl, her make-over, the room, as the
+/// store caught them) into a 9:16 PNG with the content's vector art. It needs no window, so the headless
+/// game keeps the same photos as the desktop one, and it runs on the store's worker, one photo at a time.
 /// </summary>
 public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
 {
@@ -17,70 +16,26 @@ public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
     public const int Width = 540, Height = 960;
 
     private readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
-    private readonly List<(int Order, int Tree, SpriteRenderer Sprite)> _items = [];
 
-    public Func<byte[]?>? Take(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut)
+    public byte[]? Develop(PhotoShot shot)
     {
-        var camera = world.MainCamera;
-        if (camera == null) return null;
-        Collect(world, leaveOut);
-        var cam = camera.Object.Position;
-        var s = camera.PixelsPerUnit * Height / Camera.ReferenceHeight;
-        SKPicture frame;
-        using (var recorder = new SKPictureRecorder())
+        // The photo is the reference screen at its own size.
+        var view = shot.View.Fit(Height / Camera.ReferenceHeight, Vector2.Zero);
+        using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
         {
-            var canvas = recorder.BeginRecording(new SKRect(0, 0, Width, Height));
-            var bg = camera.background;
+            var bg = shot.Background;
             canvas.Clear(new SKColor(Byte(bg.R), Byte(bg.G), Byte(bg.B), 255));
-            foreach (var (_, _, sr) in _items) Draw(canvas, sr, s, cam.X, cam.Y);
-            frame = recorder.EndRecording();
+            for (var i = 0; i < shot.Count; i++) Draw(canvas, shot[i], view);
         }
-        _items.Clear();
-        return () => Develop(frame);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
+        return data?.ToArray();
     }
 
-    private static byte[]? Develop(SKPicture frame)
+    private void Draw(SKCanvas canvas, in PhotoShot.Picture item, in ScreenMapping view)
     {
-        using (frame)
-        using (var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul)))
-        {
-            using (var canvas = new SKCanvas(bitmap)) canvas.DrawPicture(frame);
-            using var image = SKImage.FromBitmap(bitmap);
-            using var data = image.Encode(SKEncodedImageFormat.Png, 90);
-            return data?.ToArray();
-        }
-    }
-
-    private void Collect(GameWorld world, IReadOnlyCollection<SceneObject> leaveOut)
-    {
-        _items.Clear();
-        var objects = world.AllObjects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (!obj.ActiveInHierarchy || Within(obj, leaveOut)) continue;
-            foreach (var c in obj.Components)
-            {
-                // Pictures shown only through a mask (foam inside its spots) are left to the window.
-                if (c is SpriteRenderer { Enabled: true, sprite.SourcePath: not null, maskInteraction: MaskInteraction.None } sr && sr.color.A > 0)
-                    _items.Add((sr.order, obj.TreeIndex, sr));
-            }
-        }
-        _items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Tree.CompareTo(b.Tree));
-    }
-
-    private static bool Within(SceneObject obj, IReadOnlyCollection<SceneObject> roots)
-    {
-        if (roots.Count == 0) return false;
-        for (var o = obj; o != null; o = o.Parent)
-            foreach (var r in roots)
-                if (o == r) return true;
-        return false;
-    }
-
-    private void Draw(SKCanvas canvas, SpriteRenderer sr, float s, float cx, float cy)
-    {
-        var sprite = sr.sprite!;
+        var sprite = item.Sprite;
         var picture = Picture(sprite.SourcePath!);
         if (picture == null) return;
         var cull = picture.CullRect;
@@ -91,17 +46,18 @@ public sealed class SkiaPhotoCamera : IPhotoCamera, IDisposable
         // Picture pixels to the sprite's own units (y up), flipped as the sprite asks.
         float ax = size.X / cull.Width, bx = min.X - cull.Left * ax;
         float ay = -size.Y / cull.Height, by = max.Y - cull.Top * ay;
-        if (sr.flipX) { ax = -ax; bx = max.X - cull.Left * ax; }
-        if (sr.flipY) { ay = -ay; by = min.Y - cull.Top * ay; }
+        if (item.FlipX) { ax = -ax; bx = max.X - cull.Left * ax; }
+        if (item.FlipY) { ay = -ay; by = min.Y - cull.Top * ay; }
         // Then to the world, then to the photo (y down).
-        var m = sr.Object.LocalToWorld;
+        var m = item.LocalToWorld;
+        var (s, centre, at) = (view.PixelsPerUnit, view.Centre, view.ScreenCentre);
         var matrix = new SKMatrix(
-            s * ax * m.M11, s * ay * m.M21, s * (bx * m.M11 + by * m.M21 + m.M31 - cx) + Width / 2f,
-            -s * ax * m.M12, -s * ay * m.M22, -s * (bx * m.M12 + by * m.M22 + m.M32 - cy) + Height / 2f,
+            s * ax * m.M11, s * ay * m.M21, s * (bx * m.M11 + by * m.M21 + m.M31 - centre.X) + at.X,
+            -s * ax * m.M12, -s * ay * m.M22, -s * (bx * m.M12 + by * m.M22 + m.M32 - centre.Y) + at.Y,
             0, 0, 1);
         canvas.Save();
         canvas.SetMatrix(matrix);
-        var c = sr.color;
+        var c = item.Tint;
         if (c.R >= 1f && c.G >= 1f && c.B >= 1f && c.A >= 1f)
         {
             canvas.DrawPicture(picture);

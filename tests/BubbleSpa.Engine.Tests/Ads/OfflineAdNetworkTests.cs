@@ -8,7 +8,7 @@ public sealed class OfflineAdNetworkTests
     private static readonly Vector2 Middle = new(540, 960);
 
     [Fact]
-    public void ALoadCompletesAfterTheLatencyOnAWorkerThread()
+    public void ALoadCompletesAfterTheLatencyOnTheFrameThread()
     {
         var t = new AdTestWorld("latency=0.5");
         t.Initialise();
@@ -23,7 +23,7 @@ public sealed class OfflineAdNetworkTests
         t.Frames();
         Assert.NotNull(ad);
         Assert.Equal(["ready", "loaded"], t.Events);
-        Assert.All(t.Threads, id => Assert.NotEqual(t.MainThread, id));
+        Assert.All(t.Threads, id => Assert.Equal(t.MainThread, id));
         Assert.Equal(["bubbles"], ad.Keywords);
         Assert.True(t.Network.CanShow(ad));
     }
@@ -96,7 +96,38 @@ public sealed class OfflineAdNetworkTests
         Assert.Equal(1, calledInFrame);
         Assert.Equal(2, ranInFrame);
         Assert.Equal(t.MainThread, ranOn);
-        Assert.NotEqual(t.MainThread, t.Network.CallbackThreadId);
+    }
+
+    [Fact]
+    public void AnEventRaisedOnAPoolThreadIsHandledOnTheFrameThreadInTheNextFrame()
+    {
+        // An advertising service may call back from threads of its own: the game hears it in its frame,
+        // where its world is the current one, and the frame never waits for the other thread.
+        var t = new AdTestWorld("latency=0");
+        t.Initialise();
+        var slot = t.Network.CreateBanner(AdUnits.HouseBanner, new BannerSize(1080, 162), BannerPlace.Top);
+        GameWorld? current = null;
+        var inFrame = 0;
+        slot.Loaded += () =>
+        {
+            t.Note("loaded");
+            current = GameWorld.Current;
+            inFrame = t.World.Clock.FrameCount;
+        };
+        var before = t.World.Clock.FrameCount;
+        using var raised = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            slot.RaiseLoaded();
+            raised.Set();
+        });
+        Assert.True(raised.Wait(TimeSpan.FromMinutes(1), TestContext.Current.CancellationToken));
+        Assert.DoesNotContain("loaded", t.Events);
+        t.Frames();
+        Assert.Equal(["ready", "loaded"], t.Events);
+        Assert.Equal(t.MainThread, t.Threads[^1]);
+        Assert.Same(t.World, current);
+        Assert.Equal(before + 1, inFrame);
     }
 
     [Fact]
@@ -310,7 +341,7 @@ public sealed class OfflineAdNetworkTests
         Assert.DoesNotContain(t.Events, e => e.StartsWith("prize", StringComparison.Ordinal));
         t.Seconds(0.2);
         Assert.Equal("prize 10 stars", t.Events[^1]);
-        Assert.NotEqual(t.MainThread, t.Threads[^1]);
+        Assert.Equal(t.MainThread, t.Threads[^1]);
     }
 
     [Fact]
@@ -403,7 +434,7 @@ public sealed class OfflineAdNetworkTests
     [Theory]
     [InlineData(true, "Background")]
     [InlineData(false, "Foreground")]
-    public void GoingToTheBackgroundAndBackIsReportedOnAWorkerThread(bool background, string expected)
+    public void GoingToTheBackgroundAndBackIsReportedOnTheFrameThread(bool background, string expected)
     {
         var t = new AdTestWorld();
         t.Network.AppStateChanged += s => t.Note(s.ToString());
@@ -412,7 +443,7 @@ public sealed class OfflineAdNetworkTests
         t.World.SetBackground(background);
         t.Frames();
         Assert.Equal(expected, t.Events[^1]);
-        Assert.NotEqual(t.MainThread, t.Threads[^1]);
+        Assert.Equal(t.MainThread, t.Threads[^1]);
     }
 
     [Fact]

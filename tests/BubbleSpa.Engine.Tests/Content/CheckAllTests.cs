@@ -35,7 +35,11 @@ public sealed class CheckAllTests
         { "firstScene: ~\nscenes: [good]\n", 1, "'firstScene' needs a scene name, found nothing" },
         { "scenes: [good]\n", 1, "'firstScene:' names the scene that opens the game" },
         { "firstScene: good\n", 1, "'scenes:' lists every scene of the game" },
-        { "firstScene: good\nscenes: [good]\nwindow: big\n", 3, "unknown key 'window' (game.yaml takes firstScene and scenes)" },
+        { "firstScene: good\nscenes: [good]\nwindow: big\n", 3, "unknown key 'window' (game.yaml takes firstScene, scenes and links)" },
+        { "firstScene: good\nscenes: [good]\nlinks:\n  good: [elsewhere]\n", 4, "scene 'good' links to 'elsewhere', which is not listed under 'scenes:'" },
+        { "firstScene: good\nscenes: [good]\nlinks:\n  nowhere: [good]\n", 4, "'links' names scene 'nowhere', which is not listed under 'scenes:'" },
+        { "firstScene: good\nscenes: [good]\nlinks: [good]\n", 3, "'links' maps a scene to the scenes it leads to, found a list" },
+        { "firstScene: good\nscenes: [good]\nlinks:\n  good: good\n", 4, "the links of 'good' need a list of scene names, found 'good'" },
         { "- good\n", 1, "game.yaml is a mapping with 'firstScene:' and 'scenes:'" },
         { "firstScene: [good\n", 2, "malformed YAML: While parsing a flow sequence, did not find expected ',' or ']'." },
     };

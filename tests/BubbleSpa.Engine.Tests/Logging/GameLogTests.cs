@@ -31,7 +31,7 @@ public sealed class GameLogTests
     [Fact]
     public void ALineSaidAfterTheLogClosedIsKeptInMemoryAndTheFileStaysWhole()
     {
-        // An advert's worker thread can still report as the game closes.
+        // A worker (a photo being developed) can still report as the game closes.
         var dir = Directory.CreateTempSubdirectory("bubblespa-log").FullName;
         try
         {

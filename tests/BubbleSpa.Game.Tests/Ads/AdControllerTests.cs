@@ -306,7 +306,7 @@ public sealed class AdControllerTests
     }
 
     [Fact]
-    public void HandlersRunOnAWorkerThreadAndEachEventFollowsItsLogLine()
+    public void HandlersRunOnTheFrameThreadAndEachEventFollowsItsLogLine()
     {
         using var game = AdGame.Start("MainScene", "latency=0.5", seed: 4);
         var main = Environment.CurrentManagedThreadId;
@@ -324,7 +324,33 @@ public sealed class AdControllerTests
 
         Assert.Equal(["loaded", "opening", "closed"], seen.Select(s => s.Event));
         Assert.Equal(["Banner ad loaded.", "Interstitial ad opening.", "Interstitial ad closed."], seen.Select(s => s.LastLine));
-        Assert.All(seen, s => Assert.NotEqual(main, s.Thread));
+        Assert.All(seen, s => Assert.Equal(main, s.Thread));
+    }
+
+    [Fact]
+    public void ABannerLoadedOnAPoolThreadIsHandledByTheControllerInTheNextFrame()
+    {
+        // An advertising service may call back from a thread of its own; the controller hears it in the
+        // frame that follows, where its single instance is there to be found.
+        using var game = AdGame.Start("MainScene", "latency=0.5");
+        game.Seconds(1.5);
+        var ads = game.Controller!;
+        var main = Environment.CurrentManagedThreadId;
+        (int Thread, AdController? Instance, int Frame)? heard = null;
+        ads.OnAdLoadedEvent += () => heard = (Environment.CurrentManagedThreadId, AdController.Instance, game.World.Clock.FrameCount);
+        game.ClearLines();
+        var frame = game.World.Clock.FrameCount;
+        using var raised = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            ads.bannerView!.RaiseLoaded();
+            raised.Set();
+        });
+        Assert.True(raised.Wait(TimeSpan.FromMinutes(1), TestContext.Current.CancellationToken));
+        Assert.Null(heard);
+        game.Frames();
+        Assert.Equal((main, ads, frame + 1), heard);
+        Assert.Equal(["Banner ad loaded."], game.Lines);
     }
 
     [Fact]

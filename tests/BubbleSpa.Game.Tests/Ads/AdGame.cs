@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
+using BubbleSpa.Hosting;
 
 namespace BubbleSpa.Game.Tests;
 
@@ -12,17 +13,19 @@ public sealed class AdGame : IDisposable
     private Vector2 _pointer = new(540, 960);
     private bool _held;
 
-    private AdGame(GameWorld world, OfflineAdNetwork? network, RecordingTrace trace)
+    private AdGame(GameRoot root, RecordingTrace trace)
     {
-        World = world;
-        Network = network;
+        Root = root;
         Trace = trace;
     }
 
-    public GameWorld World { get; }
+    /// <summary>The running game, as the program puts it together.</summary>
+    public GameRoot Root { get; }
+
+    public GameWorld World => Root.World;
 
     /// <summary>The network, or null for a game without adverts.</summary>
-    public OfflineAdNetwork? Network { get; }
+    public OfflineAdNetwork? Network => Root.Ads;
 
     public RecordingTrace Trace { get; }
 
@@ -37,15 +40,19 @@ public sealed class AdGame : IDisposable
     /// <summary>Starts a scene with the network set by <paramref name="settings"/>, or without a network when it is null.</summary>
     public static AdGame Start(string scene, string? settings = "fill=1,latency=0.5,fail=0,showfail=0", int seed = 1)
     {
-        var log = new GameLog(null, echo: false);
-        var world = GameWorldFactory.Create(GameWorldFactory.OpenContent(GameHarness.ContentDir), new PreferenceStore(null, log), log, seed);
-        OfflineAdNetwork? network = null;
-        if (settings != null)
-            network = OfflineAdNetwork.Attach(world, AdNetworkSettings.Parse(settings, out var error) ?? throw new ArgumentException(error), seed);
-        var trace = new RecordingTrace(world);
-        world.Trace = trace;
-        world.Scenes.LoadNow(scene);
-        return new AdGame(world, network, trace);
+        RecordingTrace? trace = null;
+        var root = GameRoot.Build(new RunOptions
+        {
+            Headless = true,
+            ContentDir = GameHarness.ContentDir,
+            InMemory = true,
+            Scene = scene,
+            Seed = seed,
+            EchoLog = false,
+            NoAds = settings == null,
+            Ads = settings == null ? null : AdNetworkSettings.Parse(settings, out var error) ?? throw new ArgumentException(error),
+        }, TextWriter.Null, beforeFirstScene: world => world.Trace = trace = new RecordingTrace(world));
+        return new AdGame(root, trace!);
     }
 
     public void Frames(int count = 1)
@@ -93,16 +100,12 @@ public sealed class AdGame : IDisposable
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetWorldCorners(corners);
         var c = (corners[0] + corners[2]) / 2f;
-        return World.MainCamera!.WorldToScreen(new Vector3(c, 0));
+        return World.WorldToScreen(new Vector3(c, 0));
     }
 
     /// <summary>The game time of the first log line with this text from the given time on.</summary>
     public double TimeOf(string line, double from = 0) =>
         Trace.Of("log").First(e => e.Name == line && e.Time >= from - 1e-9).Time;
 
-    public void Dispose()
-    {
-        World.Trace = null;
-        World.Log.Dispose();
-    }
+    public void Dispose() => Root.Dispose();
 }

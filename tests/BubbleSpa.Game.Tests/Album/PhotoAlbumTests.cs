@@ -22,18 +22,10 @@ public sealed class PhotoAlbumTests
         Assert.True(level.cameraBtn!.ActiveSelf);
     }
 
-    private static GameHarness WithCamera(string scene, SkiaPhotoCamera camera, string? dataDir = null)
-    {
-        var game = GameHarness.Start(scene);
-        PhotoStore.Attach(game.World, dataDir ?? game.DataDir, camera);
-        return game;
-    }
-
     [Fact]
     public void ThePhotoFromTheCameraIsKeptAndShowsInTheAlbum()
     {
-        using var camera = new SkiaPhotoCamera();
-        using var game = WithCamera("level3", camera);
+        using var game = GameHarness.Start("level3");
         game.Seconds(0.7f);
         DressUp(game, 0);
         var level = LevelPlay.Level(game);
@@ -123,8 +115,7 @@ public sealed class PhotoAlbumTests
     [Fact]
     public void TheParentsCornerDeletesOnePhotoOrAll()
     {
-        using var camera = new SkiaPhotoCamera();
-        using var game = WithCamera("MainScene", camera);
+        using var game = GameHarness.Start("MainScene");
         var store = PhotoStore.Of(game.World)!;
         for (var i = 0; i < 3; i++) store.Save(TinyPng());
         game.Frames(2);

@@ -59,10 +59,11 @@ public sealed class CelebrationTests
         game.Frames(6);
         Assert.NotEqual(rest, level.girl.LocalScale);
 
-        // About two seconds later the frame goes and the party is over; nothing else changed.
+        // About two seconds later the party is over and the frame goes (the last level's stays: its ending);
+        // nothing else changed.
         game.Seconds(2.3f);
         Assert.False(level.IsCelebrating);
-        Assert.False(level.photoFrame.ActiveSelf);
+        Assert.Equal(scene == "level4", level.photoFrame.ActiveSelf);
         Assert.Equal(1, raised);
         Assert.True(game.World.Clock.TimeExact - started < 2.5);
         if (scene == "level1") Assert.True(BotDriver.PlayUntil(game, () => Pulsing(next), 5), "Next never pulsed");
@@ -94,15 +95,17 @@ public sealed class CelebrationTests
         level.LevelCelebrated += _ => raised++;
         var picture = level.photoFrame!.GetChild(0).GetComponent<PhotoPicture>()!;
         PlayToTheEnd(game, level);
-        // The picture is asked for with the flash, and the frame comes when the flash is over.
-        Assert.Equal(0, picture.Requested);
+        // The photo is taken with the press, the album's and the frame's both; the frame comes when the flash is over.
+        Assert.Equal(1, picture.Requested);
         game.Seconds(0.06f);
         Assert.True(level.flash!.ActiveSelf);
-        Assert.Equal(1, picture.Requested);
         Assert.False(level.photoFrame.ActiveSelf);
         game.Seconds(0.12f);
         Assert.False(level.flash.ActiveSelf);
         Assert.True(level.photoFrame.ActiveSelf);
+        game.Root.Photos.WaitForPhotos(TimeSpan.FromMinutes(1));
+        game.Frames();
+        Assert.Equal(game.Root.Photos.List()[0].Path, picture.Photo?.Path);
 
         // A second photo a moment later keeps the frame up for its own two seconds.
         game.Seconds(1.5f);
@@ -114,5 +117,55 @@ public sealed class CelebrationTests
         game.Seconds(1.3f);
         Assert.False(level.photoFrame.ActiveSelf);
         Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void TheFirstLevelsPartyPhotoIsKeptInTheAlbumAsTheFrameShowsIt()
+    {
+        using var game = GameHarness.Start("level1");
+        var level = LevelPlay.Level(game);
+        var picture = level.photoFrame!.GetChild(0).GetComponent<PhotoPicture>()!;
+        PlayToTheEnd(game, level);
+        Assert.True(BotDriver.PlayUntil(game, () => level.Celebrated, 10), "the level was never celebrated");
+        game.Root.Photos.WaitForPhotos(TimeSpan.FromMinutes(1));
+        game.Frames();
+
+        var kept = Assert.Single(game.Root.Photos.List());
+        Assert.Equal(kept.Path, picture.Photo?.Path);
+    }
+
+    [Fact]
+    public void TheWholeGameKeepsEveryLevelsPhotoAndTheLastPartyShowsHerLooksFromAllFourTogether()
+    {
+        using var game = GameHarness.Start("MainScene");
+        level3? last = null;
+        var bot = new Autoplay.AutoplayBot(game.World.Log, ["level1", "level2", "level3", "level4"], girl: 1);
+        Assert.True(BotDriver.PlayUntil(game, () =>
+        {
+            // Each level's photo is taken by the end of its party; the album then has one more.
+            if (game.Scene == "level4" && LevelPlay.Level(game) is { Celebrated: true } l) last = l;
+            return last != null;
+        }, maxSeconds: 400, bot), $"the bot did not reach the last party (stalled in {bot.StalledIn ?? "-"}: {bot.LastStep})");
+        var store = game.Root.Photos;
+        game.Seconds(1.5f);
+        store.WaitForPhotos(TimeSpan.FromMinutes(1));
+        game.Frames();
+
+        Assert.Equal(4, store.List().Count);
+        // The frames of levels 1 to 3 drop in around her with her photo there; this level's is the fourth.
+        for (var i = 0; i < 3; i++)
+        {
+            var frame = last!.endingFrames[i];
+            Assert.True(frame.ActiveSelf, $"the frame of level{i + 1}");
+            var shown = frame.GetChild(0).GetComponent<PhotoPicture>()!.Photo;
+            Assert.NotNull(shown);
+            Assert.Same(store.Latest($"level{i + 1}/girl1"), shown);
+        }
+        Assert.Same(store.Latest("level4/girl1"), last!.photoFrame!.GetChild(0).GetComponent<PhotoPicture>()!.Photo);
+        Assert.Equal(4, new[] { 1, 2, 3, 4 }.Select(n => store.Latest($"level{n}/girl1")!.Path).Intersect(store.List().Select(p => p.Path)).Count());
+        // They stay, as an ending, until she goes on.
+        game.Seconds(5f);
+        Assert.True(last.photoFrame.ActiveSelf);
+        Assert.All(last.endingFrames, f => Assert.True(f.ActiveSelf));
     }
 }

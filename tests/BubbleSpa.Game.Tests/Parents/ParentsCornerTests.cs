@@ -251,10 +251,10 @@ public sealed class ParentsCornerTests
     }
 
     private static SessionPlayer Session(string dataDir) =>
-        new(GameSession.Start(new RunOptions { ContentDir = GameHarness.ContentDir, DataDir = dataDir, Seed = 1, Headless = true, Ads = AdNetworkSettings.Parse("fill=1,latency=0.1,fail=0,showfail=0", out _) }, TextWriter.Null, echoLog: false));
+        new(GameRoot.Build(new RunOptions { ContentDir = GameHarness.ContentDir, DataDir = dataDir, Seed = 1, Headless = true, EchoLog = false, Ads = AdNetworkSettings.Parse("fill=1,latency=0.1,fail=0,showfail=0", out _) }, TextWriter.Null));
 
     /// <summary>A whole game session, as the program starts it, driven by taps.</summary>
-    private sealed class SessionPlayer(GameSession session) : IDisposable
+    private sealed class SessionPlayer(GameRoot session) : IDisposable
     {
         public GameWorld World => session.World;
 
@@ -272,7 +272,7 @@ public sealed class ParentsCornerTests
         public void Hold(string path, float seconds)
         {
             var obj = World.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at {path}.");
-            var at = World.MainCamera!.WorldToScreen(obj.Position);
+            var at = World.WorldToScreen(obj.Position);
             for (var i = 0; i < 60 && World.Input.Settling; i++) Frames(1);
             var frames = Math.Max(1, (int)MathF.Ceiling(seconds * 60));
             for (var i = 0; i < frames; i++) World.Frame(new FrameInput { Pointer = at, PointerHeld = true }, GameHarness.FrameTime);

@@ -59,8 +59,12 @@ public sealed class ContentMutationTests : IDisposable
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
             var main = new ScratchContent(NewCopy());
-            var log = new GameLog(null, echo: false);
-            var world = GameWorldFactory.Create(main.Library, new PreferenceStore(null, log), log, seed: 1);
+            using var root = Hosting.GameRoot.Build(new Hosting.RunOptions { Headless = true, ContentDir = main.Dir, InMemory = true, NoAds = true, Seed = 1, EchoLog = false },
+                TextWriter.Null, main.Library);
+            var world = root.World;
+            // The first scene's first frames, as the game runs them (a second persistent panel leaves then).
+            world.Frame(default, GameHarness.FrameTime);
+            world.Frame(default, GameHarness.FrameTime);
             for (var i = w; i < toStart.Length; i += workers)
             {
                 var n = toStart[i];

@@ -11,7 +11,10 @@ public sealed class ScratchContent(string dir)
 {
     private DateTime _stamp = DateTime.UtcNow.AddDays(-1);
 
-    public ContentLibrary Library { get; } = GameWorldFactory.OpenContent(dir);
+    public ContentLibrary Library { get; } = Hosting.GameRoot.OpenContent(dir);
+
+    /// <summary>The folder of the copy.</summary>
+    public string Dir => dir;
 
     /// <summary>Puts the damaged scene file in place for the action, then the original back.</summary>
     public void With(SceneMutator.Mutation mutation, Action action)

@@ -35,6 +35,11 @@ public sealed class SoakTests(ITestOutputHelper output)
             Assert.True(BotDriver.PlayUntil(game, () => bot.Finished, maxSeconds: 400, bot),
                 $"pass {pass + 1}: the bot did not finish (stalled in {bot.StalledIn ?? "-"}, last step: {bot.LastStep})");
             Assert.Equal("girlSelection", game.Scene);
+            // The pass's photos are developed (a bot plays far faster than a child takes photos) and handed over;
+            // the album keeps each one by design (up to a hundred), so it is emptied before the heap is weighed.
+            game.Root.Photos.WaitForPhotos(TimeSpan.FromMinutes(1));
+            game.Frames();
+            game.Root.Photos.DeleteAll();
             levels.Add(new Level(world.ObjectCount, world.Tweens.RunningCount, world.Sequences.RunningCount, GC.GetTotalMemory(forceFullCollection: true)));
         }
 

@@ -15,7 +15,7 @@ public sealed class RequestedSoundsTests
     [Fact]
     public void EverySoundTheScenesNameExists()
     {
-        var content = GameWorldFactory.OpenContent(GameHarness.ContentDir);
+        var content = Hosting.GameRoot.OpenContent(GameHarness.ContentDir);
 
         var problems = content.CheckAll().Where(p => p.Message.Contains("sound", StringComparison.OrdinalIgnoreCase));
 

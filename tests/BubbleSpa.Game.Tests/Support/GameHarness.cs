@@ -1,6 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Engine;
-using BubbleSpa.Game;
+using BubbleSpa.Hosting;
 
 namespace BubbleSpa.Game.Tests;
 
@@ -15,32 +15,39 @@ public sealed class GameHarness : IDisposable
     private Vector2 _pointer = new(540, 960);
     private bool _held;
 
-    private GameHarness(GameWorld world, string dataDir, ContentLibrary content)
+    private GameHarness(GameRoot root, string dataDir)
     {
-        World = world;
+        Root = root;
         DataDir = dataDir;
-        Content = content;
     }
 
-    public GameWorld World { get; }
+    /// <summary>The running game, as the program puts it together.</summary>
+    public GameRoot Root { get; }
+    public GameWorld World => Root.World;
     public string DataDir { get; }
-    public ContentLibrary Content { get; }
+    public ContentLibrary Content => Root.Content;
 
     /// <summary>The game's content folder, as copied next to the tests.</summary>
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Loads a scene of the game into a fresh world with its own data folder.</summary>
+    /// <summary>
+    /// Starts the game on a scene, as the program does with --scene and --no-ads, in a fresh data folder
+    /// of its own; <paramref name="setPrefs"/> sets the preferences before the scene starts.
+    /// </summary>
     public static GameHarness Start(string scene, Action<PreferenceStore>? setPrefs = null, int seed = 1)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        var log = new GameLog(null, echo: false);
-        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
-        setPrefs?.Invoke(prefs);
-        var content = GameWorldFactory.OpenContent(ContentDir);
-        var world = GameWorldFactory.Create(content, prefs, log, seed);
-        world.Scenes.LoadNow(scene);
-        return new GameHarness(world, dataDir, content);
+        var root = GameRoot.Build(new RunOptions
+        {
+            Headless = true,
+            ContentDir = ContentDir,
+            DataDir = dataDir,
+            Scene = scene,
+            Seed = seed,
+            NoAds = true,
+            EchoLog = false,
+        }, TextWriter.Null, beforeFirstScene: world => setPrefs?.Invoke(world.Prefs));
+        return new GameHarness(root, dataDir);
     }
 
     public string Scene => World.Scenes.ActiveSceneName;
@@ -123,14 +130,7 @@ public sealed class GameHarness : IDisposable
     public void Tap(string path) => Tap(Find(path));
 
     /// <summary>The screen point (reference pixels) of an object's origin.</summary>
-    public Vector2 ScreenOf(SceneObject obj)
-    {
-        var cam = World.MainCamera;
-        var p = obj.Position;
-        if (cam != null) return cam.WorldToScreen(p);
-        const float ppu = 192f;
-        return new Vector2(540 + p.X * ppu, 960 - p.Y * ppu);
-    }
+    public Vector2 ScreenOf(SceneObject obj) => World.WorldToScreen(obj.Position);
 
     /// <summary>The object at an absolute path; fails the test when it is not there.</summary>
     public SceneObject Find(string path) =>
@@ -140,7 +140,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        World.Log.Dispose();
+        Root.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

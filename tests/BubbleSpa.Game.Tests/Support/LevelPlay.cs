@@ -30,5 +30,5 @@ public static class LevelPlay
         tool.GetComponent<HeldPose>() != null ? Vector3.Zero : worker.Position - tool.Position;
 
     /// <summary>The screen point that puts the tool's origin on a world point.</summary>
-    public static Vector2 Screen(GameHarness game, Vector3 world) => game.World.MainCamera!.WorldToScreen(world);
+    public static Vector2 Screen(GameHarness game, Vector3 world) => game.World.WorldToScreen(world);
 }

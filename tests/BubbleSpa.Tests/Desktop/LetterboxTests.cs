@@ -1,5 +1,6 @@
 using System.Numerics;
 using BubbleSpa.Desktop;
+using BubbleSpa.Engine;
 
 namespace BubbleSpa.Tests;
 
@@ -27,6 +28,16 @@ public sealed class LetterboxTests
             Assert.True(Vector2.Distance(r, box.ToReference(window)) < 1e-2, $"{r} → {window}");
         }
         Assert.True(Vector2.Distance(new Vector2(x, y), box.ToWindow(Vector2.Zero)) < 1e-3);
+
+        // The renderer's world-to-window mapping puts every world point where the pointer, mapped
+        // through the letterbox, says it is: one mapping for drawing and for pressing.
+        var reference = ScreenMapping.Reference(new Vector2(1.5f, -2f), 192f);
+        var onWindow = box.Fit(reference);
+        foreach (var p in new[] { new Vector2(1.5f, -2f), new Vector2(-1.3f, 3.9f), new Vector2(4f, 0.25f) })
+        {
+            Assert.True(Vector2.Distance(box.ToWindow(reference.ToScreen(p)), onWindow.ToScreen(p)) < 1e-2, $"{p}");
+            Assert.True(Vector2.Distance(p, onWindow.ToWorld(onWindow.ToScreen(p))) < 1e-4, $"{p} there and back");
+        }
     }
 
     [Fact]

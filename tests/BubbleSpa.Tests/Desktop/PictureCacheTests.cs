@@ -63,15 +63,84 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
-    public void AScenesPicturesAreFoundInItsFileAndThePrefabsItPlacesOnceEach()
+    public void AScenesOutlineNamesThePicturesOfItsFileAndOfThePrefabsItPlacesOnceEach()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
         Directory.CreateDirectory(Path.Combine(_dir, "prefabs", "menu"));
-        File.WriteAllText(Path.Combine(_dir, "scenes", "a.yaml"), "- prefab: menu/p\n  sprite: art/menu/x\n- prefab: missing/none\n");
-        File.WriteAllText(Path.Combine(_dir, "prefabs", "menu", "p.yaml"), "sprites: [art/girls/y, art/menu/x]\nchildren:\n  - prefab: menu/q\n  - prefab: menu/p\n");
-        File.WriteAllText(Path.Combine(_dir, "prefabs", "menu", "q.yaml"), "sprite: art/tools/z\n");
+        File.WriteAllText(Path.Combine(_dir, "game.yaml"), "firstScene: a\nscenes: [a, b]\nlinks:\n  a: [b]\n");
+        File.WriteAllText(Path.Combine(_dir, "scenes", "a.yaml"), """
+            objects:
+              - prefab: menu/p
+              - name: x
+                components:
+                  - { type: SpriteRenderer, sprite: art/menu/x }
+                  - { type: Control, onPress: [{ target: /x, component: Control, method: Press, arg: a }] }
+              - prefab: missing/none
+            """);
+        File.WriteAllText(Path.Combine(_dir, "prefabs", "menu", "p.yaml"), """
+            name: p
+            components:
+              - { type: SpriteRenderer, sprite: art/girls/y }
+            children:
+              - prefab: menu/q
+              - name: again
+                components: [{ type: SpriteRenderer, sprite: art/girls/y }]
+            """);
+        File.WriteAllText(Path.Combine(_dir, "prefabs", "menu", "q.yaml"), "name: q\ncomponents: [{ type: Image, sprite: art/tools/z }]\n");
 
-        Assert.Equal(["art/menu/x", "art/girls/y", "art/tools/z"], PicturePreparer.PictureNames(_dir, ["a"]));
+        var outline = Hosting.GameRoot.OpenContent(_dir).Outline("a");
+
+        Assert.Equal(["art/girls/y", "art/tools/z", "art/menu/x"], outline.Pictures);
+        Assert.Equal(["menu/p", "menu/q"], outline.Prefabs);
+        // Its own name in a binding is no link; game.yaml's is.
+        Assert.Equal(["b"], outline.Links);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASceneLinkAddedToTheContentHasItsScenesPicturesMadeAhead(bool linked)
+    {
+        // A copy of the game's content in which the album leads on to level2 as well, when linked.
+        var content = Path.Combine(_dir, "content");
+        foreach (var file in Directory.GetFiles(ProgramRunner.ContentDir, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(ProgramRunner.ContentDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var gameYaml = Path.Combine(content, "game.yaml");
+        if (linked) File.WriteAllText(gameYaml, File.ReadAllText(gameYaml).Replace("  album: [MainScene]", "  album: [MainScene, level2]", StringComparison.Ordinal));
+
+        using var session = Hosting.GameRoot.Build(new Hosting.RunOptions
+        {
+            ContentDir = content,
+            Scene = "album",
+            InMemory = true,
+            Headless = true,
+            NoAds = true,
+            EchoLog = false,
+        }, TextWriter.Null);
+        using var textures = new TextureCache(session.Log, null, content);
+        // Made tiny: what counts here is which pictures are made, not how.
+        textures.SetDensity(1f);
+        var preparer = new PicturePreparer(textures, session.Content);
+        preparer.BeforeDraw(session.World);
+        var until = DateTime.UtcNow.AddMinutes(1);
+        while (!preparer.Settled && DateTime.UtcNow < until)
+        {
+            preparer.TakeNames();
+            Thread.Sleep(2);
+        }
+        Assert.True(preparer.Settled);
+
+        var levelOnly = session.Content.Outline("level2").Pictures
+            .Except(session.Content.Outline("album").Pictures).Except(session.Content.Outline("MainScene").Pictures).ToList();
+        Assert.NotEmpty(levelOnly);
+        var ahead = levelOnly.Select(session.Content.GetSprite).Count(s => s != null && preparer.AheadSprites.Contains(s));
+        Assert.Equal(linked ? levelOnly.Count : 0, ahead);
+        // The menu the album leads back to is made ahead either way.
+        Assert.Contains(session.Content.GetSprite(session.Content.Outline("MainScene").Pictures[0])!, preparer.AheadSprites.Concat(preparer.SceneSprites));
     }
 
     private static byte[] Pixels(int seed)

@@ -2,6 +2,7 @@ using BubbleSpa.Desktop;
 
 namespace BubbleSpa.Tests;
 
+[Collection(nameof(WindowCollection))]
 public sealed class WindowSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bubblespa-window-").FullName;

@@ -2,6 +2,7 @@ using SkiaSharp;
 
 namespace BubbleSpa.Tests;
 
+[Collection(nameof(WindowCollection))]
 public sealed class WindowTests
 {
     private static string Temp(string name) => Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"), name);

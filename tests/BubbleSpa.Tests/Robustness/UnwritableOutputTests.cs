@@ -4,6 +4,7 @@ namespace BubbleSpa.Tests.Robustness;
 /// Files the game is asked to write that cannot be written: a full disk (/dev/full takes nothing), an
 /// empty name. Each gives one clear line; the game goes on, or stops before it starts with exit 2.
 /// </summary>
+[Collection(nameof(WindowCollection))]
 public sealed class UnwritableOutputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bubblespa-outputs-").FullName;

@@ -56,6 +56,18 @@ public static class ProgramRunner
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// A scratch home whose sound settings send the sound to a null device, so a window run on a machine
+    /// without a sound card opens its sound as a player's machine would, and says nothing about it.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string?> QuietHome(string dir)
+    {
+        var home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        return new Dictionary<string, string?> { ["HOME"] = home };
+    }
+
     private static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -1,7 +1,10 @@
 namespace BubbleSpa.Engine;
 
-/// <summary>Actions handed over from any thread, run on the main thread during the next frame update.</summary>
-internal sealed class MainThreadQueue
+/// <summary>
+/// Work handed to a world from other threads (a worker's result, a callback from outside), run on the
+/// world's frame thread at one point of the next frame, in the order it came.
+/// </summary>
+internal sealed class FrameQueue
 {
     private readonly Lock _lock = new();
     private List<Action> _waiting = new(8);
@@ -14,6 +17,9 @@ internal sealed class MainThreadQueue
         lock (_lock) _waiting.Add(action);
     }
 
+    /// <summary>How many handed-over actions have run, for measurements.</summary>
+    public int Ran { get; private set; }
+
     /// <summary>Runs what was queued before this call, in order; actions queued meanwhile wait for the next frame.</summary>
     public void Drain()
     {
@@ -24,7 +30,11 @@ internal sealed class MainThreadQueue
         }
         try
         {
-            for (var i = 0; i < _running.Count; i++) _running[i]();
+            for (var i = 0; i < _running.Count; i++)
+            {
+                Ran++;
+                _running[i]();
+            }
         }
         finally
         {
