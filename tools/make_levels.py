@@ -697,6 +697,14 @@ def decoration_ui(scene, grids, fields):
         ring1.add("ElementRect", size=[2880, 2880])
         ring1.add("Image", sprite="art/deco/ring_grid")
         fields["circle1"] = "/DressUp/circle1"
+    if dress_level:
+        # A heart for each kind of item still to try, where the camera will show once all four are filled.
+        hearts = ui.child(Obj("makeUpHearts", pos=[0, 830]))
+        hearts.add("MakeUpHearts", emptySprite="art/level/heart_pip_empty", filledSprite="art/level/heart_pip")
+        for i in range(4):
+            heart = hearts.child(Obj(f"heart{i + 1}", pos=[-132 + 88 * i, 0]))
+            heart.add("ElementRect", size=[84, 84])
+            heart.add("Image", sprite="art/level/heart_pip_empty")
     cam = Obj("cameraBtn", pos=[0, 830], active=False)
     cam.add("ElementRect", size=[200, 200])
     cam.add("Image", sprite="art/deco/camera")
