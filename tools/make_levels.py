@@ -33,6 +33,13 @@ BROW_HAIRS = [(-0.55, 1.09), (-0.27, 1.07), (0.27, 1.07), (0.55, 1.09)]
 BROW_RADIUS = 0.14
 # The blackheads on her nose (from the girl's origin): little dark dots that pop out one by one as the vacuum works.
 BLACKHEADS = [(0.0, 0.27), (-0.09, 0.2), (0.1, 0.22), (-0.14, 0.1), (0.15, 0.12)]
+# The water drops the shower leaves on her (pixels of the girls' canvas, turn in degrees clockwise, size): each a
+# bead of its own, clear of her eyes and mouth, that pops on and off whole, so it never shows half see-through.
+WATER_DROPS = [
+    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (128, 262, -6, 0.9), (414, 268, 8, 1.0),
+    (252, 232, 0, 0.6), (170, 394, -8, 0.9), (374, 392, 10, 0.8), (300, 350, 0, 0.55), (246, 440, -5, 0.7),
+    (288, 472, 6, 0.65), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
+    (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
 # The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
 # locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
 # right, top, bottom. They hang down over the towel, behind the tool shelf.
@@ -297,6 +304,11 @@ def level(scene):
 
     if treatment:
         water = girl_layer("waterDrops", "art/level/water_drops", 22, color="#FFFFFF00")
+        for i, (x, y, turn, size) in enumerate(WATER_DROPS):
+            drop = water.child(Obj(f"drop{i + 1}", pos=[round((x - 270) / 120, 3), round((360 - y) / 120 + 0.008, 3)],
+                                   rotation=[0, 0, -turn], scale=[size, size, 1]))
+            sprite(drop, "art/level/water_drop", 22)
+        water.add("WaterBeads")
         layers.child(water)
         fields["waterDrops"] = "/Layers/waterDrops"
 
