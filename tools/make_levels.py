@@ -27,9 +27,10 @@ TRAY_START = 12.0     # where the tray waits, off to the right, before it slides
 BODY_SPOTS = [(0, 2.15), (-1.2, 1.25), (1.2, 1.25), (0, 1.22), (-0.75, -0.05), (0.75, -0.05), (0, -0.74), (0, -1.42)]
 FOAM_RADIUS = 0.5
 
-# The stray brow hairs the tweezers pluck (from the girl's origin): each grows out of a brow, sticking up where
-# no brow hair should, and its spot lies on its middle so that plucking it takes that one hair away.
-BROW_HAIRS = [(-0.55, 1.09), (-0.27, 1.07), (0.27, 1.07), (0.55, 1.09)]
+# The stray brow hairs the tweezers pluck (from the girl's origin): each grows out of an end of a brow over bare
+# skin: out and up at the outer ends, in and up between the brows at the inner ends, and its
+# spot lies on its middle so that plucking it takes that one hair away.
+BROW_HAIRS = [(-0.74, 1.1), (-0.2, 1.06), (0.2, 1.06), (0.74, 1.1)]
 BROW_RADIUS = 0.14
 # The blackheads on her nose (from the girl's origin): little dark dots that pop out one by one as the vacuum works.
 BLACKHEADS = [(0.0, 0.27), (-0.09, 0.2), (0.1, 0.22), (-0.14, 0.1), (0.15, 0.12)]
@@ -59,7 +60,7 @@ CUT_TRAVEL = [round(((360 - (min(e[2] for e in ENDS[n]) + 30)) / 120 + CUT_START
 # origin) and how it is turned there, so the glove stays off her eyes.
 TARGET_OF = {"soap": "face", "sponge": "face", "shower2": "face", "brushM": "face", "shampoo": "hair", "dryer": "hair",
              "scissor": "ends", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
-TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.55, 1.09), 70),
+TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.74, 1.1), 70),
                 "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38), "ends": ((1.25, -1.95), 0),
                 # the towel on her hair is held lower, so the cloth it opens stays under the progress bar
                 "towel": ((0.8, 1.05), 0), "eye": ((0, 0), 0)}

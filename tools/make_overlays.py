@@ -136,22 +136,30 @@ BROWS = ["#9A6414", "#7E2A10", "#2A140A", "#0E080B"]
 
 
 def brow_hairs():
-    """Stray brow hairs: a few single hairs, a shade darker than each girl's brows, each growing out of a
-    brow and sticking up and out where no brow hair should, with a little flick at its tip."""
+    """Stray brow hairs: a few single hairs, a shade darker than each girl's brows, each growing out of an end
+    of a brow over bare skin where no brow hair should (out and up at the outer ends, across towards the other
+    brow at the inner ends), with a little flick at its tip and a soft pale edge, so it reads on her skin and
+    against her fringe alike."""
     for n, colour in enumerate(BROWS):
-        body = [f'<g fill="none" stroke="{colour}" stroke-linecap="round">']
+        halo, hair = [], []
         for x, y in BROW_HAIRS:
             mx, my = px(x, y)
-            # rooted in the brow just below the spot, slanting outward (or in, over her nose), flicking at the tip
             side = 1 if x > 0 else -1
-            lean = side * (9 if abs(x) > 0.4 else -8)
-            rx, ry = mx - lean * 0.5, my + 8
-            tx, ty = mx + lean * 0.5, my - 7
-            body.append(f'<path d="M{rx:.1f},{ry:.1f} C{rx + lean * 0.1:.1f},{ry - 6:.1f} {tx - lean * 0.4:.1f},{ty + 5:.1f} {tx:.1f},{ty:.1f} '
-                        f'C{tx + lean * 0.15:.1f},{ty - 1.5:.1f} {tx + lean * 0.4:.1f},{ty - 1.5:.1f} {tx + lean * 0.5:.1f},{ty:.1f}" stroke-width="3.8"/>')
-        body.append('</g>')
-        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four stray hairs a shade darker than her brows, each growing out of a brow and sticking up "
-              "and out where no brow hair should, for the tweezers to pluck one by one", body)
+            # out and up from an outer end; in and up, between the brows, from an inner end
+            dx, dy = (side * 0.6, -0.8) if abs(x) > 0.4 else (-side * 0.8, -0.6)
+            half = 14
+            rx, ry = mx - dx * half, my - dy * half
+            tx, ty = mx + dx * half, my + dy * half
+            # a gentle bow along the hair, and the flick curling up at its tip
+            bx, by = -dy * 4 * side, dx * 4 * side
+            d = (f'M{rx:.1f},{ry:.1f} C{rx + dx * 9 + bx:.1f},{ry + dy * 9 + by:.1f} {tx - dx * 9 + bx:.1f},{ty - dy * 9 + by:.1f} '
+                 f'{tx:.1f},{ty:.1f} C{tx + dx * 2.5:.1f},{ty - 3:.1f} {tx + dx * 5:.1f},{ty - 4.5:.1f} {tx + dx * 6.5:.1f},{ty - 3.5:.1f}')
+            halo.append(f'<path d="{d}" stroke-width="9"/>')
+            hair.append(f'<path d="{d}" stroke-width="5"/>')
+        body = ['<g fill="none" stroke="#FFF4EA" stroke-opacity="0.6" stroke-linecap="round">', *halo, '</g>',
+                f'<g fill="none" stroke="{colour}" stroke-linecap="round">', *hair, '</g>']
+        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four stray hairs a shade darker than her brows, each growing out of an end of a "
+              "brow over bare skin where no brow hair should, for the tweezers to pluck one by one", body)
 
 
 STAR = "M0,-12 C2,-3 3,-2 12,0 C3,2 2,3 0,12 C-2,3 -3,2 -12,0 C-3,-2 -2,-3 0,-12 Z"
