@@ -145,7 +145,8 @@ public sealed partial class Renderer : IDisposable
         {
             // A wide window: the room goes on sideways at the game's own size, each copy mirrored about
             // the last one's edge so the wall, its tiles and shelves run on without a seam.
-            for (var k = 1; at[0].X - (k - 1) * w > 0f || at[2].X + (k - 1) * w < windowWidth; k++)
+            var copies = BackdropCopies(at[0].X, at[2].X, windowWidth);
+            for (var k = 1; k <= copies; k++)
             {
                 var (u0, u1) = k % 2 == 1 ? (1f, 0f) : (0f, 1f);
                 var dx = new Vector2(k * w, 0f);
@@ -178,6 +179,16 @@ public sealed partial class Renderer : IDisposable
             Raylib.DrawRectangleGradientV(0, (int)(_box.Y + _box.Height), windowWidth, (int)shade, dark, clear);
         }
         return true;
+    }
+
+    /// <summary>
+    /// How many copies of the room, each as wide as the room between <paramref name="left"/> and
+    /// <paramref name="right"/> (window pixels), go on each side so that the window is covered edge to edge.
+    /// </summary>
+    internal static int BackdropCopies(float left, float right, int windowWidth)
+    {
+        var w = MathF.Max(1f, right - left);
+        return Math.Max(0, (int)MathF.Ceiling(MathF.Max(left, windowWidth - right) / w - 1e-4f));
     }
 
     // The wall around the game: dimmed and a little lilac, so the game stays what the eye goes to.
