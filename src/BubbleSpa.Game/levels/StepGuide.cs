@@ -82,6 +82,10 @@ public sealed class StepGuide : Component
     private readonly List<bool> _wasLive = [];
     private readonly List<int> _turns = [];
     private readonly List<float> _away = [];
+    // How muted each tool waits, 0 ready to 1 at rest, the value last written to its pictures, and its pictures.
+    private readonly List<float> _rest = [];
+    private readonly List<float> _shownRest = [];
+    private readonly List<SpriteRenderer[]> _looks = [];
 
     private level3? Level => level3.Of(World);
 
@@ -106,6 +110,12 @@ public sealed class StepGuide : Component
             _wasLive.Add(false);
             _turns.Add(0);
             _away.Add(-1f);
+            _rest.Add(1f);
+            _shownRest.Add(-1f);
+            var looks = new List<SpriteRenderer>();
+            t.GetComponents(looks);
+            foreach (var child in t.Children) child.GetComponents(looks);
+            _looks.Add([.. looks]);
         }
         foreach (var target in targets) target?.SetActive(false);
         HideMarkers();
@@ -235,6 +245,23 @@ public sealed class StepGuide : Component
             if (slot.LocalPosition != at) slot.LocalPosition = at;
         }
         if (marked && held) _poses[i]?.Settle();
+        Rest(i, marked, dt);
+    }
+
+    /// <summary>
+    /// A tool whose turn has not come (or is over) waits muted on the tray, a little see-through and soft
+    /// lilac-grey, so the one lifted and lit is the only tool that reads as ready; it brightens as its turn comes.
+    /// </summary>
+    private void Rest(int i, bool marked, float dt)
+    {
+        var want = marked ? 0f : 1f;
+        var now = _rest[i] + (want - _rest[i]) * (1f - MathF.Exp(-dt * 10f));
+        if (MathF.Abs(now - want) < 0.02f) now = want;
+        if (now == _shownRest[i]) return;
+        _rest[i] = now;
+        _shownRest[i] = now;
+        var tint = new Color(1f - 0.14f * now, 1f - 0.16f * now, 1f - 0.08f * now, 1f - 0.3f * now);
+        foreach (var r in _looks[i]) r.color = tint;
     }
 
     /// <summary>The glow stays in the slot of the tool to take, breathing, and leaves it while the tool is in the hand.</summary>

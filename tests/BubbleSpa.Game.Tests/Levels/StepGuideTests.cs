@@ -42,6 +42,7 @@ public sealed class StepGuideTests
         var rest = guide.tools.Select(t => t.Parent!.LocalPosition.Y).ToList();
         var problems = new List<string>();
         var liveFor = 0;
+        var sawMuted = false;
         SceneObject? last = null;
         bool Check()
         {
@@ -59,8 +60,10 @@ public sealed class StepGuideTests
                 var target = guide.targets[i];
                 var targetShown = target.ActiveInHierarchy && target.GetComponent<SpriteRenderer>()!.Alpha > 0.01f;
                 var glowHere = rays.ActiveInHierarchy && rays.Parent == tool.Parent;
-                // Every tool, the one to use and those for later, in the hand or on the tray, is drawn solid in its own colours.
-                if (!IsSolid(tint)) problems.Add($"frame {frame}: the {tool.Name} is drawn tinted or see-through, {tint}");
+                // The tool to use is drawn solid in its own colours once readied; those for later wait muted, never ghostly.
+                if (tool == marked && liveFor > 30 && !IsSolid(tint)) problems.Add($"frame {frame}: the {tool.Name} to use is drawn tinted or see-through, {tint}");
+                if (tool != marked && tint.A < 0.6f) problems.Add($"frame {frame}: the {tool.Name} for later is almost invisible, {tint}");
+                if (tool != marked && marked != null && tool.ActiveInHierarchy && tint.A < 0.9f) sawMuted = true;
                 if (tool == marked)
                 {
                     if (!target.ActiveInHierarchy) problems.Add($"frame {frame}: the {tool.Name} shows no target");
@@ -84,6 +87,7 @@ public sealed class StepGuideTests
         }
         Assert.True(BotDriver.PlayUntil(game, Check, 300), "the level did not finish");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(12)));
+        Assert.True(sawMuted, "no tool for later was ever muted beside the one to use");
         Assert.All(guide.targets, t => Assert.False(t.ActiveInHierarchy));
     }
 
