@@ -507,8 +507,8 @@ def level(scene):
         first_slot.children.insert(0, rays)
         for s, _ in slots:
             tray.child(s)
-        # A bright arrow tab at the screen's right edge, on the shelf's front under the tools, says that the
-        # tray slides: more tools wait beyond the edge.
+        # A tab of the shelf's own wood with carved chevrons at the screen's right edge, on its front under the
+        # tools, says that the tray slides: more tools wait beyond the edge.
         more = Obj("more", pos=[2.38, -1.1], active=False)
         sprite(more, "art/level/tray_more", 47)
         holder.child(more)
