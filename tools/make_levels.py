@@ -41,6 +41,8 @@ WATER_DROPS = [
     (252, 232, 0, 0.6), (170, 394, -8, 0.9), (374, 392, 10, 0.8), (300, 350, 0, 0.55), (246, 440, -5, 0.7),
     (288, 472, 6, 0.65), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
     (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
+# The rinse's sparkles among the drops (pixels of the girls' canvas, size), beads of their own like the drops.
+WATER_SPARKLES = [(232, 128, 0.8), (402, 222, 0.7), (176, 546, 0.6), (330, 548, 0.8), (196, 430, 0.55), (340, 440, 0.5), (470, 620, 0.6)]
 # The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
 # locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
 # right, top, bottom. They hang down over the towel, behind the tool shelf.
@@ -309,6 +311,9 @@ def level(scene):
             drop = water.child(Obj(f"drop{i + 1}", pos=[round((x - 270) / 120, 3), round((360 - y) / 120 + 0.008, 3)],
                                    rotation=[0, 0, -turn], scale=[size, size, 1]))
             sprite(drop, "art/level/water_drop", 22)
+        for i, (x, y, size) in enumerate(WATER_SPARKLES):
+            glint = water.child(Obj(f"sparkle{i + 1}", pos=[round((x - 270) / 120, 3), round((360 - y) / 120, 3)], scale=[size, size, 1]))
+            sprite(glint, "art/level/water_sparkle", 22)
         water.add("WaterBeads")
         layers.child(water)
         fields["waterDrops"] = "/Layers/waterDrops"
