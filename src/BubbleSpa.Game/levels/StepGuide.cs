@@ -295,7 +295,9 @@ public sealed class StepGuide : Component
             if (target == null) continue;
             var on = target == shown;
             if (target.ActiveSelf != on) target.SetActive(on);
-            if (on && target.GetComponent<SpriteRenderer>() is { } r) r.Alpha = targetAlpha * pulse * (1f - progress);
+            // Bright until the step is nearly done, then gone quickly: a target half faded over dark hair would
+            // leave grey sparkles that read as dirt.
+            if (on && target.GetComponent<SpriteRenderer>() is { } r) r.Alpha = targetAlpha * pulse * Math.Clamp((1f - progress) / 0.2f, 0f, 1f);
         }
     }
 

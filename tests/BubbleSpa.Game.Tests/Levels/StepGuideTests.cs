@@ -92,7 +92,7 @@ public sealed class StepGuideTests
     }
 
     [Fact]
-    public void TheTargetFadesAsTheStepFills()
+    public void TheTargetStaysBrightUntilTheStepIsNearlyDoneThenGoesQuickly()
     {
         using var game = GameHarness.Start("level2");
         var level = LevelPlay.Level(game);
@@ -105,8 +105,12 @@ public sealed class StepGuideTests
         game.Down(game.ScreenOf(shampoo));
         var aim = LevelPlay.Screen(game, guide.Aim(shampoo)!.Value.At);
         for (var i = 0; i < 150; i++) game.Move(aim);
-        Assert.InRange(level.fillValue, 0.4f, 0.89f);
-        Assert.True(target.Alpha < before * (1f - level.fillValue / 0.9f) + 0.02f, $"target alpha {target.Alpha} at {level.fillValue:P0}, {before} at the start");
+        Assert.InRange(level.fillValue, 0.4f, 0.7f);
+        // A pulse apart, as bright as at the start: never half faded over her hair.
+        Assert.True(target.Alpha > before * 0.8f, $"target alpha {target.Alpha} at {level.fillValue:P0}, {before} at the start");
+        for (var i = 0; i < 400 && level.fillValue < 0.85f; i++) game.Move(aim);
+        Assert.InRange(level.fillValue, 0.85f, 0.9f);
+        Assert.True(target.Alpha < before * 0.4f, $"target alpha {target.Alpha} at {level.fillValue:P0}, {before} at the start");
         game.Up();
     }
 
