@@ -184,8 +184,9 @@ def targets():
     write("target_hair", "the step's target on her hair: a soft glow lying on the hair, with sparkles over the crown and down both sides",
           glow(hair, [(270, 104, 1.3), (176, 140, 1.0), (364, 140, 1.0), (120, 250, 1.1), (420, 250, 1.1), (112, 380, 0.9), (428, 380, 0.9), (134, 480, 0.8), (406, 480, 0.8)]))
     face = "M270,132 C366,132 432,200 432,300 C432,396 362,470 270,470 C178,470 108,396 108,300 C108,200 174,132 270,132 Z"
-    write("target_face", "the step's target on her face: a soft glow over the whole face, with sparkles on her forehead, cheeks and chin",
-          glow(face, [(270, 176, 1.1), (160, 380, 1.0), (380, 380, 1.0), (270, 452, 0.9), (130, 250, 0.8), (410, 250, 0.8)], fill=True))
+    # Only round the face's edge, never a wash over it: over the mask and darker skin a wash turns murky.
+    write("target_face", "the step's target on her face: a soft glow round the face's edge, with sparkles on her forehead, cheeks and chin",
+          glow(face, [(270, 176, 1.1), (160, 380, 1.0), (380, 380, 1.0), (270, 452, 0.9), (130, 250, 0.8), (410, 250, 0.8)]))
     brows = "M180,240 C194,214 234,214 248,240 M292,240 C306,214 346,214 360,240"
     write("target_brows", "the step's target on her brows: a soft glow over both eyebrows, with sparkles", glow(brows, [(214, 208, 0.9), (326, 208, 0.9)]))
     nose = "M270,306 C292,306 304,322 304,340 C304,360 290,372 270,372 C250,372 236,360 236,340 C236,322 248,306 270,306 Z"
