@@ -115,19 +115,14 @@ def dirt():
 
 
 def blackheads():
-    """The blackheads: the nose's own picture is a faint rosy shine where they sit, and every blackhead is a
-    little picture of its own (a dark dot in a tiny pale ring, with a glint) that pops out as the vacuum works."""
-    body = ['<defs><radialGradient id="bh_rose" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#FFB4A8" stop-opacity="0.5"/>'
-            '<stop offset="1" stop-color="#FFB4A8" stop-opacity="0"/></radialGradient></defs>']
-    for x, y in BLACKHEADS:
-        cx, cy = px(x, y)
-        body.append(f'<circle cx="{cx:.0f}" cy="{cy:.0f}" r="11" fill="url(#bh_rose)"/>')
-    write("blackheads", "overlay on the girl: a faint rosy shine on her nose where the blackheads sit (each blackhead is blackhead.svg, "
-          "placed by tools/make_levels.py); it fades as the vacuum works", body)
-    dot = ['<circle cx="14" cy="14" r="11" fill="#FF8E7E" opacity="0.4"/>',
-           '<circle cx="14" cy="14" r="8" fill="none" stroke="#FFFFFF" stroke-width="1.8" opacity="0.8"/>',
-           '<circle cx="14" cy="14" r="5.6" fill="#2A1810"/>']
-    write("blackhead", "one blackhead: a little dark dot in a tiny pale ring, with a glint; it pops out of her nose when the vacuum gets it", dot,
+    """The blackheads: little soft-grey dots of their own spread over her nose and its sides, each popping
+    out as the vacuum works; the nose's own picture carries nothing but the level's fading."""
+    write("blackheads", "overlay on the girl: the blackheads' layer, empty itself (each blackhead is blackhead.svg, placed by "
+          "tools/make_levels.py); the level fades it as the vacuum works", [])
+    dot = ['<circle cx="14" cy="14" r="5.2" fill="#8A7A80"/>',
+           '<circle cx="14" cy="14.6" r="2.8" fill="#5E4E56"/>',
+           '<circle cx="12.4" cy="12.4" r="1.2" fill="#FFFFFF" opacity="0.55"/>']
+    write("blackhead", "one blackhead: a little soft-grey dot, darker at its middle; it pops out of her nose when the vacuum gets it", dot,
           head='<svg xmlns="http://www.w3.org/2000/svg" width="28" height="28" viewBox="0 0 28 28" data-ppu="120">')
 
 
