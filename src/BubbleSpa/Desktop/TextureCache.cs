@@ -59,6 +59,16 @@ public sealed partial class TextureCache : IDisposable
     /// <summary>Bytes of the textures held, four a pixel.</summary>
     public long TextureBytes { get; private set; }
 
+    /// <summary>Bytes of the pictures made ahead and held for the GPU, four a pixel.</summary>
+    public long PreparedBytes => Interlocked.Read(ref _preparedBytes);
+
+    /// <summary>The bytes a sprite's picture takes at the current density, four a pixel.</summary>
+    public long PictureBytes(Sprite sprite)
+    {
+        var (w, h) = RasterSize(sprite, _pixelsPerWorldUnit);
+        return (long)w * h * 4;
+    }
+
     /// <summary>The most <see cref="TextureBytes"/> has been this run.</summary>
     public long PeakTextureBytes { get; private set; }
 
@@ -71,6 +81,7 @@ public sealed partial class TextureCache : IDisposable
         _pixelsPerWorldUnit = pixelsPerWorldUnit;
         foreach (var t in _textures.Values) Unload(t.Texture);
         _textures.Clear();
+        _askedSoon.Clear();
     }
 
     private void Unload(Texture2D texture)
@@ -105,6 +116,14 @@ public sealed partial class TextureCache : IDisposable
             }
         foreach (var sprite in _prepared.Keys)
             if (!keep.Contains(sprite) && ahead?.Contains(sprite) != true && _prepared.TryRemove(sprite, out var image)) Drop(image);
+        _askedSoon.Clear();
+    }
+
+    /// <summary>Lets go of the pictures made ahead that none of these sets names (the textures stay).</summary>
+    public void DropPreparedExcept(IReadOnlySet<Sprite> a, IReadOnlySet<Sprite> b, IReadOnlySet<Sprite> c)
+    {
+        foreach (var sprite in _prepared.Keys)
+            if (!a.Contains(sprite) && !b.Contains(sprite) && !c.Contains(sprite) && _prepared.TryRemove(sprite, out var image)) Drop(image);
     }
 
     private void Drop(Raylib_cs.Image image)
@@ -157,6 +176,20 @@ public sealed partial class TextureCache : IDisposable
             });
         }
     }
+
+    /// <summary>
+    /// For a picture drawn wholly transparent for now (a face layer before it blends in, a dress-up item
+    /// not yet put on): nothing is drawn, and the picture is made on a worker unless it is made, held or
+    /// being made already, so it is ready when it shows. Asked once a scene.
+    /// </summary>
+    public void MakeSoon(Sprite sprite)
+    {
+        if (_textures.ContainsKey(sprite) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite) || !_askedSoon.Add(sprite)) return;
+        PrepareInBackground([sprite]);
+    }
+
+    // Pictures asked for by MakeSoon since the last scene change.
+    private readonly HashSet<Sprite> _askedSoon = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Hands every picture made ahead to the GPU (while the game loads, before the first frame).</summary>
     public void UploadPrepared()
