@@ -6,9 +6,9 @@ namespace BubbleSpa.Desktop;
 /// Keeps the pictures in step with the scenes: when a scene starts, the textures of the one left are let
 /// go; the pictures of what the new one shows, or can show by turning one object on (a closed eye, a
 /// hidden tool, a face layer), are made on workers and handed to the GPU a couple a frame; the small
-/// pictures its parts swap in are made ahead too, within a quarter of that; and the pictures of the
-/// scenes it can lead to (as the content's outline of the scene says) are made ahead within what the
-/// largest of them needs (see <see cref="WithinBudget"/>), those all of them share first. Pictures deeper down (a dress-up grid's
+/// pictures its parts swap in are made ahead too, within a screen's worth; and the pictures of the
+/// scenes it can lead to (as the content's outline of the scene says) are made ahead within a few
+/// screens' worth (see <see cref="WithinBudget"/>), those all of them share first. Pictures deeper down (a dress-up grid's
 /// items) are made when first drawn, on a worker while they are still transparent.
 /// </summary>
 internal sealed class PicturePreparer
@@ -16,14 +16,12 @@ internal sealed class PicturePreparer
     // Names resolved on the drawing thread each frame at most, so a frame never reads many SVG headers.
     private const int NamesPerFrame = 24;
     private const int UploadsPerFrame = 2;
-    // The small pictures a scene can swap in are made ahead within this share of what it shows.
-    private const int SpareShare = 4;
-    // A scene's outline names every girl's pictures and every dress-up item, of which a scene shows about
-    // a quarter (one girl of four, a grid's items only when it opens): the next scenes' pictures are
-    // made ahead within this share of the largest of them.
-    private const int AheadShare = 4;
-    // A next scene whose pictures fill no more than this many screens is made ahead whole.
-    private const int SmallSceneScreens = 4;
+    // The small pictures a scene can swap in (a tool's second look, a flash) are made ahead within one
+    // screen's worth of pictures.
+    private const int SpareScreens = 1;
+    // The next scenes' pictures are made ahead within this many screens' worth: a menu's all of them, a
+    // level's the room, the girl and the tools (a level names every girl's pictures and shows one girl's).
+    private const int AheadScreens = 4;
     // The bytes of one screen's worth of pictures at the current density.
     private long _screenBytes;
 
@@ -106,9 +104,7 @@ internal sealed class PicturePreparer
                 if (_content.GetSprite(name) is { } sprite && !_scene.Contains(sprite)) spare.Add(sprite);
             // The smallest first: a tool's second look, a flash, a ray; not the other girls' faces.
             spare.Sort((a, b) => _textures.PictureBytes(a).CompareTo(_textures.PictureBytes(b)));
-            var budget = 0L;
-            foreach (var sprite in _scene) budget += _textures.PictureBytes(sprite);
-            budget /= SpareShare;
+            var budget = SpareScreens * _screenBytes;
             foreach (var sprite in spare)
             {
                 budget -= _textures.PictureBytes(sprite);
@@ -136,10 +132,9 @@ internal sealed class PicturePreparer
     }
 
     /// <summary>
-    /// The pictures made ahead for the next scenes, in order, within what the largest of them needs at the
-    /// current density: a scene of a few screens' pictures (a menu) all of them, a larger one (a level, which
-    /// names every girl's pictures and shows one girl's) a quarter; never past the cache's own limit. A
-    /// picture too large for what is left is passed over for smaller ones.
+    /// The pictures made ahead for the next scenes, in order, within what the largest of them names and
+    /// never past <see cref="AheadScreens"/> screens' worth at the current density (nor the cache's own
+    /// limit). A picture too large for what is left is passed over for smaller ones.
     /// </summary>
     private HashSet<Sprite> WithinBudget(List<Sprite> named, List<List<string>> each)
     {
@@ -149,9 +144,9 @@ internal sealed class PicturePreparer
             var bytes = 0L;
             foreach (var name in names)
                 if (_content.GetSprite(name) is { } sprite) bytes += _textures.PictureBytes(sprite);
-            budget = Math.Max(budget, Math.Min(bytes, Math.Max(bytes / AheadShare, SmallSceneScreens * _screenBytes)));
+            budget = Math.Max(budget, bytes);
         }
-        budget = Math.Min(budget, TextureCache.PreparedLimitBytes);
+        budget = Math.Min(Math.Min(budget, AheadScreens * _screenBytes), TextureCache.PreparedLimitBytes);
         var chosen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var sprite in named)
         {

@@ -140,10 +140,11 @@ public sealed class PictureCacheTests : IDisposable
         var ahead = levelOnly.Select(session.Content.GetSprite).Count(s => s != null && preparer.AheadSprites.Contains(s));
         if (linked) Assert.InRange(ahead, 1, levelOnly.Count);
         else Assert.Equal(0, ahead);
-        // Made ahead within what the largest next scene names (a level's: a quarter, not every girl's pictures).
+        // Made ahead within what the largest next scene names and a few screens' worth: not every girl's pictures.
         var largest = new[] { "MainScene", "level2" }.Take(linked ? 2 : 1)
             .Max(scene => session.Content.Outline(scene).Pictures.Select(session.Content.GetSprite).Sum(s => s == null ? 0 : textures.PictureBytes(s)));
-        Assert.InRange(preparer.AheadSprites.Sum(textures.PictureBytes), 1, linked ? largest / 4 : largest);
+        Assert.InRange(preparer.AheadSprites.Sum(textures.PictureBytes), 1, largest);
+        if (linked) Assert.True(preparer.AheadSprites.Sum(textures.PictureBytes) < largest / 2);
         // The menu the album leads back to is made ahead either way.
         Assert.Contains(session.Content.GetSprite(session.Content.Outline("MainScene").Pictures[0])!, preparer.AheadSprites.Concat(preparer.SceneSprites));
     }
