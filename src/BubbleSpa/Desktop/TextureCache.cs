@@ -147,12 +147,15 @@ public sealed partial class TextureCache : IDisposable
     /// Makes the pictures of these sprites on worker threads, from the disk cache or the vector art, and
     /// holds them ready for the GPU; returns at once. A sprite already made, held or being made is skipped.
     /// </summary>
-    public void PrepareInBackground(IEnumerable<Sprite> sprites)
+    public void PrepareInBackground(IEnumerable<Sprite> sprites) => PrepareInBackground(sprites, offFrame: false);
+
+    // Off the drawing thread (offFrame) the textures are not looked at: they are the drawing thread's own.
+    private void PrepareInBackground(IEnumerable<Sprite> sprites, bool offFrame)
     {
         var density = _pixelsPerWorldUnit;
         foreach (var sprite in sprites)
         {
-            if (sprite.SourcePath == null || IsPhoto(sprite) || _textures.ContainsKey(sprite) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite)) continue;
+            if (sprite.SourcePath == null || IsPhoto(sprite) || (!offFrame && _textures.ContainsKey(sprite)) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite)) continue;
             var (w, h) = RasterSize(sprite, density);
             var gate = new TaskCompletionSource();
             if (!_inFlight.TryAdd(sprite, gate.Task)) continue;
@@ -180,16 +183,39 @@ public sealed partial class TextureCache : IDisposable
     /// <summary>
     /// For a picture drawn wholly transparent for now (a face layer before it blends in, a dress-up item
     /// not yet put on): nothing is drawn, and the picture is made on a worker unless it is made, held or
-    /// being made already, so it is ready when it shows. Asked once a scene.
+    /// being made already, so it is ready when it shows. Asked once a scene; the frame only queues it
+    /// (allocating nothing), and a thread of its own hands it to the workers.
     /// </summary>
     public void MakeSoon(Sprite sprite)
     {
         if (_textures.ContainsKey(sprite) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite) || !_askedSoon.Add(sprite)) return;
-        PrepareInBackground([sprite]);
+        lock (_soon) _soon.Enqueue(sprite);
+        if (_soonThread == null)
+        {
+            _soonThread = new Thread(HandSoonOver) { IsBackground = true, Name = "pictures made soon" };
+            _soonThread.Start();
+        }
+        _soonSignal.Release();
     }
 
-    // Pictures asked for by MakeSoon since the last scene change.
-    private readonly HashSet<Sprite> _askedSoon = new(ReferenceEqualityComparer.Instance);
+    private void HandSoonOver()
+    {
+        var one = new Sprite[1];
+        while (true)
+        {
+            _soonSignal.Wait();
+            if (_closing) return;
+            lock (_soon)
+                if (!_soon.TryDequeue(out one[0]!)) continue;
+            PrepareInBackground(one, offFrame: true);
+        }
+    }
+
+    // Pictures asked for by MakeSoon since the last scene change, and those waiting to be handed over.
+    private readonly HashSet<Sprite> _askedSoon = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Queue<Sprite> _soon = new(256);
+    private readonly SemaphoreSlim _soonSignal = new(0);
+    private Thread? _soonThread;
 
     /// <summary>Hands every picture made ahead to the GPU (while the game loads, before the first frame).</summary>
     public void UploadPrepared()
@@ -377,6 +403,7 @@ public sealed partial class TextureCache : IDisposable
         // Pictures being made or written finish first, so the next start finds them cached; those still
         // waiting for a worker are dropped, so closing never waits for scenes the player will not see.
         _closing = true;
+        _soonSignal.Release();
         Task.WaitAll([.. _inFlight.Values, .. _writes.Keys, .. _photoReads.Values], TimeSpan.FromSeconds(10));
         foreach (var image in _prepared.Values) Raylib.UnloadImage(image);
         _prepared.Clear();
