@@ -188,6 +188,7 @@ internal sealed class PicturePreparer
                 foreach (var c in obj.Components)
                     if (SpriteOf(c) is { } sprite) scene.Add(sprite);
         _textures.Release(scene, _ahead);
+        _textures.Held = scene;
         // What the scene left is given back on a worker: the frame does not wait for the heap.
         _ = Task.Run(NativeHeap.GiveBack);
         SceneEnded();

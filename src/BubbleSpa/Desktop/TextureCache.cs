@@ -59,6 +59,12 @@ public sealed partial class TextureCache : IDisposable
     /// <summary>Bytes of the textures held, four a pixel.</summary>
     public long TextureBytes { get; private set; }
 
+    /// <summary>
+    /// The pictures the scene on the screen holds (see <see cref="PicturePreparer"/>): one of them not made
+    /// yet is made when first drawn, as the frame waits; any other is made on a worker. Null for all alike.
+    /// </summary>
+    public IReadOnlySet<Sprite>? Held { get; set; }
+
     /// <summary>Bytes of the pictures made ahead and held for the GPU, four a pixel.</summary>
     public long PreparedBytes => Interlocked.Read(ref _preparedBytes);
 
@@ -373,9 +379,27 @@ public sealed partial class TextureCache : IDisposable
             if (!TryPhoto(sprite.SourcePath, out texture)) return false;
             texture = Counted(texture);
         }
+        else if (LeftForAWorker(sprite))
+        {
+            texture = default;
+            return false;
+        }
         else texture = Counted(Rasterise(sprite));
         _textures[sprite] = new Made { Texture = texture };
         return texture.Id != 0;
+    }
+
+    /// <summary>
+    /// True for a picture the scene does not hold (a look a part swaps in, an item of a grid just opened,
+    /// an advert's), now handed to a worker: it is drawn from the frame it is ready, so the frame never
+    /// stops for it. Asked for once a scene; asked again while no worker has it, it is made on the frame.
+    /// </summary>
+    private bool LeftForAWorker(Sprite sprite)
+    {
+        if (Held is not { } held || held.Contains(sprite) || _prepared.ContainsKey(sprite)) return false;
+        if (!_inFlight.ContainsKey(sprite) && _askedSoon.Contains(sprite)) return false;
+        MakeSoon(sprite);
+        return true;
     }
 
     private Texture2D Rasterise(Sprite sprite)
