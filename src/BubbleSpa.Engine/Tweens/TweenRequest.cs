@@ -112,17 +112,23 @@ public sealed class TweenRequest
     {
         var k = Lookup(key);
         if (k != TweenKey.EaseType) WrongType(k, key, "an ease curve");
-        else if (!Enum.IsDefined(value)) Problem($"'{key}' = {(int)value} is not an ease curve");
+        else if (!IsKnown(value)) Problem($"'{key}' = {(int)value} is not an ease curve");
         else _settings.Ease = value;
         return this;
     }
+
+    // Both kinds are numbered without gaps from 0. A range check rather than the runtime's enum lookup, whose
+    // tables the runtime may let go under memory pressure and then build again in the middle of a frame.
+    internal static bool IsKnown(EaseType value) => (uint)value <= (uint)EaseType.Punch;
+
+    internal static bool IsKnown(LoopType value) => (uint)value <= (uint)LoopType.PingPong;
 
     /// <summary>Sets "looptype".</summary>
     public TweenRequest Set(string key, LoopType value)
     {
         var k = Lookup(key);
         if (k != TweenKey.LoopType) WrongType(k, key, "a loop mode");
-        else if (!Enum.IsDefined(value)) Problem($"'{key}' = {(int)value} is not a loop mode");
+        else if (!IsKnown(value)) Problem($"'{key}' = {(int)value} is not a loop mode");
         else _settings.Loop = value;
         return this;
     }
@@ -144,11 +150,11 @@ public sealed class TweenRequest
             case TweenKey.OnUpdate: _settings.OnUpdate = string.IsNullOrEmpty(value) ? null : value; break;
             case TweenKey.OnComplete: _settings.OnComplete = string.IsNullOrEmpty(value) ? null : value; break;
             case TweenKey.EaseType:
-                if (Enum.TryParse<EaseType>(value, ignoreCase: true, out var ease) && Enum.IsDefined(ease)) _settings.Ease = ease;
+                if (Enum.TryParse<EaseType>(value, ignoreCase: true, out var ease) && IsKnown(ease)) _settings.Ease = ease;
                 else Problem($"'{key}' = \"{value}\" is not an ease curve");
                 break;
             case TweenKey.LoopType:
-                if (Enum.TryParse<LoopType>(value, ignoreCase: true, out var loop) && Enum.IsDefined(loop)) _settings.Loop = loop;
+                if (Enum.TryParse<LoopType>(value, ignoreCase: true, out var loop) && IsKnown(loop)) _settings.Loop = loop;
                 else Problem($"'{key}' = \"{value}\" is not a loop mode");
                 break;
             case var k: WrongType(k, key, "a text"); break;

@@ -72,6 +72,19 @@ public class TweenRequestTests
     }
 
     [Fact]
+    public void EveryNamedCurveAndLoopModeIsTakenByNumberAndTheNextNumberIsNot()
+    {
+        foreach (var ease in Enum.GetValues<EaseType>()) Assert.True(TweenRequest.IsKnown(ease), ease.ToString());
+        foreach (var loop in Enum.GetValues<LoopType>()) Assert.True(TweenRequest.IsKnown(loop), loop.ToString());
+        Assert.False(TweenRequest.IsKnown((EaseType)Enum.GetValues<EaseType>().Length));
+        Assert.False(TweenRequest.IsKnown((LoopType)Enum.GetValues<LoopType>().Length));
+        Assert.False(TweenRequest.IsKnown((EaseType)(-1)));
+
+        var (w, _) = MoveWith(r => r.Set("easetype", Enum.GetValues<EaseType>().Length).Set("looptype", -1));
+        Assert.Equal(2, w.World.Log.Lines.Count(l => l.Contains("is not", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AValueOfTheWrongTypeIsReported()
     {
         var (w, _) = MoveWith(r => r.Set("time", new Vector3(1, 2, 3)).Set("islocal", 1f));
