@@ -249,8 +249,13 @@ public sealed partial class Renderer : IDisposable
     private void DrawSprite(SpriteRenderer sr)
     {
         var sprite = sr.sprite!;
-        if (!_textures.TryGet(sprite, out var tex)) return;
         var tint = ToRaylib(sr.color, 1f);
+        if (tint.A == 0)
+        {
+            _textures.MakeSoon(sprite);
+            return;
+        }
+        if (!_textures.TryGet(sprite, out var tex)) return;
         if (sr.maskInteraction != MaskInteraction.None && _maskShader is { Valid: true } &&
             _maskTargets.TryGetValue(sr.maskGroup, out var rt))
         {
