@@ -133,9 +133,11 @@ def clip(draw):
 bar = '<rect x="-40" y="-11" width="80" height="22" rx="11" fill="{f}" stroke="{s}" stroke-width="3.6"/><path d="M-30,-4 L30,-4" stroke="#FFFFFF" stroke-width="3.5" stroke-linecap="round" opacity="0.6"/>'
 item("hairclips", "hearts", "a glossy pink hair bar with a big red heart, one on each side",
      clip(bar.format(f="#FFC6E2", s="#C93C82") + heart(0, 0, 2.0, "#FF3F7F", "#B01E5E", 3) + '<circle cx="-7" cy="-7" r="3.5" fill="#FFFFFF" opacity="0.85"/>'), CLIP)
-item("hairclips", "cherries", "cherry hair bobbles: two shiny red cherries on a green stalk",
-     clip('<path d="M-12,6 C-10,-14 0,-24 8,-28 M12,8 C10,-10 6,-20 8,-28" fill="none" stroke="#2F9A50" stroke-width="4" stroke-linecap="round"/><path d="M8,-28 C16,-36 28,-30 26,-22 C18,-20 12,-24 8,-28 Z" fill="#7ED957" stroke="#2F9A50" stroke-width="2.5"/>'
-          '<circle cx="-12" cy="12" r="14" fill="#FF3B5C" stroke="#B01E3A" stroke-width="3"/><circle cx="14" cy="14" r="14" fill="#FF3B5C" stroke="#B01E3A" stroke-width="3"/>' + shine(-12, 12, 14) + shine(14, 14, 14)), CLIP)
+seeds = "".join(f'<ellipse cx="{x}" cy="{y}" rx="1.6" ry="2.4" fill="#FFE066"/>' for x, y in [(-8, -2), (0, -4), (8, -2), (-10, 8), (-2, 8), (6, 8), (-5, 17), (4, 17)])
+item("hairclips", "strawberries", "strawberry hair slides: a big shiny strawberry with seeds and a green leafy top, one on each side",
+     clip('<path d="M0,-12 C14,-15 24,-6 20,7 C16,19 6,28 0,30 C-6,28 -16,19 -20,7 C-24,-6 -14,-15 0,-12 Z" fill="#FF4A5C" stroke="#B01E3A" stroke-width="3" stroke-linejoin="round"/>'
+          + seeds + '<path d="M0,-12 L-12,-20 L-4,-15 L-6,-26 L0,-16 L6,-26 L4,-15 L12,-20 Z" fill="#7ED957" stroke="#2F9A50" stroke-width="2.5" stroke-linejoin="round"/>'
+          + '<circle cx="-9" cy="-2" r="3.5" fill="#FFFFFF" opacity="0.8"/>'), CLIP)
 pearl = lambda x, y, r: (f'<circle cx="{x:.1f}" cy="{y:.1f}" r="{r}" fill="#FFFFFF" stroke="#A58DB8" stroke-width="2.6"/>'
                          f'<circle cx="{x + r * 0.25:.1f}" cy="{y + r * 0.3:.1f}" r="{r * 0.6:.1f}" fill="#EBDDF0" opacity="0.7"/>' + shine(x, y, r))
 item("hairclips", "pearls", "a pearl flower clip: six big pearls round a pink gem, one on each side",

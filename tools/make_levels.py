@@ -27,19 +27,58 @@ TRAY_START = 12.0     # where the tray waits, off to the right, before it slides
 BODY_SPOTS = [(0, 2.15), (-1.2, 1.25), (1.2, 1.25), (0, 1.22), (-0.75, -0.05), (0.75, -0.05), (0, -0.74), (0, -1.42)]
 FOAM_RADIUS = 0.5
 
+# The stray brow hairs the tweezers pluck (from the girl's origin): each grows out of an end of a brow over bare
+# skin: out and up at the outer ends, in and up between the brows at the inner ends, and its
+# spot lies on its middle so that plucking it takes that one hair away.
+BROW_HAIRS = [(-0.74, 1.1), (-0.2, 1.06), (0.2, 1.06), (0.74, 1.1)]
+BROW_RADIUS = 0.14
+# The blackheads on her nose and its sides (from the girl's origin), spread out, never clumped at the nostrils:
+# little soft-grey dots that pop out one by one as the vacuum works.
+BLACKHEADS = [(0.0, 0.34), (-0.1, 0.22), (0.11, 0.24), (-0.23, 0.12), (0.24, 0.13)]
+# The water drops the shower leaves on her (pixels of the girls' canvas, turn in degrees clockwise, size): each a
+# bead of its own, clear of her eyes and mouth, that pops on and off whole, so it never shows half see-through.
+WATER_DROPS = [
+    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (128, 262, -6, 0.9), (414, 268, 8, 1.0),
+    (252, 232, 0, 0.6), (170, 394, -8, 0.9), (374, 392, 10, 0.8), (300, 350, 0, 0.55), (246, 440, -5, 0.7),
+    (288, 472, 6, 0.65), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
+    (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
+# The rinse's sparkles among the drops (pixels of the girls' canvas, size), beads of their own like the drops.
+WATER_SPARKLES = [(232, 128, 0.8), (402, 222, 0.7), (176, 546, 0.6), (330, 548, 0.8), (196, 430, 0.55), (340, 440, 0.5), (470, 620, 0.6)]
+# The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
+# locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
+# right, top, bottom. They hang down over the towel, behind the tool shelf.
+CUT_HEIGHT = 900
+ENDS = {
+    0: [(48, 200, 540, 880), (340, 492, 540, 880)],
+    1: [(412, 500, 440, 860)],
+    2: [(64, 176, 400, 780), (364, 476, 400, 780)],
+    3: [(52, 118, 150, 760), (422, 488, 150, 760)],
+}
+# The scissors' edge climbs from just below that canvas (its lowest teeth CUT_START units under her
+# origin) to past the top of her ends (their first 30 px only fade in) by the time the bar is full.
+CUT_START = (CUT_HEIGHT - 360) / 120 + 0.14
+CUT_TRAVEL = [round(((360 - (min(e[2] for e in ENDS[n]) + 30)) / 120 + CUT_START) / 0.9, 2) for n in range(4)]
+
 # The target each tool's step shows on the girl, and where the hint hand points at it (from the girl's
 # origin) and how it is turned there, so the glove stays off her eyes.
 TARGET_OF = {"soap": "face", "sponge": "face", "shower2": "face", "brushM": "face", "shampoo": "hair", "dryer": "hair",
-             "scissor": "hair", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
-TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.62, 1.12), 70),
-                "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38)}
+             "scissor": "ends", "comb": "hair", "twizer": "brows", "remover": "nose", "cocumber": "eyes"}
+TARGET_POINT = {"face": ((0.75, -0.4), -95), "hair": ((0.7, 1.65), 0), "brows": ((-0.74, 1.1), 70),
+                "nose": ((0.05, -0.05), -95), "eyes": ((-0.46, 1.3), 38), "ends": ((1.25, -1.95), 0),
+                # the towel on her hair is held lower, so the cloth it opens stays under the progress bar
+                "towel": ((0.8, 1.05), 0), "eye": ((0, 0), 0)}
+# The picture of each target, where it is not the target's own name.
+TARGET_ART = {"towel": "hair"}
+# Which targets each treatment level shows.
+LEVEL_TARGETS = {"level1": ["face", "hair", "brows", "nose", "eyes", "eye"], "level2": ["face", "hair", "ends", "towel"]}
 
 GRIDS = ["crowns", "earrings", "necklaces", "glasses", "lips", "cheeks", "hairclips", "dresses"]
 # Lips and cheeks are grids of their own, so a lipstick never takes the cheek paint off.
 LEVEL_GRIDS = {
     "level2": ["hairclips"],
-    "level3": ["crowns", "earrings", "necklaces", "hairclips", "dresses"],
-    "level4": ["crowns", "lips", "cheeks", "glasses", "necklaces", "earrings"],
+    # Both dress-up bars hold six tabs, the four they share first and in the same places.
+    "level3": ["crowns", "earrings", "necklaces", "cheeks", "hairclips", "dresses"],
+    "level4": ["crowns", "earrings", "necklaces", "cheeks", "lips", "glasses"],
 }
 UNDER = {"dresses": 24}  # slots drawn under the others (a necklace lies over the dress)
 NEXT_OF = {"level1": "level2", "level2": "level3", "level3": "level4", "level4": "girlSelection"}
@@ -158,7 +197,7 @@ def pulse(obj, size=1.12):
 # Where each tool's working part sits, as a fraction of its picture from its centre (x right, y up).
 WORKING_END = {
     "soap": (0.0, -0.14), "sponge": (0.0, -0.01), "shower": (-0.05, -0.44), "brush": (0.0, 0.44),
-    "tweezers": (0.0, -0.46), "remover": (0.0, 0.433), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
+    "tweezers": (0.0, -0.46), "remover": (-0.472, 0.125), "shampoo": (0.44, 0.32), "dryer": (-0.44, 0.16),
     "scissors": (0.0, 0.21), "comb": (0.0, -0.12),
 }
 
@@ -175,6 +214,8 @@ EYE_WINDOWS = 9
 SEE_EYES = dict(maskInteraction="VisibleOutsideMask", maskGroup=EYE_WINDOWS)
 # The mask group of the frizz, which the comb wipes away from the top down.
 COMB_WIPE = 10
+# The mask group of the long ends, which the scissors trim from the bottom up.
+CUT_EDGE = 11
 
 
 def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
@@ -200,7 +241,7 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
 # far it may turn from that to lean away from her eyes and mouth.
 POSE = {
     "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 30),
-    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -60, 30),
+    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -8, 15),
     "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.45], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
 }
 
@@ -259,13 +300,22 @@ def level(scene):
             window = Obj(side, pos=[x, 0.5])
             window.add("SpriteMask", sprite="art/level/eye_window", maskGroup=EYE_WINDOWS)
             layers.child(window)
-    head = Obj("headCollider", pos=[0, 0.55])
-    box(head, [2.7, 2.9])
+    # On the hair spa it reaches down her long ends as well, where the scissors trim them.
+    head = Obj("headCollider", pos=[0, 0.55] if scene != "level2" else [0, -0.15])
+    box(head, [2.7, 2.9] if scene != "level2" else [2.7, 4.3])
     layers.child(head)
     fields["headCollider"] = "/Layers/headCollider"
 
     if treatment:
         water = girl_layer("waterDrops", "art/level/water_drops", 22, color="#FFFFFF00")
+        for i, (x, y, turn, size) in enumerate(WATER_DROPS):
+            drop = water.child(Obj(f"drop{i + 1}", pos=[round((x - 270) / 120, 3), round((360 - y) / 120 + 0.008, 3)],
+                                   rotation=[0, 0, -turn], scale=[size, size, 1]))
+            sprite(drop, "art/level/water_drop", 22)
+        for i, (x, y, size) in enumerate(WATER_SPARKLES):
+            glint = water.child(Obj(f"sparkle{i + 1}", pos=[round((x - 270) / 120, 3), round((360 - y) / 120, 3)], scale=[size, size, 1]))
+            sprite(glint, "art/level/water_sparkle", 22)
+        water.add("WaterBeads")
         layers.child(water)
         fields["waterDrops"] = "/Layers/waterDrops"
 
@@ -294,17 +344,23 @@ def level(scene):
 
     if scene == "level1":
         brows = Obj("eyeBrow")
-        brows.child(girl_layer("hairs", "art/level/eyebrow_hairs", 18, maskInteraction="VisibleOutsideMask", maskGroup=3))
+        hairs = brows.child(girl_layer("hairs", "art/level/eyebrow_hairs0", 18, maskInteraction="VisibleOutsideMask", maskGroup=3))
+        hairs.add("GirlPicture", sprites=[f"art/level/eyebrow_hairs{n}" for n in range(4)])
         layers.child(brows)
         fields["eyeBrow"] = "/Layers/eyeBrow"
+        # One spot on each stray hair: plucking it takes that hair away.
         pluck = Obj("maskTwizzer", active=False)
-        for i, (x, y) in enumerate([(-0.62, 1.12), (-0.3, 1.14), (0.3, 1.14), (0.62, 1.12)]):
-            pluck.child(spot(f"spot{i + 1}", x, y, 0.16, 0.12, 3))
+        for i, (x, y) in enumerate(BROW_HAIRS):
+            pluck.child(spot(f"spot{i + 1}", x, y, BROW_RADIUS, 0.12, 3))
         layers.child(pluck)
         fields["maskTwizzer"] = "/Layers/maskTwizzer"
         bh = Obj("blackHeads", pos=[0, 0])
         sprite(bh, "art/level/blackheads", 17)
         box(bh, [0.7, 0.5], offset=[0, 0.12])
+        # Each blackhead is a dot of its own, so they pop out one by one as the vacuum works.
+        for i, (x, y) in enumerate(BLACKHEADS):
+            sprite(bh.child(Obj(f"dot{i + 1}", pos=[x, y])), "art/level/blackhead", 17)
+        bh.add("PoppingDots")
         layers.child(bh)
         fields["blackHeads"] = "/Layers/blackHeads"
 
@@ -317,10 +373,17 @@ def level(scene):
         drops.child(girl_layer("drops", "art/level/shampoo_drops", 16, color="#FFFFFF00"))
         layers.child(drops)
         fields["shampooDrops"] = "/Layers/shampooDrops"
+        # Her hair has grown long over the towel: the scissors' edge climbs the ends from the bottom up, a
+        # clean zigzag line, so the hair is visibly shorter with every snip.
         cut = Obj("hairCut")
-        c = girl_layer("hair", "art/level/hair_cut0", 13)
+        c = girl_layer("hair", "art/level/hair_cut0", 23, maskInteraction="VisibleInsideMask", maskGroup=CUT_EDGE)
+        # its canvas is hers made taller: the same top, the middle lower down
+        c.pos = [0, -(CUT_HEIGHT - 720) / 240]
         c.add("GirlPicture", sprites=[f"art/level/hair_cut{n}" for n in range(4)])
-        c.add("FallingPicture", fadePower=2.0)
+        c.add("WipedPicture", travel=-CUT_TRAVEL[0], girlTravel=[-t for t in CUT_TRAVEL])
+        # The edge's teeth start just below the canvas' bottom; the mask reaches 10 units above them.
+        edge = c.child(Obj("edge", pos=[0, 5 - CUT_START - c.pos[1]]))
+        edge.add("SpriteMask", sprite="art/level/cut_edge", maskGroup=CUT_EDGE)
         cut.child(c)
         layers.child(cut)
         fields["hairCut"] = "/Layers/hairCut"
@@ -328,7 +391,7 @@ def level(scene):
         # above it and the frizz below (one hairstyle at a time, never two see-through ones).
         frizz = girl_layer("frizz", "art/level/hair_frizz0", 14, maskInteraction="VisibleInsideMask", maskGroup=COMB_WIPE)
         frizz.add("GirlPicture", sprites=[f"art/level/hair_frizz{n}" for n in range(4)])
-        frizz.add("CombedPicture", travel=6.9)
+        frizz.add("WipedPicture", travel=6.9)
         # The mask's soft edge starts just above her crown (the picture's top is 3 units up).
         wipe = frizz.child(Obj("wipe", pos=[0, -0.55]))
         wipe.add("SpriteMask", sprite="art/level/comb_wipe", maskGroup=COMB_WIPE)
@@ -348,10 +411,11 @@ def level(scene):
         fields["cocumberD"] = ["/Layers/eyeLeft/cocumberD", "/Layers/eyeRight/cocumberD"]
 
     if treatment:
-        for kind in ["face", "hair", "brows", "nose", "eyes"]:
-            if kind in ("brows", "nose", "eyes") and scene != "level1":
-                continue
-            target = girl_layer(f"target_{kind}", f"art/level/target_{kind}", 28, active=False)
+        for kind in LEVEL_TARGETS[scene]:
+            target = girl_layer(f"target_{kind}", f"art/level/target_{TARGET_ART.get(kind, kind)}", 28, active=False)
+            if kind == "eye":
+                # One eye's glow, laid by the guide on the eye still free for the second slice.
+                target.pos = [0.46, 0.5]
             (px, py), turn = TARGET_POINT[kind]
             target.child(Obj("point", pos=[px, py], rotation=[0, 0, turn]))
             layers.child(target)
@@ -389,9 +453,9 @@ def level(scene):
         rays.add("Rotate", speed=0.4)
         slots = []
         if scene == "level1":
-            slots.append(tool("soap", "soap", -1.4, [collider_child("soapCollider", working_end("soap"), [0.5, 0.4])]))
+            slots.append(tool("soap", "soap", -1.5, [collider_child("soapCollider", working_end("soap"), [0.5, 0.4])]))
         else:
-            slots.append(tool("shampoo", "shampoo", -1.4, [effect_child("drops", "art/level/drop", working_end("shampoo"), direction=270, spread=30, gravity=4)]))
+            slots.append(tool("shampoo", "shampoo", -1.5, [effect_child("drops", "art/level/drop", working_end("shampoo"), direction=270, spread=30, gravity=4)]))
             slots.append(tool("sponge", "sponge", 0, [collider_child("spongeCollider", working_end("sponge"), [0.55, 0.45])]))
         shower_slot, shower = tool("shower2", "shower", 0, [
             collider_child("showerCollider2", working_end("shower"), [0.55, 0.35]),
@@ -403,7 +467,7 @@ def level(scene):
         if scene == "level2":
             shower.active = False
         slots.append((shower_slot, shower))
-        towel_slot, towel = tool("towel", "towel", 1.4)
+        towel_slot, towel = tool("towel", "towel", 1.5)
         open_towel = Obj("open", scale=[0.72, 0.72, 1])  # a cloth the size of her face or her crown
         sprite(open_towel, "art/level/towel_open", 46, enabled=False, **SEE_EYES)
         # While held, the cloth pats and lifts: it dips onto her and squashes a little, then rises off again.
@@ -412,9 +476,10 @@ def level(scene):
             ' { property: ScaleY, keys: [{ time: 0, value: 0.72 }, { time: 0.25, value: 0.67 }, { time: 0.6, value: 0.72 }] }] }]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
-        # On level1 the tray stops at -6.1, -9.78 and -8.23 past the middle: there every tool is wholly in
-        # view or wholly out of it.
-        far = {"brushM": 5.95, "dryer": 4.4, "twizer": 7.35, "remover": 8.25} if scene == "level1" else {"brushM": 5.4, "dryer": 6.6}
+        # The tray stops at 0 and -6.1 past the middle on both levels, at -9.78 and -8.23 on level1 and at
+        # -11.62 on level2; a tool whose turn is over is put away. At every stop each tool still on the tray
+        # is wholly in view, clear of the screen's edges and of its neighbours, or wholly out of it.
+        far = {"brushM": 5.95, "dryer": 4.55, "twizer": 7.0, "remover": 11.1} if scene == "level1" else {"brushM": 5.3, "dryer": 6.7}
         slots.append(tool("brushM", "brush", far["brushM"], [
             collider_child("brushMCollider", working_end("brush"), [0.45, 0.3]),
             effect_child("cream", "art/menu/sparkle", working_end("brush")),
@@ -425,30 +490,32 @@ def level(scene):
                 collider_child("twizerCollider", working_end("tweezers"), [0.15, 0.15]),
                 effect_child("sparkle", "art/menu/sparkle", working_end("tweezers"), burst=3, rate=6),
             ]))
-            slots.append(tool("remover", "remover", far["remover"], [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])]))
-            # The slices come after the remover, side by side, both in view at the cucumber stop.
-            for i, x in enumerate([9.42, 10.45]):
+            slots.append(tool("remover", "remover", far["remover"], [collider_child("dotCollider", working_end("remover"), [0.18, 0.18])], slot_y=-0.1))
+            # The slices come after the remover, both in view at the cucumber stop; the first waits in view
+            # beside the tweezers, the second beside the remover.
+            for i, x in enumerate([8.0, 9.4]):
                 s, c = tool("cocumber", "cucumber", x)
                 s.name = f"slot_cocumber{i}"
                 slots.append((s, c))
         else:
             blades = Obj("blades", pos=[0, -13 / 120])  # the pivot screw, 13 px below the picture's centre
             sprite(blades, "art/level/scissors_blade", 45, **SEE_EYES)
-            slots.append(tool("scissor", "scissors", 11.0, [
+            slots.append(tool("scissor", "scissors", 10.8, [
                 blades,
                 girl_bits(effect_child("bits", "art/level/hair_bit0", working_end("scissors"), direction=270, spread=60, gravity=3,
                                        burst=6, rate=18, startSize=0.34, endSize=0.26, spin=120)),
             ]))
             slots[-1][1].add("AnimationPlayer", playOnStart=False, defaultClip="snip", clips=(
                 '[{ name: snip, length: 0.3, loop: false, tracks: [{ path: blades, property: RotationZ, keys: [{ time: 0, value: 0 }, { time: 0.15, value: 26 }, { time: 0.3, value: 0 }] }] }]'))
-            slots.append(tool("comb", "comb", 12.3))
+            slots.append(tool("comb", "comb", 12.4))
             slots[-1][1].add("HeldLayer", heldOrder=15)  # in her hair while combing: over the frizz (14) it smooths
         first_slot = slots[0][0]
         first_slot.children.insert(0, rays)
         for s, _ in slots:
             tray.child(s)
-        # A chevron at the tray's right end says that it slides: more tools wait beyond the edge.
-        more = Obj("more", pos=[2.5, 0.05], active=False)
+        # A tab of the shelf's own wood with carved chevrons at the screen's right edge, on its front under the
+        # tools, says that the tray slides: more tools wait beyond the edge.
+        more = Obj("more", pos=[2.38, -1.1], active=False)
         sprite(more, "art/level/tray_more", 47)
         holder.child(more)
         roots.append(holder)
@@ -462,11 +529,17 @@ def level(scene):
             fields["cocumberP"] = ["/Tray/group1/slot_cocumber0/cocumber", "/Tray/group1/slot_cocumber1/cocumber"]
         fields["rays"] = f"/Tray/group1/{first_slot.name}/rays"
         guided = [(s_, t_) for s_, t_ in slots]
-        # The towel dries her face on the body spa and her hair on the hair spa.
-        target_of = dict(TARGET_OF, towel="face" if scene == "level1" else "hair")
+        # The towel dries her face on the body spa and her hair on the hair spa; the second slice goes on
+        # whichever eye the first left free.
+        target_of = dict(TARGET_OF, towel="face" if scene == "level1" else "towel")
+        kinds = [target_of[t_.name] for s_, t_ in guided]
+        if kinds.count("eyes") == 2:
+            kinds[len(kinds) - 1 - kinds[::-1].index("eyes")] = "eye"
         guide = dict(tools=[f"/Tray/group1/{s_.name}/{t_.name}" for s_, t_ in guided],
-                     targets=[f"/Layers/target_{target_of[t_.name]}" for s_, t_ in guided],
-                     markers="/Layers/spotRings", more="/Tray/more")
+                     targets=[f"/Layers/target_{k}" for k in kinds],
+                     markers="/Layers/spotRings", more="/Tray/more", comesBack=[f"/Tray/group1/{shower_slot.name}/shower2"])
+        if scene == "level1":
+            guide["freeEye"] = "/Layers/target_eye"
         if scene == "level2":
             fields["hairParticle"] = "/Tray/group1/slot_comb/comb/hair"
             # Combed hair shines: sparkles along the teeth, not loose bits drifting in the air.
@@ -501,7 +574,7 @@ def level(scene):
     if grids:
         roots.append(decoration_ui(scene, grids, fields))
 
-    roots.append(celebration(fields, scene))
+    roots.append(celebration(fields, scene, girl_y))
 
     flash = Obj("flash", active=False)
     sprite(flash, "art/level/flash", 30000000)
@@ -520,7 +593,7 @@ def level(scene):
     return "\n".join(out) + "\n"
 
 
-def celebration(fields, scene):
+def celebration(fields, scene, girl_y):
     """The party at the end of a level: confetti from the top, a cheer, and the photo frame; the last
     level's party is the ending, with a frame for each level before it."""
     party = Obj("Celebration")
@@ -539,26 +612,30 @@ def celebration(fields, scene):
     nudge = party.child(Obj("nudgeSound"))
     nudge.add("SoundSource", clip="sounds/nudge")
     fields["nudgeSound"] = "/Celebration/nudgeSound"
-    # The frame the photo drops into, off to the girl's side; only the scene beneath the hint's order
-    # goes into the photo (no buttons, bar, hint, bursts or adverts).
+    # The instant photo she just took, off to her side: small and far enough out that it never covers her
+    # face, her hair or a shelf; on an ordinary level it is taped to the clear wall at her left, at the ending
+    # the four frames share the room above the dress-up grid, this level's at the bottom right. It shows her
+    # head and shoulders; only the scene beneath the hint's order goes into it (no buttons, bar, hint, bursts
+    # or adverts).
     ending = NEXT_OF[scene] == "girlSelection"
-    # Small and far enough to the side that it never covers her face or her hair; at the ending the four
-    # frames share the room above the dress-up grid, this level's at the bottom right.
     frame = (Obj("photoFrame", pos=[2.16, -0.3], rotation=[0, 0, -4], scale=[0.84, 0.84, 1], active=False) if ending
-             else Obj("photoFrame", pos=[-2.16, 0.95], rotation=[0, 0, 5], scale=[0.84, 0.84, 1], active=False))
+             else Obj("photoFrame", pos=[-2.24, girl_y + 0.45], rotation=[0, 0, -3], active=False))
     sprite(frame, "art/level/photo_frame", 73)
-    photo = frame.child(Obj("photo"))
-    photo.add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)
+    photo = frame.child(Obj("photo", pos=[0, 0.108]))
+    photo.add("PhotoPicture", size=[0.8, 0.8], viewCentre=[0, girl_y + 0.95], viewSize=[4, 4], order=72, belowOrder=60)
     party.child(frame)
     fields["photoFrame"] = "/Celebration/photoFrame"
     if ending:
         # The ending: her looks from the levels before this one, in frames of their own around her, in
         # reading order; the frame of this level's photo is the fourth.
         places = [([-2.16, 1.85], 5), ([2.16, 1.85], -5), ([-2.16, -0.3], 4)]
+        # where she stood in each of them: the spa levels' girl stands higher than the dress-up levels'
+        head_y = [GIRL_Y, GIRL_Y, DRESS_GIRL_Y]
         for i, (pos, tilt) in enumerate(places):
             f = Obj(f"endingFrame{i + 1}", pos=pos, rotation=[0, 0, tilt], scale=[0.84, 0.84, 1], active=False)
             sprite(f, "art/level/photo_frame", 73)
-            f.child(Obj("photo")).add("PhotoPicture", size=[1.15, 2.02], order=72, belowOrder=60)
+            f.child(Obj("photo", pos=[0, 0.108])).add("PhotoPicture", size=[0.8, 0.8], viewCentre=[0, head_y[i] + 0.95],
+                                                      viewSize=[4, 4], order=72, belowOrder=60)
             party.child(f)
         fields["endingFrames"] = [f"/Celebration/endingFrame{i + 1}" for i in range(len(places))]
     return party
@@ -602,10 +679,17 @@ def decoration_ui(scene, grids, fields):
             icon.add("Image", sprite=f"art/deco/{g}/{item}_icon", preserveAspect=True)
             b.child(icon)
             content.child(b)
+        if not dress_level:
+            # With no bar of tabs, the panel wears its own tab: the badge of its kind of item on its top edge.
+            tab = grid.child(Obj("tab", pos=[-430, 320]))
+            tab.add("ElementRect", size=[130, 130])
+            tab.add("Image", sprite=f"art/deco/grid_{g}")
         ui.child(grid)
     fields["decGrids"] = [f"/DressUp/grid{i}" for i in range(len(grids))]
+    # The chosen item's mark: a lit frame round its card with a tick in the corner. The level scales it to
+    # 0.4 of the card it marks, so its rectangle is drawn at 2.5 times the card.
     ring = ui.child(Obj("circle2", active=False))
-    ring.add("ElementRect", size=[240, 240])
+    ring.add("ElementRect", size=[590, 590])
     ring.add("Image", sprite="art/deco/ring_item")
     fields["circle2"] = "/DressUp/circle2"
     if dress_level:
@@ -627,10 +711,19 @@ def decoration_ui(scene, grids, fields):
         ui.child(Obj("gridPos1", pos=[0, 640]))
         fields["gridBtns"] = "/DressUp/gridBtns"
         fields["gridPos1"] = "/DressUp/gridPos1"
+        # The chosen tab's glow; the level scales it to 0.06 of the tab, so its rectangle is drawn large.
         ring1 = ui.child(Obj("circle1", active=False))
-        ring1.add("ElementRect", size=[180, 180])
+        ring1.add("ElementRect", size=[2880, 2880])
         ring1.add("Image", sprite="art/deco/ring_grid")
         fields["circle1"] = "/DressUp/circle1"
+    if dress_level:
+        # A heart for each kind of item still to try, where the camera will show once all four are filled.
+        hearts = ui.child(Obj("makeUpHearts", pos=[0, 830]))
+        hearts.add("MakeUpHearts", emptySprite="art/level/heart_pip_empty", filledSprite="art/level/heart_pip")
+        for i in range(4):
+            heart = hearts.child(Obj(f"heart{i + 1}", pos=[-132 + 88 * i, 0]))
+            heart.add("ElementRect", size=[84, 84])
+            heart.add("Image", sprite="art/level/heart_pip_empty")
     cam = Obj("cameraBtn", pos=[0, 830], active=False)
     cam.add("ElementRect", size=[200, 200])
     cam.add("Image", sprite="art/deco/camera")
@@ -644,8 +737,8 @@ def decoration_ui(scene, grids, fields):
 DESCRIPTIONS = {
     "level1": "Body spa: soap, shower, towel, face mask, rinse, dryer, tweezers, blackheads, then cucumber slices.",
     "level2": "Hair spa: shampoo, sponge, shower, towel, face mask, rinse, dryer, scissors, comb, then a hair clip.",
-    "level3": "Dress-up: crowns, earrings, necklaces, hair clips and dresses; four looks complete the picture.",
-    "level4": "Glamour dress-up: crowns, lipsticks, cheek paint, glasses, necklaces and earrings.",
+    "level3": "Dress-up: crowns, earrings, necklaces, cheek paint, hair clips and dresses; four looks complete the picture.",
+    "level4": "Glamour dress-up: crowns, earrings, necklaces, cheek paint, lipsticks and glasses.",
 }
 
 if __name__ == "__main__":

@@ -14,7 +14,7 @@ import re
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_levels import BODY_SPOTS, FOAM_RADIUS  # noqa: E402
+from make_levels import BLACKHEADS, BODY_SPOTS, BROW_HAIRS, CUT_HEIGHT, ENDS, FOAM_RADIUS  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 LEVEL = os.path.join(ROOT, "src", "BubbleSpa.Game", "content", "art", "level")
@@ -68,37 +68,93 @@ def foam():
 
 
 def dirt():
+    """A cartoon mud splash on each sponge spot: a round splat flinging a few short arms, each ending in a
+    drop, and a couple of loose drops beside it, glossy and dark-rimmed, so it reads as splashed mud, never
+    as a stain, a shadow or a freckle."""
     rng = random.Random(7)
-    body = ['<defs>',
-            '<radialGradient id="dirt_mud" cx="0.5" cy="0.45" r="0.55"><stop offset="0" stop-color="#8C7460" stop-opacity="0.9"/><stop offset="0.75" stop-color="#9C8672" stop-opacity="0.75"/><stop offset="1" stop-color="#A8947E" stop-opacity="0.45"/></radialGradient>',
-            '<g id="dirt_smear"><path d="M-30,-2 C-28,-13 -14,-16 -2,-12 C11,-17 27,-12 30,-2 C34,7 25,12 14,11 C5,16 -9,16 -16,11 C-27,12 -34,7 -30,-2 Z" fill="url(#dirt_mud)" stroke="#6E5846" stroke-width="2.5" stroke-linejoin="round" stroke-opacity="0.45"/>'
-            '<path d="M-20,-2 C-12,-5 0,-6 9,-3" fill="none" stroke="#6E5846" stroke-width="2" stroke-opacity="0.35" stroke-linecap="round"/></g>',
-            '<g id="dirt_speck"><circle r="4" fill="#7A6350" opacity="0.8"/></g>', '</defs>']
+    mud, rim, shine_ = "#8A5734", "#4E2E18", "#D9B08A"
+    body = []
     for x, y in BODY_SPOTS:
         cx, cy = px(x, y)
-        body.append(f'<use href="#dirt_smear" transform="translate({cx:.0f} {cy:.0f}) rotate({rng.uniform(-20, 20):.0f}) scale(0.95)"/>')
-        for _ in range(3):
-            a, d = rng.uniform(0, math.tau), rng.uniform(26, 38)
-            body.append(f'<use href="#dirt_speck" transform="translate({cx + d * math.cos(a):.0f} {cy + d * math.sin(a):.0f}) scale({rng.uniform(0.6, 1.1):.2f})"/>')
-    write("dirt", "overlay on the girl: muddy smudges and specks on each sponge spot (hair, forehead, cheeks, chin, neck), for the sponge to clear", body)
+        turn = rng.uniform(0, 360)
+        # the splat: a lumpy round blob
+        pts = []
+        for k in range(9):
+            a = math.radians(turn + k * 40)
+            r = 17 * rng.uniform(0.85, 1.12)
+            pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+        d = f"M{(pts[-1][0] + pts[0][0]) / 2:.1f},{(pts[-1][1] + pts[0][1]) / 2:.1f}"
+        for k, (qx, qy) in enumerate(pts):
+            nx, ny = pts[(k + 1) % len(pts)]
+            d += f" Q{qx:.1f},{qy:.1f} {(qx + nx) / 2:.1f},{(qy + ny) / 2:.1f}"
+        d += " Z"
+        # its arms, of uneven lengths, each ending in a drop, and two drops flung further
+        arms, drops = [], []
+        for k in range(4):
+            a = math.radians(turn + 20 + k * 90 + rng.uniform(-18, 18))
+            length = rng.uniform(19, 25)
+            ex, ey = cx + length * math.cos(a), cy + length * math.sin(a)
+            arms.append((ex, ey))
+            drops.append((ex, ey, rng.uniform(6.0, 7.5)))
+        for k in range(2):
+            a = math.radians(turn + 65 + k * 180 + rng.uniform(-10, 10))
+            dist = rng.uniform(34, 38)
+            drops.append((cx + dist * math.cos(a), cy + dist * math.sin(a), rng.uniform(3.2, 4.2)))
+        arm_d = " ".join(f"M{cx:.1f},{cy:.1f} L{ex:.1f},{ey:.1f}" for ex, ey in arms)
+        # one dark rim round the whole splash, then the mud over it
+        body.append(f'<g><path d="{arm_d}" stroke="{rim}" stroke-width="17" stroke-linecap="round"/>'
+                    + "".join(f'<circle cx="{dx:.1f}" cy="{dy:.1f}" r="{r + 2.6:.1f}" fill="{rim}"/>' for dx, dy, r in drops)
+                    + f'<path d="{d}" fill="{mud}" stroke="{rim}" stroke-width="5.2" stroke-linejoin="round"/>'
+                    + f'<path d="{arm_d}" stroke="{mud}" stroke-width="11.8" stroke-linecap="round"/>'
+                    + "".join(f'<circle cx="{dx:.1f}" cy="{dy:.1f}" r="{r:.1f}" fill="{mud}"/>' for dx, dy, r in drops)
+                    + f'<path d="{d}" fill="{mud}"/>'
+                    + f'<ellipse cx="{cx - 6:.1f}" cy="{cy - 6:.1f}" rx="6.5" ry="4" transform="rotate(-35 {cx - 6:.1f} {cy - 6:.1f})" fill="{shine_}"/>'
+                    + f'<circle cx="{cx + 5:.1f}" cy="{cy - 9:.1f}" r="2.2" fill="{shine_}"/></g>')
+    write("dirt", "overlay on the girl: a cartoon mud splash on each sponge spot (hair, forehead, cheeks, chin, neck), a glossy splat flinging short arms "
+          "that end in drops, for the sponge to clear", body)
 
 
 def blackheads():
-    dots = [(258, 334), (282, 334), (270, 324), (262, 348), (278, 348), (248, 356), (292, 356)]
-    body = ['<g fill="#2A1A16">'] + [f'<circle cx="{x}" cy="{y}" r="3.6"/>' for x, y in dots] + ['</g>',
-            '<g fill="#FFFFFF" opacity="0.55">'] + [f'<circle cx="{x - 1.2}" cy="{y - 1.2}" r="1"/>' for x, y in dots] + ['</g>']
-    write("blackheads", "overlay on the girl: seven little dark dots on her nose, the blackheads the remover pops", body)
+    """The blackheads: little soft-grey dots of their own spread over her nose and its sides, each popping
+    out as the vacuum works; the nose's own picture carries nothing but the level's fading."""
+    write("blackheads", "overlay on the girl: the blackheads' layer, empty itself (each blackhead is blackhead.svg, placed by "
+          "tools/make_levels.py); the level fades it as the vacuum works", [])
+    dot = ['<circle cx="14" cy="14" r="5.2" fill="#8A7A80"/>',
+           '<circle cx="14" cy="14.6" r="2.8" fill="#5E4E56"/>',
+           '<circle cx="12.4" cy="12.4" r="1.2" fill="#FFFFFF" opacity="0.55"/>']
+    write("blackhead", "one blackhead: a little soft-grey dot, darker at its middle; it pops out of her nose when the vacuum gets it", dot,
+          head='<svg xmlns="http://www.w3.org/2000/svg" width="28" height="28" viewBox="0 0 28 28" data-ppu="120">')
+
+
+# A shade darker than each girl's brows, so the stray hairs stand out from her fringe.
+BROWS = ["#9A6414", "#7E2A10", "#2A140A", "#0E080B"]
 
 
 def brow_hairs():
-    # Short straight single hairs standing off the brow arcs, each with a tiny root.
-    hairs = [(196, 236, -30), (214, 231, 10), (232, 247, 160), (308, 236, 30), (326, 231, -10), (344, 235, 40), (314, 247, 200)]
-    body = ['<g stroke="#2E1E1A" stroke-width="2.6" stroke-linecap="round" fill="#2E1E1A">']
-    for x, y, a in hairs:
-        dx, dy = 13 * math.sin(math.radians(a)), -13 * math.cos(math.radians(a))
-        body.append(f'<line x1="{x}" y1="{y}" x2="{x + dx:.1f}" y2="{y + dy:.1f}"/><circle cx="{x}" cy="{y}" r="1.6" stroke="none"/>')
-    body.append('</g>')
-    write("eyebrow_hairs", "overlay on the girl: seven stray hairs, each a short straight single hair off the brow, for the tweezers to pluck", body)
+    """Stray brow hairs: a few single hairs, a shade darker than each girl's brows, each growing out of an end
+    of a brow over bare skin where no brow hair should (out and up at the outer ends, across towards the other
+    brow at the inner ends), with a little flick at its tip and a soft pale edge, so it reads on her skin and
+    against her fringe alike."""
+    for n, colour in enumerate(BROWS):
+        halo, hair = [], []
+        for x, y in BROW_HAIRS:
+            mx, my = px(x, y)
+            side = 1 if x > 0 else -1
+            # out and up from an outer end; in and up, between the brows, from an inner end
+            dx, dy = (side * 0.6, -0.8) if abs(x) > 0.4 else (-side * 0.8, -0.6)
+            half = 14
+            rx, ry = mx - dx * half, my - dy * half
+            tx, ty = mx + dx * half, my + dy * half
+            # a gentle bow along the hair, and the flick curling up at its tip
+            bx, by = -dy * 4 * side, dx * 4 * side
+            d = (f'M{rx:.1f},{ry:.1f} C{rx + dx * 9 + bx:.1f},{ry + dy * 9 + by:.1f} {tx - dx * 9 + bx:.1f},{ty - dy * 9 + by:.1f} '
+                 f'{tx:.1f},{ty:.1f} C{tx + dx * 2.5:.1f},{ty - 3:.1f} {tx + dx * 5:.1f},{ty - 4.5:.1f} {tx + dx * 6.5:.1f},{ty - 3.5:.1f}')
+            halo.append(f'<path d="{d}" stroke-width="9"/>')
+            hair.append(f'<path d="{d}" stroke-width="5"/>')
+        body = ['<g fill="none" stroke="#FFF4EA" stroke-opacity="0.6" stroke-linecap="round">', *halo, '</g>',
+                f'<g fill="none" stroke="{colour}" stroke-linecap="round">', *hair, '</g>']
+        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four stray hairs a shade darker than her brows, each growing out of an end of a "
+              "brow over bare skin where no brow hair should, for the tweezers to pluck one by one", body)
 
 
 STAR = "M0,-12 C2,-3 3,-2 12,0 C3,2 2,3 0,12 C-2,3 -3,2 -12,0 C-3,-2 -2,-3 0,-12 Z"
@@ -123,8 +179,9 @@ def targets():
     write("target_hair", "the step's target on her hair: a soft glow lying on the hair, with sparkles over the crown and down both sides",
           glow(hair, [(270, 104, 1.3), (176, 140, 1.0), (364, 140, 1.0), (120, 250, 1.1), (420, 250, 1.1), (112, 380, 0.9), (428, 380, 0.9), (134, 480, 0.8), (406, 480, 0.8)]))
     face = "M270,132 C366,132 432,200 432,300 C432,396 362,470 270,470 C178,470 108,396 108,300 C108,200 174,132 270,132 Z"
-    write("target_face", "the step's target on her face: a soft glow over the whole face, with sparkles on her forehead, cheeks and chin",
-          glow(face, [(270, 176, 1.1), (160, 380, 1.0), (380, 380, 1.0), (270, 452, 0.9), (130, 250, 0.8), (410, 250, 0.8)], fill=True))
+    # Only round the face's edge, never a wash over it: over the mask and darker skin a wash turns murky.
+    write("target_face", "the step's target on her face: a soft glow round the face's edge, with sparkles on her forehead, cheeks and chin",
+          glow(face, [(270, 176, 1.1), (160, 380, 1.0), (380, 380, 1.0), (270, 452, 0.9), (130, 250, 0.8), (410, 250, 0.8)]))
     brows = "M180,240 C194,214 234,214 248,240 M292,240 C306,214 346,214 360,240"
     write("target_brows", "the step's target on her brows: a soft glow over both eyebrows, with sparkles", glow(brows, [(214, 208, 0.9), (326, 208, 0.9)]))
     nose = "M270,306 C292,306 304,322 304,340 C304,360 290,372 270,372 C250,372 236,360 236,340 C236,322 248,306 270,306 Z"
@@ -132,6 +189,12 @@ def targets():
     eyes = " ".join(f"M{cx - 54},300 C{cx - 54},270 {cx - 30},248 {cx},248 C{cx + 30},248 {cx + 54},270 {cx + 54},300 "
                     f"C{cx + 54},330 {cx + 30},352 {cx},352 C{cx - 30},352 {cx - 54},330 {cx - 54},300 Z" for cx in (215, 325))
     write("target_eyes", "the step's target on her eyes: a soft glow where the cucumber slices go, with sparkles", glow(eyes, [(160, 256, 0.9), (380, 256, 0.9)], fill=True))
+    eye = "M26,80 C26,50 50,28 80,28 C110,28 134,50 134,80 C134,110 110,132 80,132 C50,132 26,110 26,80 Z"
+    write("target_eye", "the step's target on one eye, the one still free for the second cucumber slice: a soft glow with a sparkle",
+          glow(eye, [(128, 34, 0.9)], fill=True), head='<svg xmlns="http://www.w3.org/2000/svg" width="160" height="160" viewBox="0 0 160 160" data-ppu="120">')
+    ends = "M104,440 C88,540 96,630 118,700 M436,440 C452,540 444,630 422,700"
+    write("target_ends", "the step's target on her long ends: a soft glow down both sides of her hair where the scissors trim, with sparkles",
+          glow(ends, [(96, 470, 1.0), (444, 470, 1.0), (108, 640, 0.9), (432, 640, 0.9)]))
     ring = ['<circle cx="36" cy="36" r="27" fill="#FFFFFF" fill-opacity="0.18" stroke="#FFD24A" stroke-width="7" stroke-opacity="0.7"/>',
             '<circle cx="36" cy="36" r="27" fill="none" stroke="#FFFFFF" stroke-width="3.5" stroke-dasharray="9 7"/>',
             f'<path d="{STAR}" transform="translate(58 14) scale(0.8)" fill="#FFFFFF" stroke="#FFC94A" stroke-width="2"/>']
@@ -157,12 +220,14 @@ HAIR = [("#FCD977", "#C98A2A"), ("#F27A45", "#A63E1C"), ("#6A3E27", "#2E170C"), 
 
 
 def hair_bits():
-    """A snipped lock of hair: a curl that tapers to a point, with strands, in each girl's own colour."""
+    """A snipped lock of hair: a thick curl that tapers to a point, with strands and a shine, in each girl's
+    own colour and darkly outlined, so it reads as a lock of her hair falling, never as a smudge."""
     for n, (hair, line) in enumerate(HAIR):
-        lock = "M14,6 C30,4 40,14 36,26 C33,35 24,40 26,46 C18,42 18,32 24,24 C28,18 24,12 14,6 Z"
-        body = [f'<path d="{lock}" fill="{hair}" stroke="{line}" stroke-width="2.6" stroke-linejoin="round"/>',
-                f'<path d="M20,9 C30,12 32,20 28,27 M24,8 C34,13 34,22 30,30" fill="none" stroke="{line}" stroke-width="1.6" stroke-linecap="round" opacity="0.7"/>']
-        write(f"hair_bit{n}", f"particle: a snipped lock of girl {n}'s hair, curling to a point", body,
+        lock = "M10,8 C26,2 42,10 40,24 C38,34 28,38 30,46 C20,44 16,34 22,26 C26,20 22,14 10,8 Z"
+        body = [f'<path d="{lock}" fill="{hair}" stroke="{line}" stroke-width="3.4" stroke-linejoin="round"/>',
+                f'<path d="M16,9 C28,10 34,18 31,26 M22,8 C34,12 36,22 33,30" fill="none" stroke="{line}" stroke-width="2" stroke-linecap="round" opacity="0.75"/>',
+                '<path d="M18,12 C24,12 28,15 30,19" fill="none" stroke="#FFFFFF" stroke-width="2.4" stroke-linecap="round" opacity="0.55"/>']
+        write(f"hair_bit{n}", f"particle: a snipped lock of girl {n}'s hair, a thick outlined curl tapering to a point", body,
               head='<svg xmlns="http://www.w3.org/2000/svg" width="48" height="48" viewBox="0 0 48 48" data-ppu="120">')
 
 
@@ -199,8 +264,60 @@ def frizz():
               "and loose curls, covering her smooth hair and leaving her face free, for the comb to smooth", out)
 
 
+def hair_cut():
+    """Her hair grown long: frizzy ends in her own colours with the frizz's bumpy rim, hanging down over the
+    towel, each ending in uneven points; the scissors' edge climbs them from the bottom up."""
+    for n in range(4):
+        with open(os.path.join(GIRLS, f"girl{n}.svg"), encoding="utf-8") as f:
+            girl = f.read()
+        top, bottom = re.search(rf'<linearGradient id="g{n}hairG"[^>]*><stop offset="0" stop-color="(#[0-9A-Fa-f]+)"/><stop offset="1" stop-color="(#[0-9A-Fa-f]+)"', girl).groups()
+        line = HAIR[n][1]
+        out = [f'<defs><linearGradient id="hc{n}" gradientUnits="userSpaceOnUse" x1="0" y1="60" x2="0" y2="660"><stop offset="0" stop-color="{top}"/><stop offset="1" stop-color="{bottom}"/></linearGradient>']
+        shapes = []
+        for i, (x0, x1, y0, y1) in enumerate(ENDS[n]):
+            w, h = x1 - x0, y1 - y0
+            # narrow where it leaves her hair, fuller below, the ends splitting into uneven points
+            tip = [(x0 + w * 0.12, y1 - 26), (x0 + w * 0.24, y1 - 4), (x0 + w * 0.4, y1 - 22), (x0 + w * 0.55, y1), (x0 + w * 0.7, y1 - 24), (x0 + w * 0.82, y1 - 6), (x1 - w * 0.1, y1 - 30)]
+            d = (f"M{x0 + w * 0.22:.0f},{y0} C{x0 + w * 0.05:.0f},{y0 + 10} {x0 - 4},{y0 + h * 0.3:.0f} {x0},{y0 + h * 0.5:.0f} "
+                 f"C{x0 + 2},{y1 - 50} {x0 + w * 0.04:.0f},{y1 - 36} {tip[0][0]:.0f},{tip[0][1]}")
+            for (ax, ay), (bx, by) in zip(tip, tip[1:]):
+                d += f" Q{(ax + bx) / 2:.0f},{min(ay, by) - 12} {bx:.0f},{by}" if by < ay else f" L{bx:.0f},{by}"
+            d += (f" C{x1 - w * 0.04:.0f},{y1 - 36} {x1 - 2},{y1 - 50} {x1},{y0 + h * 0.5:.0f} "
+                  f"C{x1 + 4},{y0 + h * 0.3:.0f} {x1 - w * 0.05:.0f},{y0 + 10} {x1 - w * 0.22:.0f},{y0} Z")
+            shapes.append(d)
+            # where it leaves her hair it fades in, so it grows out of her hair with no edge
+            out.append(f'<linearGradient id="hc{n}_{i}_fade" gradientUnits="userSpaceOnUse" x1="0" y1="{y0}" x2="0" y2="{y0 + 44}">'
+                       '<stop offset="0" stop-color="#FFFFFF" stop-opacity="0"/><stop offset="1" stop-color="#FFFFFF"/></linearGradient>'
+                       f'<mask id="hc{n}_{i}" maskUnits="userSpaceOnUse" x="0" y="0" width="540" height="{CUT_HEIGHT}"><rect x="0" y="{y0}" width="540" height="{CUT_HEIGHT - y0}" fill="url(#hc{n}_{i}_fade)"/></mask>')
+        out.append('</defs>')
+        for i, d in enumerate(shapes):
+            x0, x1, y0, y1 = ENDS[n][i]
+            out.append(f'<g mask="url(#hc{n}_{i})">'
+                       f'<path d="{d}" fill="none" stroke="{line}" stroke-width="30" stroke-dasharray="0 19" stroke-linecap="round" stroke-linejoin="round"/>'
+                       f'<path d="{d}" fill="url(#hc{n})" stroke="url(#hc{n})" stroke-width="23" stroke-dasharray="0 19" stroke-linecap="round" stroke-linejoin="round"/>'
+                       f'<path d="{d}" fill="url(#hc{n})"/>')
+            for k in range(3):
+                sx = x0 + (x1 - x0) * (0.3 + 0.2 * k)
+                out.append(f'<path d="M{sx:.0f},{y0 + 30} C{sx - 8:.0f},{(y0 + y1) / 2:.0f} {sx + 8:.0f},{(y0 + y1) / 2 + 20:.0f} {sx:.0f},{y1 - 36}" fill="none" stroke="{line}" stroke-width="3" stroke-linecap="round" opacity="0.45"/>')
+            out.append('</g>')
+        write(f"hair_cut{n}", f"overlay on girl {n}, on her canvas made {CUT_HEIGHT - 720} px taller below: her hair grown long, frizzy ends in "
+              "her own colours hanging down over the towel, for the scissors to trim from the bottom up", out,
+              head=f'<svg xmlns="http://www.w3.org/2000/svg" width="540" height="{CUT_HEIGHT}" viewBox="0 0 540 {CUT_HEIGHT}" data-ppu="120">')
+    # The scissors' edge: solid above a zigzag line, so the ends it leaves below are cut clean.
+    teeth = "".join(f" L{x},{1200 if (x // 12) % 2 else 1186}" for x in range(600, -1, -12))
+    write("cut_edge", "the long ends' mask while the scissors trim them: solid above a crisp zigzag line that climbs from the bottom up",
+          [f'<path d="M0,0 L600,0{teeth} Z" fill="#FFFFFF"/>'],
+          head='<svg xmlns="http://www.w3.org/2000/svg" width="600" height="1200" viewBox="0 0 600 1200" data-ppu="120">')
+    # The comb's edge: solid below a row of round tufts, so combed and frizzy hair meet at a clean line.
+    tufts = "".join(f" Q{x + 12},{-4} {x + 24},{16}" for x in range(0, 600, 24))
+    write("comb_wipe", "the frizz's mask while the comb smooths it: solid below a crisp row of round tufts that travels down her hair",
+          [f'<path d="M0,16{tufts} L600,1000 L0,1000 Z" fill="#FFFFFF"/>'],
+          head='<svg xmlns="http://www.w3.org/2000/svg" width="600" height="1000" viewBox="0 0 600 1000" data-ppu="120">')
+
+
 if __name__ == "__main__":
     frizz()
+    hair_cut()
     shampoo()
     hair_bits()
     foam()

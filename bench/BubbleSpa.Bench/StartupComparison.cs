@@ -12,6 +12,9 @@ namespace BubbleSpa.Bench;
 /// <c>... -- startup --game out/BubbleSpa.dll</c>. <c>--size 2160x3840</c> opens both windows at that size
 /// (the screen must be larger: <c>xvfb-run -s "-screen 0 2200x3900x24"</c>); <c>--cold</c> starts the game
 /// on an empty data folder every run, as on a player's first start; <c>--runs N</c> (9 by default).
+/// <c>--bare PATH</c> measures against the bare window of bench/BubbleSpa.BareWindow published the same way
+/// as the game (without it, the bench's own bare window runs); a PATH or <c>--game</c> ending in .dll runs
+/// under <c>dotnet</c>, any other is started itself (a self-contained or natively compiled program).
 /// </summary>
 public static class StartupComparison
 {
@@ -25,6 +28,7 @@ public static class StartupComparison
         var runs = 9;
         var cold = false;
         var gameDll = Path.Combine(AppContext.BaseDirectory, "BubbleSpa.dll");
+        string? bareProgram = null;
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,10 +36,11 @@ public static class StartupComparison
                 // "--game DIR/BubbleSpa.dll" measures another build, such as a ready-to-run publish.
                 case "--game" when i + 1 < args.Length: gameDll = Path.GetFullPath(args[++i]); break;
                 case "--size" when i + 1 < args.Length: size = args[++i]; break;
+                case "--bare" when i + 1 < args.Length: bareProgram = Path.GetFullPath(args[++i]); break;
                 case "--runs" when i + 1 < args.Length: runs = Math.Max(1, int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture)); break;
                 case "--cold": cold = true; break;
                 default:
-                    Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (use --game DLL, --size WxH, --runs N, --cold)");
+                    Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (use --game PATH, --bare PATH, --size WxH, --runs N, --cold)");
                     return 2;
             }
         }
@@ -47,7 +52,8 @@ public static class StartupComparison
         if (!cold) Once(gameDll, ["--frames", "1", "--window-size", size, "--data-dir", data], game, record: false);
         for (var i = 0; i < runs; i++)
         {
-            Once(benchDll, ["startup", "bare", size], bare, record: true);
+            if (bareProgram != null) Once(bareProgram, [size], bare, record: true);
+            else Once(benchDll, ["startup", "bare", size], bare, record: true);
             if (cold && Directory.Exists(data)) Directory.Delete(data, recursive: true);
             Once(gameDll, ["--frames", "1", "--window-size", size, "--data-dir", data], game, record: true);
         }
@@ -97,9 +103,10 @@ public static class StartupComparison
         }
     }
 
-    private static void Once(string dll, string[] args, Series into, bool record)
+    private static void Once(string program, string[] args, Series into, bool record)
     {
-        var psi = new ProcessStartInfo("/usr/bin/time", ["-f", "%M", "dotnet", dll, .. args])
+        string[] command = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? ["dotnet", program] : [program];
+        var psi = new ProcessStartInfo("/usr/bin/time", ["-f", "%M", .. command, .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

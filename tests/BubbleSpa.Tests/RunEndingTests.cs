@@ -84,6 +84,6 @@ public sealed class RunEndingTests
 
         Assert.True(code2 == 0, errors2);
         var said = Assert.Single(Lines(output), l => l.StartsWith("Stopped after", StringComparison.Ordinal));
-        Assert.StartsWith("Stopped after 46 s of frames (2760 frames): the game's own time stood at 44.", said);
+        Assert.StartsWith("Stopped after 46 s of frames (2760 frames): the game's own time stood at 42.", said);
     }
 }

@@ -13,6 +13,12 @@ public sealed class PhotoPicture : Component, IDrawOrdered
     /// <summary>Width and height of the picture in local units, centred on the object.</summary>
     public Vector2 size = new(1f, 16f / 9f);
 
+    /// <summary>The middle of the part of the game area the picture shows, in world units from the camera's centre.</summary>
+    public Vector2 viewCentre;
+
+    /// <summary>The size of the part of the game area the picture shows, in world units; zero shows the whole game area.</summary>
+    public Vector2 viewSize;
+
     /// <summary>Draw order of the picture itself.</summary>
     public int order;
 
@@ -47,6 +53,20 @@ public sealed class PhotoPicture : Component, IDrawOrdered
         Requested++;
         PhotoStore.Of(World)?.Take(leaveOut, belowOrder, this, label);
     }
+
+    /// <summary>
+    /// The part of the game area (its size in world units) that the picture shows, as shares of the area's
+    /// width and height from its bottom left corner: the whole area unless <see cref="viewSize"/> is set,
+    /// and never more than the area.
+    /// </summary>
+    public (Vector2 Low, Vector2 High) ViewShares(Vector2 gameArea)
+    {
+        if (viewSize.X <= 0f || viewSize.Y <= 0f || gameArea.X <= 0f || gameArea.Y <= 0f) return (Vector2.Zero, Vector2.One);
+        var low = (viewCentre - viewSize / 2f) / gameArea + new Vector2(0.5f);
+        var high = (viewCentre + viewSize / 2f) / gameArea + new Vector2(0.5f);
+        return (Vector2.Clamp(low, Vector2.Zero, Vector2.One), Vector2.Clamp(high, Vector2.Zero, Vector2.One));
+    }
+
 
     /// <summary>Takes a photo of the game as it is at the end of this frame.</summary>
     public void Take() => Take(null);

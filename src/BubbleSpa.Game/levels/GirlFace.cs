@@ -287,7 +287,9 @@ public sealed class GirlFace : Component
         var r = _layers[i];
         if (r == null) return;
         var c = r.color;
-        c.A = alpha;
+        // Lids and closed eyes cover her eyes whole or not at all, as a blink does: half drawn over her open
+        // eyes they would leave them grey and glassy.
+        c.A = i is Squeeze or Arcs or Closed or Wince ? (alpha >= 0.5f ? 1f : 0f) : alpha;
         r.color = c;
     }
 }

@@ -5,8 +5,9 @@ namespace BubbleSpa.Game;
 
 /// <summary>
 /// The Next button waits quietly while the level is under way: smaller and in soft grey-blue, still
-/// pressable, so nothing calls a child away from her step. When the level lets its pulse loose (the
-/// level is done) it shows full size and in its own bright colours, and pulses.
+/// pressable, so nothing calls a child away from her step. When the level lets its pulse loose, or its
+/// party starts (her last step is done, as the cucumber slices settle on her eyes), it shows full size and
+/// in its own bright colours, so the next thing to do shows at once.
 /// </summary>
 public sealed class NextAtRest : Component
 {
@@ -37,7 +38,7 @@ public sealed class NextAtRest : Component
 
     private void Show()
     {
-        var resting = _pulse is { Enabled: false };
+        var resting = _pulse is { Enabled: false } && level3.Of(World) is not { Celebrated: true };
         if (resting == _resting) return;
         _resting = resting;
         if (_image != null) _image.sprite = resting && restSprite != null ? restSprite : _lit;

@@ -9,9 +9,11 @@ namespace BubbleSpa.Game;
 /// bobbing and lit by a glow that breathes behind it, while the others rest on the tray in their own
 /// full colours (never faded: a faded toy reads as switched off); its target on the girl (her hair, her
 /// face, her brows, her nose, her eyes) glows while the tool is usable or held and fades as the step
-/// fills; the hint hand travels from the tool to that target; and when a spot step waits for spots the
-/// child has not reached, little rings show where they are after a few seconds. It only draws: the
-/// chain, its routines and their waits are the level's own.
+/// fills; the hint hand travels from the tool to that target, and goes between steps, so it never points
+/// where there is nothing to do; when a spot step waits for spots the child has not reached, little rings
+/// show where they are after a few seconds; a tool whose turns are over is put away, so the tray holds
+/// only what is still to come; and once the level is done and its party over, the hand shows Next. It
+/// only draws: the chain, its routines and their waits are the level's own.
 /// </summary>
 public sealed class StepGuide : Component
 {
@@ -26,6 +28,15 @@ public sealed class StepGuide : Component
 
     /// <summary>The tray's sign that more tools wait beyond the screen's right edge.</summary>
     public SceneObject? more;
+
+    /// <summary>Tools whose step comes twice (the shower rinses the lather, then the mask): they stay on the tray after their first turn.</summary>
+    public List<SceneObject> comesBack = [];
+
+    /// <summary>A target of one eye, laid on whichever eye is still free for a cucumber slice.</summary>
+    public SceneObject? freeEye;
+
+    /// <summary>Seconds a finished tool takes to shrink away as it glides home into the tray.</summary>
+    public float putAwaySeconds = 0.45f;
 
     /// <summary>How far right of the middle the screen's edge is, in world units.</summary>
     public float screenEdge = 2.81f;
@@ -68,6 +79,13 @@ public sealed class StepGuide : Component
     private float _handHomeTurn;
     private const float HandFade = 0.15f;
     private int _girlNumber;
+    private readonly List<bool> _wasLive = [];
+    private readonly List<int> _turns = [];
+    private readonly List<float> _away = [];
+    // How muted each tool waits, 0 ready to 1 at rest, the value last written to its pictures, and its pictures.
+    private readonly List<float> _rest = [];
+    private readonly List<float> _shownRest = [];
+    private readonly List<SpriteRenderer[]> _looks = [];
 
     private level3? Level => level3.Of(World);
 
@@ -89,6 +107,15 @@ public sealed class StepGuide : Component
             _drags.Add(t.GetComponent<level3DragTool>());
             _boxes.Add(t.GetComponent<BoxCollider>());
             _poses.Add(t.GetComponent<HeldPose>());
+            _wasLive.Add(false);
+            _turns.Add(0);
+            _away.Add(-1f);
+            _rest.Add(1f);
+            _shownRest.Add(-1f);
+            var looks = new List<SpriteRenderer>();
+            t.GetComponents(looks);
+            foreach (var child in t.Children) child.GetComponents(looks);
+            _looks.Add([.. looks]);
         }
         foreach (var target in targets) target?.SetActive(false);
         HideMarkers();
@@ -125,10 +152,14 @@ public sealed class StepGuide : Component
         if (!held) _bobClock += dt;
         var bobNow = MathF.Sin(_bobClock * MathF.Tau / bobTime) * bob;
 
-        for (var i = 0; i < tools.Count; i++) Stand(i, i == active, held, bobNow, dt);
+        for (var i = 0; i < tools.Count; i++)
+        {
+            Stand(i, i == active, held, bobNow, dt);
+            PutAway(i, dt);
+        }
         Glow(level, active, held);
         var progress = active >= 0 ? Progress(level) : 0f;
-        ShowTargets(active, progress);
+        ShowTargets(level, active, progress);
         Spots(level, active, progress, dt);
         Hand(level, active, held, dt);
         SlicesLeaving(level);
@@ -136,26 +167,22 @@ public sealed class StepGuide : Component
     }
 
     /// <summary>
-    /// The chevron shows while a tool that has not had its turn lies beyond the right edge; it nods that
-    /// way. It steps aside for a tool that stands where it would be drawn, so nothing lies over it.
+    /// The arrow tab shows while a tool that has not had its turn lies beyond the right edge; it bounces
+    /// that way. It stands on the shelf's front, under the tools, so no tool is ever drawn over it.
     /// </summary>
     private void More(int active)
     {
         if (more == null) return;
         if (active >= 0) _used.Add(tools[active]);
         var waiting = false;
-        var crowded = false;
-        var x = more.Parent != null ? more.Parent.Position.X + _moreRest.X : _moreRest.X;
-        for (var i = 0; i < tools.Count; i++)
-        {
-            var t = tools[i];
-            if (!_used.Contains(t) && t.Position.X > screenEdge) waiting = true;
-            var half = _boxes[i] is { } box ? box.size.X * 0.5f : 0.5f;
-            if (t.ActiveInHierarchy && MathF.Abs(t.Position.X - x) < half + 0.3f) crowded = true;
-        }
-        waiting &= !crowded;
+        foreach (var t in tools)
+            if (!_used.Contains(t) && t.ActiveInHierarchy && t.Position.X > screenEdge) waiting = true;
         if (more.ActiveSelf != waiting) more.SetActive(waiting);
-        if (waiting) more.LocalPosition = _moreRest + new Vector3(0.06f * MathF.Sin(_bobClock * MathF.Tau / bobTime), 0f, 0f);
+        if (!waiting) return;
+        // A hop to the right and back, twice a bob: easy to catch from the corner of the eye. Its right end
+        // lies past the screen's edge, so it never comes loose from it.
+        var hop = MathF.Abs(MathF.Sin(_bobClock * MathF.Tau / bobTime));
+        more.LocalPosition = _moreRest + new Vector3(-0.1f * hop, 0f, 0f);
     }
 
     /// <summary>Cucumber slices that slide off her eyes fade as they go, so none lies over her chest.</summary>
@@ -170,6 +197,36 @@ public sealed class StepGuide : Component
     }
 
     // ---------- the tools on the tray ----------
+
+    /// <summary>
+    /// A tool whose last turn is over shrinks away as it glides home, and is gone from the tray (its slot
+    /// hidden) by the time the next tool is readied: what is left on the tray is what is still to come.
+    /// </summary>
+    private void PutAway(int i, float dt)
+    {
+        var live = Live(i);
+        if (_wasLive[i] && !live) _turns[i]++;
+        _wasLive[i] = live;
+        var slot = tools[i].Parent;
+        if (slot == null || live) return;
+        if (_away[i] < 0f)
+        {
+            if (_turns[i] < (comesBack.Contains(tools[i]) ? 2 : 1)) return;
+            _away[i] = 0f;
+        }
+        if (!slot.ActiveSelf) return;
+        _away[i] += dt;
+        var t = Math.Clamp(_away[i] / putAwaySeconds, 0f, 1f);
+        if (t >= 1f)
+        {
+            slot.SetActive(false);
+            return;
+        }
+        // Slowly at first, so it is seen leaving, then quickly to nothing.
+        var s = 1f - t * t;
+        var scale = new Vector3(s, s, 1f);
+        if (slot.LocalScale != scale) slot.LocalScale = scale;
+    }
 
     private void Stand(int i, bool marked, bool held, float bobNow, float dt)
     {
@@ -188,6 +245,23 @@ public sealed class StepGuide : Component
             if (slot.LocalPosition != at) slot.LocalPosition = at;
         }
         if (marked && held) _poses[i]?.Settle();
+        Rest(i, marked, dt);
+    }
+
+    /// <summary>
+    /// A tool whose turn has not come (or is over) waits muted on the tray, a little see-through and soft
+    /// lilac-grey, so the one lifted and lit is the only tool that reads as ready; it brightens as its turn comes.
+    /// </summary>
+    private void Rest(int i, bool marked, float dt)
+    {
+        var want = marked ? 0f : 1f;
+        var now = _rest[i] + (want - _rest[i]) * (1f - MathF.Exp(-dt * 10f));
+        if (MathF.Abs(now - want) < 0.02f) now = want;
+        if (now == _shownRest[i]) return;
+        _rest[i] = now;
+        _shownRest[i] = now;
+        var tint = new Color(1f - 0.14f * now, 1f - 0.16f * now, 1f - 0.08f * now, 1f - 0.3f * now);
+        foreach (var r in _looks[i]) r.color = tint;
     }
 
     /// <summary>The glow stays in the slot of the tool to take, breathing, and leaves it while the tool is in the hand.</summary>
@@ -210,17 +284,20 @@ public sealed class StepGuide : Component
         return Math.Clamp(bar.value / 0.9f, 0f, 1f);
     }
 
-    private void ShowTargets(int active, float progress)
+    private void ShowTargets(level3 level, int active, float progress)
     {
         var pulse = 0.85f + 0.15f * MathF.Sin(_bobClock * MathF.Tau / bobTime);
         // Several tools share a target (the face for the soap, the shower and the mask).
         var shown = active >= 0 && active < targets.Count ? targets[active] : null;
+        if (shown != null && shown == freeEye && FreeEye(level) is { } eye && shown.Position != eye.Position) shown.Position = eye.Position;
         foreach (var target in targets)
         {
             if (target == null) continue;
             var on = target == shown;
             if (target.ActiveSelf != on) target.SetActive(on);
-            if (on && target.GetComponent<SpriteRenderer>() is { } r) r.Alpha = targetAlpha * pulse * (1f - progress);
+            // Bright until the step is nearly done, then gone quickly: a target half faded over dark hair would
+            // leave grey sparkles that read as dirt.
+            if (on && target.GetComponent<SpriteRenderer>() is { } r) r.Alpha = targetAlpha * pulse * Math.Clamp((1f - progress) / 0.2f, 0f, 1f);
         }
     }
 
@@ -293,11 +370,13 @@ public sealed class StepGuide : Component
         if (level == null || i < 0) return null;
         if (tool.Name == ToolNames.Cucumber)
         {
-            // Above the first eye still without a slice, pointing down at it.
-            for (var p = Math.Max(0, level.cocumberCount); p < level.cocumberD.Count; p++)
-                if (level.cocumberD[p].GetComponent<SpriteRenderer>() is { Enabled: false })
-                    return (level.cocumberD[p].Position + new Vector3(0f, 0.8f, 0f), 38f);
-            return null;
+            // Beside the first eye still without a slice, level with it, the finger pointing at it from the
+            // outside and the glove out over her hair, far enough that its bob never reaches the eye.
+            if (FreeEye(level) is not { } eye || level.girl == null) return null;
+            var outward = eye.Position.X < level.girl.Position.X ? -1f : 1f;
+            var (min, max) = EyeBoxes.Eye(level.girl, _girlNumber, outward > 0f);
+            var edge = outward > 0f ? max.X : min.X;
+            return (new Vector3(edge + outward * SideReach, eye.Position.Y, eye.Position.Z), outward > 0f ? -52f : 128f);
         }
         if (SpotHolder(level, tool) is { } holder && level.girl != null)
         {
@@ -315,6 +394,17 @@ public sealed class StepGuide : Component
         if (i >= targets.Count || targets[i] is not { } target) return null;
         var point = target.ChildCount > 0 ? target.GetChild(0) : target;
         return (point.Position, point.EulerAngles.Z);
+    }
+
+    /// <summary>How far from an eye's box the fingertip stays when the hand points at the eye from the side.</summary>
+    private const float SideReach = 0.4f;
+
+    /// <summary>The first cucumber place whose slice is not laid yet, or null.</summary>
+    private static SceneObject? FreeEye(level3 level)
+    {
+        for (var p = Math.Max(0, level.cocumberCount); p < level.cocumberD.Count; p++)
+            if (level.cocumberD[p].GetComponent<SpriteRenderer>() is { Enabled: false }) return level.cocumberD[p];
+        return null;
     }
 
     /// <summary>The hand's turn that puts its glove outside her face, the fingertip on the point.</summary>
@@ -344,14 +434,48 @@ public sealed class StepGuide : Component
         return covers;
     }
 
+    /// <summary>
+    /// Once the level is done and its party is over, where the hand points at Next: the fingertip at the
+    /// button's lower left, the glove further down and to the left, under the button. Null before that.
+    /// </summary>
+    private static (Vector3 At, float Turn)? NextToPress(level3 level)
+    {
+        if (!level.Celebrated || level.IsCelebrating || level.NextBtn is not { ActiveInHierarchy: true } next) return null;
+        var rect = next.GetComponent<ElementRect>();
+        if (rect == null) return null;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var centre = (min + max) / 2f;
+        var reach = (max - min) * 0.42f;
+        return (new Vector3(centre.X - reach.X, centre.Y - reach.Y, 0f), 180f);
+    }
+
     private void Hand(level3 level, int active, bool held, float dt)
     {
         var hand = level.handIndi;
         var glove = hand != null && hand.ChildCount > 0 ? hand.GetChild(0).GetComponent<SpriteRenderer>() : null;
-        if (hand == null || !hand.ActiveInHierarchy) return;
+        if (hand == null) return;
+        var next = active < 0 ? NextToPress(level) : null;
+        if (next != null && !hand.ActiveSelf)
+        {
+            // The level is over: the hand comes back, this time to show Next.
+            hand.SetActive(true);
+            if (glove != null) glove.Alpha = 0f;
+        }
+        if (!hand.ActiveInHierarchy) return;
         if (active < 0)
         {
-            if (glove != null) glove.Alpha = 1f;
+            // Between steps nothing is to be done: the hand fades away, unless the level is over and it shows Next.
+            if (next is { } toNext)
+            {
+                hand.Position = toNext.At;
+                hand.EulerAngles = new Vector3(0, 0, toNext.Turn);
+                if (glove != null) glove.Alpha = Math.Min(1f, glove.Alpha + dt / HandFade);
+            }
+            else if (glove != null && glove.Alpha > 0f) glove.Alpha = Math.Max(0f, glove.Alpha - dt / HandFade);
+            _handLast = hand.Position;
             return;
         }
         // Whoever placed the hand last (a routine, a release, a nudge) set the tool end of its round.

@@ -95,9 +95,10 @@ public sealed partial class level3
     private IEnumerator<Wait> celebration()
     {
         IsCelebrating = true;
-        // The treatment layers stay put: by now they show nothing, and the cucumber places keep their end.
+        // The treatment layers stay put (by now they show nothing), except while the cucumber slices rest on
+        // her eyes: then the layers that hold them hop with her, towel and all, and the slices stay on her eyes.
         Hop(girl);
-        Hop(robe);
+        Hop(eyeBlink2 is { ActiveSelf: true } ? robe?.Parent : robe);
         Hop(decoParent);
         foreach (var c in confetti) c?.Play();
         cheerSound?.Play();

@@ -63,6 +63,8 @@ public sealed partial class level3
             StartSequence(cocumberBlink());
             yield break;
         }
+        // Her last step is done: the party starts while she rests, and Next shows it is the way on.
+        Celebrate();
         yield return Wait.Seconds(3.5f);
 
         SlidePlaces(new Vector3(0, -2, 0));
@@ -74,7 +76,6 @@ public sealed partial class level3
         Burst();
         completion?.Play();
         SetPulse(NextBtn, true);
-        Celebrate();
     }
 
     private void SlidePlaces(Vector3 by)

@@ -128,11 +128,14 @@ internal sealed class ScenePlayer(AutoplayBot bot, int girl)
         // "level2" decorates from its first grid alone; the dress-up levels bring grids in by their buttons.
         if (level.gridBtns is { ActiveInHierarchy: true } bar && _gridsTapped < level.decGrids.Count && level.makeUpCounter < 4)
         {
-            var wanted = _gridsTapped.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Both dress-up bars begin with the same tabs; on "level4" the bot starts from the last ones, so the
+            // two levels end in different looks.
+            var index = scene == "level4" ? level.decGrids.Count - 1 - _gridsTapped : _gridsTapped;
+            var wanted = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var button = FindNamed(bar, wanted);
-            var grid = level.decGrids[_gridsTapped];
+            var grid = level.decGrids[index];
             if (button == null || grid == null) return null;
-            if (!grid.ActiveInHierarchy || level.btnSelected != _gridsTapped || Vector3.Distance(grid.Position, level.gridPos2?.Position ?? grid.Position) > 0.05f)
+            if (!grid.ActiveInHierarchy || level.btnSelected != index || Vector3.Distance(grid.Position, level.gridPos2?.Position ?? grid.Position) > 0.05f)
             {
                 bot.Trying($"open grid {wanted} in {scene}");
                 bot.Rest(world, 0.9f);

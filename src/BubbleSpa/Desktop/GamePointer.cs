@@ -6,7 +6,7 @@ namespace BubbleSpa.Desktop;
 
 /// <summary>
 /// The game's own pointer in the window, in place of the system arrow: a small glove that turns pink
-/// and sparkles over something that can be pressed (a control, or a live collider), and hides while
+/// and sparkles over something that can be pressed (a control, or a tool that can be picked up), and hides while
 /// the player drags a picked-up thing (the tool in her hand is the pointer then). Left still for a
 /// moment it fades away, as a game's pointer does, so it never rests on her face; it comes back the
 /// moment the mouse moves or presses.
@@ -27,10 +27,16 @@ internal sealed class GamePointer
     private bool _dragging;
 
     /// <summary>Seconds the pointer stays after it last moved, and seconds it takes to fade.</summary>
-    private const double StayFor = 0.8;
-    private const double FadeFor = 0.35;
+    private const double StayFor = 0.45;
+    private const double FadeFor = 0.25;
     private Vector2 _lastAt = new(float.NaN);
     private double _movedAt;
+
+    /// <summary>
+    /// True for a tool that a press picks up. The spots on her, her head and the places over her eyes
+    /// only feel a tool's touch, so the pointer never sparkles over her as if she were to be pressed.
+    /// </summary>
+    private static bool TakesPress(SceneObject? obj) => obj?.GetComponent<BubbleSpa.Game.level3DragTool>() is { isStop: false };
 
     /// <summary>Draws the pointer last, over everything, when it is on the game's window.</summary>
     public void Draw(GameWorld world, TextureCache textures, Letterbox box, bool onWindow)
@@ -56,7 +62,7 @@ internal sealed class GamePointer
             _press = world.Assets?.GetSprite(OverPressable);
         }
         var p = input.PointerPosition;
-        var pressable = world.HitControl(p) != null || world.HitCollider(p) != null;
+        var pressable = world.HitControl(p) != null || TakesPress(world.HitCollider(p));
         var sprite = pressable && _press != null ? _press : _plain;
         if (sprite == null || !textures.TryGet(sprite, out var tex)) return;
 

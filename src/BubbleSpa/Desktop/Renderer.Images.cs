@@ -32,6 +32,11 @@ public sealed partial class Renderer
         if (fill <= 0 && img.fillMethod != ImageFill.None) return;
         if (img.preserveAspect && img.sprite != null) FitAspect(img.sprite, ref bl, ref br, ref tr, ref tl);
         var tint = ToRaylib(img.color, img.RenderAlpha * CanvasGroup.EffectiveAlpha(img.Object));
+        if (tint.A == 0)
+        {
+            if (img.sprite != null) _textures.MakeSoon(img.sprite);
+            return;
+        }
         uint texture;
         if (img.sprite != null && _textures.TryGet(img.sprite, out var tex)) texture = tex.Id;
         else if (img.sprite == null) texture = Rlgl.GetTextureIdDefault();

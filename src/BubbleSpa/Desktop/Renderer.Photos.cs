@@ -16,6 +16,9 @@ public sealed partial class Renderer
         var bl = ToWindow(Vector2.Transform(new Vector2(-h.X, -h.Y), m));
         var br = ToWindow(Vector2.Transform(new Vector2(h.X, -h.Y), m));
         var tr = ToWindow(Vector2.Transform(new Vector2(h.X, h.Y), m));
-        Emit(tex.Id, tl, bl, br, tr, 0f, 0f, 1f, 1f, Raylib_cs.Color.White);
+        // Only the part of the game area it shows: its edges as shares of the camera's view, y up from the bottom.
+        var ppu = pp.World.MainCamera?.PixelsPerUnit ?? Camera.ReferenceHeight / 10f;
+        var (lo, hi) = pp.ViewShares(new Vector2(Camera.ReferenceWidth, Camera.ReferenceHeight) / ppu);
+        Emit(tex.Id, tl, bl, br, tr, lo.X, 1f - hi.Y, hi.X, 1f - lo.Y, Raylib_cs.Color.White);
     }
 }

@@ -121,8 +121,9 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>
     /// Around the game, in a window of another shape, the scene's own back picture (the room's wall)
-    /// carries on: drawn again enlarged about the game's middle so it fills the window, softened by the
-    /// enlargement, dimmed, with a soft shade along the game's edges. The game area and its input are
+    /// carries on: in a wide window at the game's own size, mirrored copy by copy to either side; otherwise
+    /// drawn again enlarged about the game's middle so it fills the window; dimmed, with a soft shade
+    /// along the game's edges. The game area and its input are
     /// untouched. False when the scene has no back picture to carry on (the bars are painted instead).
     /// </summary>
     private bool DrawBackdrop(int windowWidth, int windowHeight)
@@ -139,12 +140,28 @@ public sealed partial class Renderer : IDisposable
             ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m)), ToWindow(Vector2.Transform(max, m))];
         var w = MathF.Max(1f, MathF.Abs(at[2].X - at[0].X));
         var h = MathF.Max(1f, MathF.Abs(at[1].Y - at[0].Y));
-        // Enlarged enough to cover the window, and a little more, so its own edges never show.
-        var grow = MathF.Max(windowWidth / w, windowHeight / h) * 1.08f;
-        var centre = new Vector2(_box.X + _box.Width / 2f, _box.Y + _box.Height / 2f);
-        for (var i = 0; i < 4; i++) at[i] = centre + (at[i] - centre) * grow;
         _lastTexture = 0;
-        Emit(tex.Id, at[0], at[1], at[2], at[3], 0f, 0f, 1f, 1f, BackdropTint);
+        if (_box.Y <= 0.5f && at[0].Y <= 0.5f && at[1].Y >= windowHeight - 0.5f)
+        {
+            // A wide window: the room goes on sideways at the game's own size, each copy mirrored about
+            // the last one's edge so the wall, its tiles and shelves run on without a seam.
+            var copies = BackdropCopies(at[0].X, at[2].X, windowWidth);
+            for (var k = 1; k <= copies; k++)
+            {
+                var (u0, u1) = k % 2 == 1 ? (1f, 0f) : (0f, 1f);
+                var dx = new Vector2(k * w, 0f);
+                Emit(tex.Id, at[0] - dx, at[1] - dx, at[2] - dx, at[3] - dx, u0, 0f, u1, 1f, BackdropTint);
+                Emit(tex.Id, at[0] + dx, at[1] + dx, at[2] + dx, at[3] + dx, u0, 0f, u1, 1f, BackdropTint);
+            }
+        }
+        else
+        {
+            // Enlarged enough to cover the window, and a little more, so its own edges never show.
+            var grow = MathF.Max(windowWidth / w, windowHeight / h) * 1.08f;
+            var centre = new Vector2(_box.X + _box.Width / 2f, _box.Y + _box.Height / 2f);
+            for (var i = 0; i < 4; i++) at[i] = centre + (at[i] - centre) * grow;
+            Emit(tex.Id, at[0], at[1], at[2], at[3], 0f, 0f, 1f, 1f, BackdropTint);
+        }
         Rlgl.DrawRenderBatchActive();
         _lastTexture = 0;
         // A soft shade along the game's edges sets it apart from the wall behind.
@@ -162,6 +179,16 @@ public sealed partial class Renderer : IDisposable
             Raylib.DrawRectangleGradientV(0, (int)(_box.Y + _box.Height), windowWidth, (int)shade, dark, clear);
         }
         return true;
+    }
+
+    /// <summary>
+    /// How many copies of the room, each as wide as the room between <paramref name="left"/> and
+    /// <paramref name="right"/> (window pixels), go on each side so that the window is covered edge to edge.
+    /// </summary>
+    internal static int BackdropCopies(float left, float right, int windowWidth)
+    {
+        var w = MathF.Max(1f, right - left);
+        return Math.Max(0, (int)MathF.Ceiling(MathF.Max(left, windowWidth - right) / w - 1e-4f));
     }
 
     // The wall around the game: dimmed and a little lilac, so the game stays what the eye goes to.
@@ -222,8 +249,13 @@ public sealed partial class Renderer : IDisposable
     private void DrawSprite(SpriteRenderer sr)
     {
         var sprite = sr.sprite!;
-        if (!_textures.TryGet(sprite, out var tex)) return;
         var tint = ToRaylib(sr.color, 1f);
+        if (tint.A == 0)
+        {
+            _textures.MakeSoon(sprite);
+            return;
+        }
+        if (!_textures.TryGet(sprite, out var tex)) return;
         if (sr.maskInteraction != MaskInteraction.None && _maskShader is { Valid: true } &&
             _maskTargets.TryGetValue(sr.maskGroup, out var rt))
         {

@@ -88,29 +88,49 @@ public sealed partial class TextureCache
     internal static byte[]? ReadCached(string path, int w, int h, out string? why)
     {
         var pixels = (long)w * h * 4;
-        using var handle = DataFile.Open(path, DataKind.PictureCache, out var length, out why);
-        if (handle == null) return null;
-        try
+        if (pixels + TrailerBytes > Array.MaxLength)
         {
-            if (length != pixels + TrailerBytes)
-            {
-                why = $"it holds {length} bytes, not the {pixels + TrailerBytes} of a picture of {w} x {h}";
-                return null;
-            }
-            var bytes = GC.AllocateUninitializedArray<byte>((int)length);
-            var read = 0;
-            while (read < bytes.Length && RandomAccess.Read(handle, bytes.AsSpan(read), read) is var n and > 0) read += n;
-            var trailer = bytes.AsSpan((int)pixels);
-            if (read != bytes.Length) why = "it changed while it was read";
-            else if (BitConverter.ToUInt64(trailer) != Fnv1a(Path.GetFileName(path))) why = "it was made for another picture";
-            else if (BitConverter.ToUInt64(trailer[8..]) != Checksum(bytes.AsSpan(0, (int)pixels))) why = "its pixels do not match their checksum";
-            else return bytes;
+            why = $"a picture of {w} x {h} is too large to cache";
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException or NotSupportedException)
+        var bytes = GC.AllocateUninitializedArray<byte>((int)(pixels + TrailerBytes));
+        if (!ReadCachedInto(path, w, h, bytes.AsSpan(0, (int)pixels), out why)) return null;
+        var trailer = bytes.AsSpan((int)pixels);
+        BitConverter.TryWriteBytes(trailer, Fnv1a(Path.GetFileName(path)));
+        BitConverter.TryWriteBytes(trailer[8..], Checksum(bytes.AsSpan(0, (int)pixels)));
+        return bytes;
+    }
+
+    /// <summary>
+    /// Reads a cached picture's pixels straight into <paramref name="pixels"/> (w x h x 4 bytes, such as the
+    /// image memory the GPU upload takes), so a picture never passes through the garbage-collected heap;
+    /// false, with the reason when a file is there but proves nothing, as <see cref="ReadCached(string, int, int)"/>.
+    /// </summary>
+    internal static bool ReadCachedInto(string path, int w, int h, Span<byte> pixels, out string? why)
+    {
+        using var handle = DataFile.Open(path, DataKind.PictureCache, out var length, out why);
+        if (handle == null) return false;
+        try
+        {
+            if (length != pixels.Length + TrailerBytes || pixels.Length != (long)w * h * 4)
+            {
+                why = $"it holds {length} bytes, not the {(long)w * h * 4 + TrailerBytes} of a picture of {w} x {h}";
+                return false;
+            }
+            Span<byte> trailer = stackalloc byte[TrailerBytes];
+            var read = 0L;
+            while (read < pixels.Length && RandomAccess.Read(handle, pixels[(int)read..], read) is var n and > 0) read += n;
+            while (read < length && RandomAccess.Read(handle, trailer[(int)(read - pixels.Length)..], read) is var n and > 0) read += n;
+            if (read != length) why = "it changed while it was read";
+            else if (BitConverter.ToUInt64(trailer) != Fnv1a(Path.GetFileName(path))) why = "it was made for another picture";
+            else if (BitConverter.ToUInt64(trailer[8..]) != Checksum(pixels)) why = "its pixels do not match their checksum";
+            else return true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             why = e.Message;
-            return null;
+            return false;
         }
     }
 
@@ -133,15 +153,15 @@ public sealed partial class TextureCache
     private unsafe Raylib_cs.Image? LoadCached(string? path, int w, int h)
     {
         if (path == null) return null;
-        if (ReadCached(path, w, h, out var why) is not { } bytes)
-        {
-            if (why != null) ThrowAway(path, why);
-            return null;
-        }
         var size = w * h * 4;
         var data = Raylib.MemAlloc((uint)size);
         if (data == null) return null;
-        fixed (byte* from = bytes) Buffer.MemoryCopy(from, data, size, size);
+        if (!ReadCachedInto(path, w, h, new Span<byte>(data, size), out var why))
+        {
+            Raylib.MemFree(data);
+            if (why != null) ThrowAway(path, why);
+            return null;
+        }
         return new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 

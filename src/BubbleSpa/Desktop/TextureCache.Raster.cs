@@ -59,14 +59,27 @@ public sealed partial class TextureCache
             if (!storeLater) Store(pixels, cached);
             else
             {
-                var copy = GC.AllocateUninitializedArray<byte>((int)bytes);
-                pixels.CopyTo(copy);
-                var write = Task.Run(() => Store(copy, cached));
+                // A copy outside the garbage-collected heap, freed once written.
+                var copy = (nint)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+                pixels.CopyTo(new Span<byte>((void*)copy, (int)bytes));
+                var write = Task.Run(() => StoreAndFree(copy, (int)bytes, cached));
                 _writes.TryAdd(write, 0);
                 write.ContinueWith(t => _writes.TryRemove(t, out _), TaskScheduler.Default);
             }
         }
         return image;
+    }
+
+    private unsafe void StoreAndFree(nint pixels, int bytes, string path)
+    {
+        try
+        {
+            Store(new ReadOnlySpan<byte>((void*)pixels, bytes), path);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free((void*)pixels);
+        }
     }
 
     // Photos of the album are PNG files of the data folder.

@@ -59,6 +59,22 @@ public sealed partial class TextureCache : IDisposable
     /// <summary>Bytes of the textures held, four a pixel.</summary>
     public long TextureBytes { get; private set; }
 
+    /// <summary>
+    /// The pictures the scene on the screen holds (see <see cref="PicturePreparer"/>): one of them not made
+    /// yet is made when first drawn, as the frame waits; any other is made on a worker. Null for all alike.
+    /// </summary>
+    public IReadOnlySet<Sprite>? Held { get; set; }
+
+    /// <summary>Bytes of the pictures made ahead and held for the GPU, four a pixel.</summary>
+    public long PreparedBytes => Interlocked.Read(ref _preparedBytes);
+
+    /// <summary>The bytes a sprite's picture takes at the current density, four a pixel.</summary>
+    public long PictureBytes(Sprite sprite)
+    {
+        var (w, h) = RasterSize(sprite, _pixelsPerWorldUnit);
+        return (long)w * h * 4;
+    }
+
     /// <summary>The most <see cref="TextureBytes"/> has been this run.</summary>
     public long PeakTextureBytes { get; private set; }
 
@@ -71,6 +87,7 @@ public sealed partial class TextureCache : IDisposable
         _pixelsPerWorldUnit = pixelsPerWorldUnit;
         foreach (var t in _textures.Values) Unload(t.Texture);
         _textures.Clear();
+        _askedSoon.Clear();
     }
 
     private void Unload(Texture2D texture)
@@ -105,6 +122,14 @@ public sealed partial class TextureCache : IDisposable
             }
         foreach (var sprite in _prepared.Keys)
             if (!keep.Contains(sprite) && ahead?.Contains(sprite) != true && _prepared.TryRemove(sprite, out var image)) Drop(image);
+        _askedSoon.Clear();
+    }
+
+    /// <summary>Lets go of the pictures made ahead that none of these sets names (the textures stay).</summary>
+    public void DropPreparedExcept(IReadOnlySet<Sprite> a, IReadOnlySet<Sprite> b, IReadOnlySet<Sprite> c)
+    {
+        foreach (var sprite in _prepared.Keys)
+            if (!a.Contains(sprite) && !b.Contains(sprite) && !c.Contains(sprite) && _prepared.TryRemove(sprite, out var image)) Drop(image);
     }
 
     private void Drop(Raylib_cs.Image image)
@@ -128,12 +153,15 @@ public sealed partial class TextureCache : IDisposable
     /// Makes the pictures of these sprites on worker threads, from the disk cache or the vector art, and
     /// holds them ready for the GPU; returns at once. A sprite already made, held or being made is skipped.
     /// </summary>
-    public void PrepareInBackground(IEnumerable<Sprite> sprites)
+    public void PrepareInBackground(IEnumerable<Sprite> sprites) => PrepareInBackground(sprites, offFrame: false);
+
+    // Off the drawing thread (offFrame) the textures are not looked at: they are the drawing thread's own.
+    private void PrepareInBackground(IEnumerable<Sprite> sprites, bool offFrame)
     {
         var density = _pixelsPerWorldUnit;
         foreach (var sprite in sprites)
         {
-            if (sprite.SourcePath == null || IsPhoto(sprite) || _textures.ContainsKey(sprite) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite)) continue;
+            if (sprite.SourcePath == null || IsPhoto(sprite) || (!offFrame && _textures.ContainsKey(sprite)) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite)) continue;
             var (w, h) = RasterSize(sprite, density);
             var gate = new TaskCompletionSource();
             if (!_inFlight.TryAdd(sprite, gate.Task)) continue;
@@ -157,6 +185,43 @@ public sealed partial class TextureCache : IDisposable
             });
         }
     }
+
+    /// <summary>
+    /// For a picture drawn wholly transparent for now (a face layer before it blends in, a dress-up item
+    /// not yet put on): nothing is drawn, and the picture is made on a worker unless it is made, held or
+    /// being made already, so it is ready when it shows. Asked once a scene; the frame only queues it
+    /// (allocating nothing), and a thread of its own hands it to the workers.
+    /// </summary>
+    public void MakeSoon(Sprite sprite)
+    {
+        if (_textures.ContainsKey(sprite) || _prepared.ContainsKey(sprite) || _inFlight.ContainsKey(sprite) || !_askedSoon.Add(sprite)) return;
+        lock (_soon) _soon.Enqueue(sprite);
+        if (_soonThread == null)
+        {
+            _soonThread = new Thread(HandSoonOver) { IsBackground = true, Name = "pictures made soon" };
+            _soonThread.Start();
+        }
+        _soonSignal.Release();
+    }
+
+    private void HandSoonOver()
+    {
+        var one = new Sprite[1];
+        while (true)
+        {
+            _soonSignal.Wait();
+            if (_closing) return;
+            lock (_soon)
+                if (!_soon.TryDequeue(out one[0]!)) continue;
+            PrepareInBackground(one, offFrame: true);
+        }
+    }
+
+    // Pictures asked for by MakeSoon since the last scene change, and those waiting to be handed over.
+    private readonly HashSet<Sprite> _askedSoon = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Queue<Sprite> _soon = new(256);
+    private readonly SemaphoreSlim _soonSignal = new(0);
+    private Thread? _soonThread;
 
     /// <summary>Hands every picture made ahead to the GPU (while the game loads, before the first frame).</summary>
     public void UploadPrepared()
@@ -314,9 +379,27 @@ public sealed partial class TextureCache : IDisposable
             if (!TryPhoto(sprite.SourcePath, out texture)) return false;
             texture = Counted(texture);
         }
+        else if (LeftForAWorker(sprite))
+        {
+            texture = default;
+            return false;
+        }
         else texture = Counted(Rasterise(sprite));
         _textures[sprite] = new Made { Texture = texture };
         return texture.Id != 0;
+    }
+
+    /// <summary>
+    /// True for a picture the scene does not hold (a look a part swaps in, an item of a grid just opened,
+    /// an advert's), now handed to a worker: it is drawn from the frame it is ready, so the frame never
+    /// stops for it. Asked for once a scene; asked again while no worker has it, it is made on the frame.
+    /// </summary>
+    private bool LeftForAWorker(Sprite sprite)
+    {
+        if (Held is not { } held || held.Contains(sprite) || _prepared.ContainsKey(sprite)) return false;
+        if (!_inFlight.ContainsKey(sprite) && _askedSoon.Contains(sprite)) return false;
+        MakeSoon(sprite);
+        return true;
     }
 
     private Texture2D Rasterise(Sprite sprite)
@@ -344,6 +427,7 @@ public sealed partial class TextureCache : IDisposable
         // Pictures being made or written finish first, so the next start finds them cached; those still
         // waiting for a worker are dropped, so closing never waits for scenes the player will not see.
         _closing = true;
+        _soonSignal.Release();
         Task.WaitAll([.. _inFlight.Values, .. _writes.Keys, .. _photoReads.Values], TimeSpan.FromSeconds(10));
         foreach (var image in _prepared.Values) Raylib.UnloadImage(image);
         _prepared.Clear();

@@ -81,6 +81,27 @@ public sealed class PhotoPictureTests : IDisposable
         Assert.Equal(photos > 0 ? store.List()[0].Path : null, picture.Photo?.Path);
     }
 
+    [Theory]
+    // the whole game area unless a part is asked for
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 1f, 1f)]
+    // her head and shoulders: 4 units square a little above the middle of a 5.625 x 10 area
+    [InlineData(0f, 1f, 4f, 4f, 0.1444f, 0.4f, 0.8556f, 0.8f)]
+    [InlineData(-1f, -2f, 2f, 2f, 0.1444f, 0.2f, 0.5f, 0.4f)]
+    // never more than the area
+    [InlineData(0f, 4f, 8f, 4f, 0f, 0.7f, 1f, 1f)]
+    public void APictureShowsThePartOfTheGameAreaItIsAskedFor(float cx, float cy, float w, float h, float loX, float loY, float hiX, float hiY)
+    {
+        var world = new GameWorld();
+        var picture = world.CreateObject("photo").AddComponent<PhotoPicture>();
+        picture.viewCentre = new System.Numerics.Vector2(cx, cy);
+        picture.viewSize = new System.Numerics.Vector2(w, h);
+        var (lo, hi) = picture.ViewShares(new System.Numerics.Vector2(5.625f, 10f));
+        Assert.Equal(loX, lo.X, 3);
+        Assert.Equal(loY, lo.Y, 3);
+        Assert.Equal(hiX, hi.X, 3);
+        Assert.Equal(hiY, hi.Y, 3);
+    }
+
     [Fact]
     public void APhotoLeavesOutWhatIsNamedAndWhatIsDrawnAtItsOrderOrAboveAndIsTheLatestOfItsLabel()
     {

@@ -42,7 +42,15 @@ public sealed class CelebrationTests
         var started = game.World.Clock.TimeExact;
         Assert.Equal(1, raised);
         Assert.True(level.IsCelebrating);
-        Assert.True(Pulsing(level.NextBtn), "Next pulses as the level always made it");
+        // On level1 the party starts as the second slice settles on her eye, and Next shows bright at once;
+        // it pulses when the slices have rested and gone, as the level always made it.
+        var next = level.NextBtn!;
+        if (scene == "level1")
+        {
+            Assert.False(Pulsing(next), "Next pulses before the slices have gone");
+            Assert.NotSame(next.GetComponent<NextAtRest>()!.restSprite, next.GetComponent<Image>()!.sprite);
+        }
+        else Assert.True(Pulsing(next), "Next pulses as the level always made it");
         Assert.True(level.photoFrame.ActiveSelf);
         Assert.True(picture.Requested >= 1);
         Assert.Contains(trace.Of("sound"), e => e.Name == "cheerSound");
@@ -57,8 +65,9 @@ public sealed class CelebrationTests
         Assert.False(level.IsCelebrating);
         Assert.Equal(scene == "level4", level.photoFrame.ActiveSelf);
         Assert.Equal(1, raised);
-        Assert.True(Pulsing(level.NextBtn));
         Assert.True(game.World.Clock.TimeExact - started < 2.5);
+        if (scene == "level1") Assert.True(BotDriver.PlayUntil(game, () => Pulsing(next), 5), "Next never pulsed");
+        Assert.True(Pulsing(next));
     }
 
     [Theory]

@@ -15,6 +15,22 @@ public sealed class DecorationLevelTests
         game.Seconds(0.6f);
     }
 
+    // The row of hearts at the top: how many are filled, or null once the row has made way for the camera.
+    private static int? FilledHearts(GameHarness game)
+    {
+        game.Seconds(0.05f);
+        var row = game.World.FindPath("/DressUp/makeUpHearts")!;
+        var shown = 0;
+        var filled = 0;
+        foreach (var heart in row.Children)
+        {
+            if (!heart.ActiveSelf) continue;
+            shown++;
+            if (heart.GetComponent<Image>()!.sprite!.Name == "art/level/heart_pip") filled++;
+        }
+        return shown == 0 ? null : filled;
+    }
+
     [Fact]
     public void TheCameraShowsWithTheFirstItemOfTheFourthDifferentGridAndNotBefore()
     {
@@ -26,6 +42,7 @@ public sealed class DecorationLevelTests
         game.Tap(Item(level, 0, 0));
         game.Tap(Item(level, 0, 1));
         Assert.Equal(1, level.makeUpCounter);
+        Assert.Equal(1, FilledHearts(game));
         Assert.Equal("art/deco/crowns/" + SlotName(level, 0, 1), level.decoParent!.GetChild(0).GetComponent<SpriteRenderer>()!.sprite!.Name);
 
         for (var grid = 1; grid < 3; grid++)
@@ -33,6 +50,7 @@ public sealed class DecorationLevelTests
             OpenGrid(game, grid);
             game.Tap(Item(level, grid, 2));
             Assert.False(level.cameraBtn!.ActiveSelf);
+            Assert.Equal(grid + 1, FilledHearts(game));
         }
         OpenGrid(game, 3);
         Assert.False(level.cameraBtn!.ActiveSelf);
@@ -40,6 +58,7 @@ public sealed class DecorationLevelTests
         Assert.True(level.cameraBtn.ActiveSelf);
         Assert.True(level.NextBtn!.GetComponent<ScaleHelper2>()!.Enabled);
         Assert.Equal(4, level.makeUpCounter);
+        Assert.Null(FilledHearts(game));
     }
 
     private static string SlotName(level3 level, int grid, int item) =>

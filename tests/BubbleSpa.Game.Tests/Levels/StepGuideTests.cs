@@ -42,6 +42,7 @@ public sealed class StepGuideTests
         var rest = guide.tools.Select(t => t.Parent!.LocalPosition.Y).ToList();
         var problems = new List<string>();
         var liveFor = 0;
+        var sawMuted = false;
         SceneObject? last = null;
         bool Check()
         {
@@ -59,8 +60,10 @@ public sealed class StepGuideTests
                 var target = guide.targets[i];
                 var targetShown = target.ActiveInHierarchy && target.GetComponent<SpriteRenderer>()!.Alpha > 0.01f;
                 var glowHere = rays.ActiveInHierarchy && rays.Parent == tool.Parent;
-                // Every tool, the one to use and those for later, in the hand or on the tray, is drawn solid in its own colours.
-                if (!IsSolid(tint)) problems.Add($"frame {frame}: the {tool.Name} is drawn tinted or see-through, {tint}");
+                // The tool to use is drawn solid in its own colours once readied; those for later wait muted, never ghostly.
+                if (tool == marked && liveFor > 30 && !IsSolid(tint)) problems.Add($"frame {frame}: the {tool.Name} to use is drawn tinted or see-through, {tint}");
+                if (tool != marked && tint.A < 0.6f) problems.Add($"frame {frame}: the {tool.Name} for later is almost invisible, {tint}");
+                if (tool != marked && marked != null && tool.ActiveInHierarchy && tint.A < 0.9f) sawMuted = true;
                 if (tool == marked)
                 {
                     if (!target.ActiveInHierarchy) problems.Add($"frame {frame}: the {tool.Name} shows no target");
@@ -84,11 +87,12 @@ public sealed class StepGuideTests
         }
         Assert.True(BotDriver.PlayUntil(game, Check, 300), "the level did not finish");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(12)));
+        Assert.True(sawMuted, "no tool for later was ever muted beside the one to use");
         Assert.All(guide.targets, t => Assert.False(t.ActiveInHierarchy));
     }
 
     [Fact]
-    public void TheTargetFadesAsTheStepFills()
+    public void TheTargetStaysBrightUntilTheStepIsNearlyDoneThenGoesQuickly()
     {
         using var game = GameHarness.Start("level2");
         var level = LevelPlay.Level(game);
@@ -101,8 +105,12 @@ public sealed class StepGuideTests
         game.Down(game.ScreenOf(shampoo));
         var aim = LevelPlay.Screen(game, guide.Aim(shampoo)!.Value.At);
         for (var i = 0; i < 150; i++) game.Move(aim);
-        Assert.InRange(level.fillValue, 0.4f, 0.89f);
-        Assert.True(target.Alpha < before * (1f - level.fillValue / 0.9f) + 0.02f, $"target alpha {target.Alpha} at {level.fillValue:P0}, {before} at the start");
+        Assert.InRange(level.fillValue, 0.4f, 0.7f);
+        // A pulse apart, as bright as at the start: never half faded over her hair.
+        Assert.True(target.Alpha > before * 0.8f, $"target alpha {target.Alpha} at {level.fillValue:P0}, {before} at the start");
+        for (var i = 0; i < 400 && level.fillValue < 0.85f; i++) game.Move(aim);
+        Assert.InRange(level.fillValue, 0.85f, 0.9f);
+        Assert.True(target.Alpha < before * 0.4f, $"target alpha {target.Alpha} at {level.fillValue:P0}, {before} at the start");
         game.Up();
     }
 

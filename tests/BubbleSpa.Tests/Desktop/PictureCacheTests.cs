@@ -138,9 +138,53 @@ public sealed class PictureCacheTests : IDisposable
             .Except(session.Content.Outline("album").Pictures).Except(session.Content.Outline("MainScene").Pictures).ToList();
         Assert.NotEmpty(levelOnly);
         var ahead = levelOnly.Select(session.Content.GetSprite).Count(s => s != null && preparer.AheadSprites.Contains(s));
-        Assert.Equal(linked ? levelOnly.Count : 0, ahead);
+        if (linked) Assert.InRange(ahead, 1, levelOnly.Count);
+        else Assert.Equal(0, ahead);
+        // Made ahead within what the largest next scene names and a few screens' worth: not every girl's pictures.
+        var largest = new[] { "MainScene", "level2" }.Take(linked ? 2 : 1)
+            .Max(scene => session.Content.Outline(scene).Pictures.Select(session.Content.GetSprite).Sum(s => s == null ? 0 : textures.PictureBytes(s)));
+        Assert.InRange(preparer.AheadSprites.Sum(textures.PictureBytes), 1, largest);
+        if (linked) Assert.True(preparer.AheadSprites.Sum(textures.PictureBytes) < largest / 2);
         // The menu the album leads back to is made ahead either way.
         Assert.Contains(session.Content.GetSprite(session.Content.Outline("MainScene").Pictures[0])!, preparer.AheadSprites.Concat(preparer.SceneSprites));
+    }
+
+    [Fact]
+    public void ALevelHoldsThePicturesOfWhatItShowsOrCanShowByTurningOneThingOnNotTheOtherGirlsOrAClosedGridsItems()
+    {
+        using var session = Hosting.GameRoot.Build(new Hosting.RunOptions
+        {
+            ContentDir = ProgramRunner.ContentDir,
+            Scene = "level4",
+            InMemory = true,
+            Headless = true,
+            NoAds = true,
+            EchoLog = false,
+        }, TextWriter.Null);
+        using var textures = new TextureCache(session.Log, null, ProgramRunner.ContentDir);
+        textures.SetDensity(1f);
+        var preparer = new PicturePreparer(textures, session.Content);
+        preparer.BeforeDraw(session.World);
+        var held = preparer.SceneSprites.Select(s => s.Name).ToHashSet();
+
+        // One girl of four, with her closed eyes (an object turned on to blink) and her face's layers.
+        Assert.Single(held, n => n.StartsWith("art/girls/girl", StringComparison.Ordinal));
+        Assert.Single(held, n => n.StartsWith("art/girls/eyesClosed", StringComparison.Ordinal));
+        Assert.Single(held, n => n.StartsWith("art/girls/face_laugh", StringComparison.Ordinal));
+        // A closed grid's panel is one switch away; the items inside it are not made until it opens.
+        Assert.Contains("art/deco/panel", held);
+        var items = session.World.AllObjects.Where(o => o.Path.StartsWith("/DressUp/grid0/content/", StringComparison.Ordinal))
+            .SelectMany(o => o.Components.ToArray()).Select(PicturePreparer.SpriteOf).OfType<Sprite>().ToList();
+        // (A picture that the girl herself also wears, such as the first crown, is hers to hold.)
+        var elsewhere = session.World.AllObjects.Where(o => !o.Path.StartsWith("/DressUp/grid", StringComparison.Ordinal))
+            .SelectMany(o => o.Components.ToArray()).Select(PicturePreparer.SpriteOf).OfType<Sprite>().ToHashSet();
+        var gridOnly = items.Where(s => !elsewhere.Contains(s)).ToList();
+        Assert.True(gridOnly.Count > 10);
+        Assert.Equal("", string.Join(" ", gridOnly.Select(s => s.Name).Where(held.Contains)));
+        // What is held is all named by the scene's outline, and far from all of it.
+        var outline = session.Content.Outline("level4").Pictures.ToHashSet();
+        Assert.Subset(outline, held);
+        Assert.InRange(held.Count, 1, outline.Count / 2);
     }
 
     private static byte[] Pixels(int seed)
