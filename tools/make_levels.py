@@ -36,14 +36,15 @@ BROW_RADIUS = 0.14
 # little soft-grey dots that pop out one by one as the vacuum works.
 BLACKHEADS = [(0.0, 0.34), (-0.1, 0.22), (0.11, 0.24), (-0.23, 0.12), (0.24, 0.13)]
 # The water drops the shower leaves on her (pixels of the girls' canvas, turn in degrees clockwise, size): each a
-# bead of its own, clear of her eyes and mouth, that pops on and off whole, so it never shows half see-through.
+# bead of its own, in her hair and on her shoulders and towel only, never on her face, where a drop reads as a
+# tear or sweat; each pops on and off whole, so it never shows half see-through.
 WATER_DROPS = [
-    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (128, 262, -6, 0.9), (414, 268, 8, 1.0),
-    (252, 232, 0, 0.6), (170, 394, -8, 0.9), (374, 392, 10, 0.8), (300, 350, 0, 0.55), (246, 440, -5, 0.7),
-    (288, 472, 6, 0.65), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
+    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (138, 212, -6, 0.9), (404, 206, 8, 1.0),
+    (258, 150, 0, 0.6), (118, 596, -10, 0.8), (430, 560, 10, 0.8), (230, 556, 0, 0.6), (196, 660, -5, 0.75),
+    (300, 684, 6, 0.7), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
     (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
 # The rinse's sparkles among the drops (pixels of the girls' canvas, size), beads of their own like the drops.
-WATER_SPARKLES = [(232, 128, 0.8), (402, 222, 0.7), (176, 546, 0.6), (330, 548, 0.8), (196, 430, 0.55), (340, 440, 0.5), (470, 620, 0.6)]
+WATER_SPARKLES = [(232, 128, 0.8), (402, 222, 0.7), (176, 546, 0.6), (330, 548, 0.8), (150, 610, 0.55), (400, 640, 0.5), (470, 620, 0.6)]
 # The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
 # locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
 # right, top, bottom. They hang down over the towel, behind the tool shelf.
