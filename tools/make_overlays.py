@@ -68,50 +68,36 @@ def foam():
 
 
 def dirt():
-    """A cartoon mud splash on each sponge spot: a round splat flinging a few short arms, each ending in a
-    drop, and a couple of loose drops beside it, glossy and dark-rimmed, so it reads as splashed mud, never
-    as a stain, a shadow or a freckle."""
+    """A soft dust puff on each sponge spot: a little grey-brown cloud of round lumps with a lighter rim and a
+    pale shine, and a few loose specks beside it, so it reads as dust to wash off on every skin and hair,
+    never as a cookie, a bug or a splat."""
     rng = random.Random(7)
-    mud, rim, shine_ = "#8A5734", "#4E2E18", "#D9B08A"
-    body = []
+    dust, rim, shine_, speck = "#A38E7D", "#EFE6DC", "#C9B8A9", "#8F7A6A"
+    body = ['<g opacity="0.92">']
     for x, y in BODY_SPOTS:
         cx, cy = px(x, y)
         turn = rng.uniform(0, 360)
-        # the splat: a lumpy round blob
-        pts = []
-        for k in range(9):
-            a = math.radians(turn + k * 40)
-            r = 17 * rng.uniform(0.85, 1.12)
-            pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
-        d = f"M{(pts[-1][0] + pts[0][0]) / 2:.1f},{(pts[-1][1] + pts[0][1]) / 2:.1f}"
-        for k, (qx, qy) in enumerate(pts):
-            nx, ny = pts[(k + 1) % len(pts)]
-            d += f" Q{qx:.1f},{qy:.1f} {(qx + nx) / 2:.1f},{(qy + ny) / 2:.1f}"
-        d += " Z"
-        # its arms, of uneven lengths, each ending in a drop, and two drops flung further
-        arms, drops = [], []
-        for k in range(4):
-            a = math.radians(turn + 20 + k * 90 + rng.uniform(-18, 18))
-            length = rng.uniform(19, 25)
-            ex, ey = cx + length * math.cos(a), cy + length * math.sin(a)
-            arms.append((ex, ey))
-            drops.append((ex, ey, rng.uniform(6.0, 7.5)))
-        for k in range(2):
-            a = math.radians(turn + 65 + k * 180 + rng.uniform(-10, 10))
-            dist = rng.uniform(34, 38)
-            drops.append((cx + dist * math.cos(a), cy + dist * math.sin(a), rng.uniform(3.2, 4.2)))
-        arm_d = " ".join(f"M{cx:.1f},{cy:.1f} L{ex:.1f},{ey:.1f}" for ex, ey in arms)
-        # one dark rim round the whole splash, then the mud over it
-        body.append(f'<g><path d="{arm_d}" stroke="{rim}" stroke-width="17" stroke-linecap="round"/>'
-                    + "".join(f'<circle cx="{dx:.1f}" cy="{dy:.1f}" r="{r + 2.6:.1f}" fill="{rim}"/>' for dx, dy, r in drops)
-                    + f'<path d="{d}" fill="{mud}" stroke="{rim}" stroke-width="5.2" stroke-linejoin="round"/>'
-                    + f'<path d="{arm_d}" stroke="{mud}" stroke-width="11.8" stroke-linecap="round"/>'
-                    + "".join(f'<circle cx="{dx:.1f}" cy="{dy:.1f}" r="{r:.1f}" fill="{mud}"/>' for dx, dy, r in drops)
-                    + f'<path d="{d}" fill="{mud}"/>'
-                    + f'<ellipse cx="{cx - 6:.1f}" cy="{cy - 6:.1f}" rx="6.5" ry="4" transform="rotate(-35 {cx - 6:.1f} {cy - 6:.1f})" fill="{shine_}"/>'
-                    + f'<circle cx="{cx + 5:.1f}" cy="{cy - 9:.1f}" r="2.2" fill="{shine_}"/></g>')
-    write("dirt", "overlay on the girl: a cartoon mud splash on each sponge spot (hair, forehead, cheeks, chin, neck), a glossy splat flinging short arms "
-          "that end in drops, for the sponge to clear", body)
+        # the puff: a round middle and five lumps round it, of uneven sizes
+        lumps = [(cx, cy, 15.0)]
+        for k in range(5):
+            a = math.radians(turn + k * 72 + rng.uniform(-12, 12))
+            d = rng.uniform(11, 14)
+            lumps.append((cx + d * math.cos(a), cy + d * 0.8 * math.sin(a), rng.uniform(9.0, 11.5)))
+        # and three loose specks flung beside it
+        specks = []
+        for k in range(3):
+            a = math.radians(turn + 36 + k * 120 + rng.uniform(-15, 15))
+            d = rng.uniform(29, 33)
+            specks.append((cx + d * math.cos(a), cy + d * 0.85 * math.sin(a), rng.uniform(3.0, 4.2)))
+        body.append('<g>'
+                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r + 3:.1f}" fill="{rim}"/>' for lx, ly, r in lumps + specks)
+                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r:.1f}" fill="{dust}"/>' for lx, ly, r in lumps)
+                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r:.1f}" fill="{speck}"/>' for lx, ly, r in specks)
+                    + f'<ellipse cx="{cx - 5:.1f}" cy="{cy - 6:.1f}" rx="8" ry="5" transform="rotate(-25 {cx - 5:.1f} {cy - 6:.1f})" fill="{shine_}"/>'
+                    + f'<circle cx="{cx + 6:.1f}" cy="{cy - 9:.1f}" r="2.4" fill="{rim}"/></g>')
+    body.append('</g>')
+    write("dirt", "overlay on the girl: a soft grey-brown dust puff with a lighter rim on each sponge spot (hair, forehead, cheeks, chin, "
+          "neck), with a few loose specks, for the sponge to wash off", body)
 
 
 def blackheads():
