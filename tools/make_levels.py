@@ -32,9 +32,9 @@ FOAM_RADIUS = 0.5
 # spot lies on its middle so that plucking it takes that one hair away.
 BROW_HAIRS = [(-0.74, 1.1), (-0.2, 1.06), (0.2, 1.06), (0.74, 1.1)]
 BROW_RADIUS = 0.14
-# The blackheads on her nose and its sides (from the girl's origin), spread out, never clumped at the nostrils:
-# little soft-grey dots that pop out one by one as the vacuum works.
-BLACKHEADS = [(0.0, 0.34), (-0.1, 0.22), (0.11, 0.24), (-0.23, 0.12), (0.24, 0.13)]
+# The blackheads on her nose (from the girl's origin): three little soft-grey dots on the nose itself, never on
+# her cheeks, that pop out one by one as the vacuum works.
+BLACKHEADS = [(0.0, 0.29), (-0.08, 0.18), (0.09, 0.19)]
 # The water drops the shower leaves on her (pixels of the girls' canvas, turn in degrees clockwise, size): each a
 # bead of its own, in her hair and on her shoulders and towel only, never on her face, where a drop reads as a
 # tear or sweat; each pops on and off whole, so it never shows half see-through.

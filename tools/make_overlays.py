@@ -101,26 +101,26 @@ def dirt():
 
 
 def blackheads():
-    """The blackheads: little soft-grey dots of their own spread over her nose and its sides, each popping
+    """The blackheads: three little soft-grey dots of their own on her nose, each popping
     out as the vacuum works; the nose's own picture carries nothing but the level's fading."""
     write("blackheads", "overlay on the girl: the blackheads' layer, empty itself (each blackhead is blackhead.svg, placed by "
           "tools/make_levels.py); the level fades it as the vacuum works", [])
-    dot = ['<circle cx="14" cy="14" r="5.2" fill="#8A7A80"/>',
-           '<circle cx="14" cy="14.6" r="2.8" fill="#5E4E56"/>',
-           '<circle cx="12.4" cy="12.4" r="1.2" fill="#FFFFFF" opacity="0.55"/>']
+    dot = ['<circle cx="14" cy="14" r="3.8" fill="#A0969B"/>',
+           '<circle cx="14" cy="14.4" r="2" fill="#7C7076"/>',
+           '<circle cx="13" cy="12.8" r="0.9" fill="#FFFFFF" opacity="0.55"/>']
     write("blackhead", "one blackhead: a little soft-grey dot, darker at its middle; it pops out of her nose when the vacuum gets it", dot,
           head='<svg xmlns="http://www.w3.org/2000/svg" width="28" height="28" viewBox="0 0 28 28" data-ppu="120">')
 
 
-# A shade darker than each girl's brows, so the stray hairs stand out from her fringe.
-BROWS = ["#9A6414", "#7E2A10", "#2A140A", "#0E080B"]
+# Each girl's own brow colour, so a stray reads as one hair of her brow, never as a worm or a scribble.
+BROWS = ["#C98A2A", "#A63E1C", "#3A1F12", "#1A1014"]
 
 
 def brow_hairs():
-    """Stray brow hairs: a few single hairs, a shade darker than each girl's brows, each growing out of an end
-    of a brow over bare skin where no brow hair should (out and up at the outer ends, across towards the other
-    brow at the inner ends), with a little flick at its tip and a soft pale edge, so it reads on her skin and
-    against her fringe alike."""
+    """Stray brow hairs: a few short single hairs in each girl's brow colour, each growing out of an end of a
+    brow over bare skin where no brow hair should (out and up at the outer ends, across towards the other brow
+    at the inner ends), thinner than the brow, with a tiny flick at its tip and a soft pale edge, so it reads
+    on her skin and against her fringe alike."""
     for n, colour in enumerate(BROWS):
         halo, hair = [], []
         for x, y in BROW_HAIRS:
@@ -128,18 +128,18 @@ def brow_hairs():
             side = 1 if x > 0 else -1
             # out and up from an outer end; in and up, between the brows, from an inner end
             dx, dy = (side * 0.6, -0.8) if abs(x) > 0.4 else (-side * 0.8, -0.6)
-            half = 14
-            rx, ry = mx - dx * half, my - dy * half
-            tx, ty = mx + dx * half, my + dy * half
+            # it grows from the brow's end, a short hair
+            rx, ry = mx - dx * 14, my - dy * 14
+            tx, ty = rx + dx * 17, ry + dy * 17
             # a gentle bow along the hair, and the flick curling up at its tip
-            bx, by = -dy * 4 * side, dx * 4 * side
-            d = (f'M{rx:.1f},{ry:.1f} C{rx + dx * 9 + bx:.1f},{ry + dy * 9 + by:.1f} {tx - dx * 9 + bx:.1f},{ty - dy * 9 + by:.1f} '
-                 f'{tx:.1f},{ty:.1f} C{tx + dx * 2.5:.1f},{ty - 3:.1f} {tx + dx * 5:.1f},{ty - 4.5:.1f} {tx + dx * 6.5:.1f},{ty - 3.5:.1f}')
-            halo.append(f'<path d="{d}" stroke-width="9"/>')
-            hair.append(f'<path d="{d}" stroke-width="5"/>')
+            bx, by = -dy * 2.5 * side, dx * 2.5 * side
+            d = (f'M{rx:.1f},{ry:.1f} C{rx + dx * 6 + bx:.1f},{ry + dy * 6 + by:.1f} {tx - dx * 6 + bx:.1f},{ty - dy * 6 + by:.1f} '
+                 f'{tx:.1f},{ty:.1f} C{tx + dx * 1.5:.1f},{ty - 2:.1f} {tx + dx * 3:.1f},{ty - 3:.1f} {tx + dx * 4:.1f},{ty - 2.5:.1f}')
+            halo.append(f'<path d="{d}" stroke-width="7"/>')
+            hair.append(f'<path d="{d}" stroke-width="3.6"/>')
         body = ['<g fill="none" stroke="#FFF4EA" stroke-opacity="0.6" stroke-linecap="round">', *halo, '</g>',
                 f'<g fill="none" stroke="{colour}" stroke-linecap="round">', *hair, '</g>']
-        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four stray hairs a shade darker than her brows, each growing out of an end of a "
+        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four short stray hairs in her brow colour, each growing out of an end of a "
               "brow over bare skin where no brow hair should, for the tweezers to pluck one by one", body)
 
 
