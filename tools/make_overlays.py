@@ -224,20 +224,25 @@ FACE = "M270,138 C358,138 424,198 424,300 C424,388 360,460 270,460 C180,460 116,
 def frizz():
     """Her own hair gone frizzy: every hair shape of her picture redrawn in her hair colour with a bumpy,
     fluffy rim and a few loose curls, so it covers her smooth hair whole (one hairstyle at a time) and
-    leaves her face free; the comb fades it back to her own hair."""
+    leaves her face, neck, shoulders and towel free (the hair behind her stays behind her); the comb fades it back to her own hair."""
     for n in range(4):
         with open(os.path.join(GIRLS, f"girl{n}.svg"), encoding="utf-8") as f:
             girl = f.read()
         top, bottom = re.search(rf'<linearGradient id="g{n}hairG"[^>]*><stop offset="0" stop-color="(#[0-9A-Fa-f]+)"/><stop offset="1" stop-color="(#[0-9A-Fa-f]+)"', girl).groups()
         body_at = girl.index("shoulders, neck")
+        face_at = girl.index("ears and face")
+        # her shoulders and neck, the first two shapes of her body: the frizz behind them stays behind them
+        body = re.findall(r'<path d="([^"]+)"', girl[body_at:face_at])[:2]
         shapes = []
         for m in re.finditer(rf'<path d="([^"]+)"\s+fill="url\(#g{n}hairG\)" stroke="(#[0-9A-Fa-f]+)"', girl):
             shapes.append((" ".join(m.group(1).split()), m.group(2), m.start() < body_at))
         line = shapes[0][1]
         out = [f'<defs><linearGradient id="fz{n}" gradientUnits="userSpaceOnUse" x1="0" y1="60" x2="0" y2="660"><stop offset="0" stop-color="{top}"/><stop offset="1" stop-color="{bottom}"/></linearGradient>',
-               f'<clipPath id="fz{n}_face" clip-rule="evenodd"><path clip-rule="evenodd" d="M0,0 L540,0 L540,720 L0,720 Z {FACE}"/></clipPath></defs>']
+               f'<mask id="fz{n}_behind" maskUnits="userSpaceOnUse" x="0" y="0" width="540" height="720"><rect width="540" height="720" fill="#FFFFFF"/>'
+               + "".join(f'<path d="{" ".join(d.split())}" fill="#000000"/>' for d in [FACE, *body]) + '</mask></defs>']
         for d, _, behind in shapes:
-            clip = f' clip-path="url(#fz{n}_face)"' if behind else ""
+            # the hair behind her stays behind her face, neck, shoulders and towel, inside its own outline
+            clip = f' mask="url(#fz{n}_behind)"' if behind else ""
             out.append(f'<g{clip}>'
                        f'<path d="{d}" fill="none" stroke="{line}" stroke-width="34" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
                        f'<path d="{d}" fill="url(#fz{n})" stroke="url(#fz{n})" stroke-width="26" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
