@@ -296,9 +296,10 @@ def level(scene):
     robe.child(girl_layer("towel", "art/level/robe", 19)).pos = [0, -4.2]
     fields["robe"] = "/Layers/robe"
     if treatment:
-        # Soft windows over her eyes: whatever tool passes over them lets her eyes show through there.
-        for side, x in [("eyeWindowLeft", -0.46), ("eyeWindowRight", 0.46)]:
-            window = Obj(side, pos=[x, 0.5])
+        # Soft windows over her eyes and her mouth: whatever tool passes over them lets her eyes and her
+        # smile show through there, so no brush, nozzle or shower head ever seems to be in her eye or mouth.
+        for side, x, y, size in [("eyeWindowLeft", -0.46, 0.5, [1, 1]), ("eyeWindowRight", 0.46, 0.5, [1, 1]), ("mouthWindow", 0, -0.23, [1.0, 0.6])]:
+            window = Obj(side, pos=[x, y], scale=[*size, 1])
             window.add("SpriteMask", sprite="art/level/eye_window", maskGroup=EYE_WINDOWS)
             layers.child(window)
     # On the hair spa it reaches down her long ends as well, where the scissors trim them.
