@@ -219,7 +219,7 @@ COMB_WIPE = 10
 CUT_EDGE = 11
 
 
-def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
+def tool(name, art, slot_x, children=(), order=45, slot_y=0.0, pose=None):
     slot = Obj(f"slot_{name}", pos=[slot_x, slot_y])
     t = Obj(name, pos=[0, 0])
     w, h = units("level/" + art)
@@ -228,8 +228,8 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
     box(t, [w * 0.9, h * 0.9])
     t.add("level3DragTool", isStop=True)
     pulse(t)
-    if name in POSE:
-        end, rest, turn = POSE[name]
+    if pose or name in POSE:
+        end, rest, turn = pose or POSE[name]
         t.add("HeldPose", end=end if end is not None else working_end(art), rest=float(rest), turn=float(turn))
     for c in children:
         t.child(c)
@@ -241,10 +241,13 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
 # sits at), the direction its body points from there (degrees, counter-clockwise from the right), and how
 # far it may turn from that to lean away from her eyes and mouth.
 POSE = {
-    "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 30),
-    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -8, 15),
+    # the shower's head leans out to her side and sprays in, never over her eyes; the wand points down and away from them
+    "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 60),
+    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -18, 12),
     "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.45], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
 }
+# On her face the towel leans further out to her side, so the cloth pats her cheek and jaw and leaves her eyes free.
+FACE_TOWEL = ([0, -0.45], 90, 60)
 
 
 def collider_child(name, at, size):
@@ -469,13 +472,15 @@ def level(scene):
         if scene == "level2":
             shower.active = False
         slots.append((shower_slot, shower))
-        towel_slot, towel = tool("towel", "towel", 1.5)
-        open_towel = Obj("open", scale=[0.72, 0.72, 1])  # a cloth the size of her face or her crown
+        towel_slot, towel = tool("towel", "towel", 1.5, pose=FACE_TOWEL if scene == "level1" else None)
+        # a cloth the size of her crown, or on her face a smaller one, the size of her cheek and jaw
+        cloth = 0.6 if scene == "level1" else 0.72
+        open_towel = Obj("open", scale=[cloth, cloth, 1])
         sprite(open_towel, "art/level/towel_open", 46, enabled=False, **SEE_EYES)
         # While held, the cloth pats and lifts: it dips onto her and squashes a little, then rises off again.
         open_towel.add("AnimationPlayer", defaultClip="pat", clips=(
             '[{ name: pat, length: 0.6, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0.4 }, { time: 0.25, value: 0 }, { time: 0.6, value: 0.4 }] },'
-            ' { property: ScaleY, keys: [{ time: 0, value: 0.72 }, { time: 0.25, value: 0.67 }, { time: 0.6, value: 0.72 }] }] }]'))
+            f' {{ property: ScaleY, keys: [{{ time: 0, value: {cloth} }}, {{ time: 0.25, value: {round(cloth * 0.93, 3)} }}, {{ time: 0.6, value: {cloth} }}] }}] }}]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
         # The tray stops at 0 and -6.1 past the middle on both levels, at -9.78 and -8.23 on level1 and at
