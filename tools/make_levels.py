@@ -47,10 +47,11 @@ WATER_DROPS = [
 WATER_SPARKLES = [(232, 128, 0.8), (402, 222, 0.7), (176, 546, 0.6), (330, 548, 0.8), (150, 610, 0.55), (400, 640, 0.5), (470, 620, 0.6)]
 # The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
 # locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
-# right, top, bottom. They hang down over the towel, behind the tool shelf.
+# right, top, bottom. They hang down over the towel, behind the tool shelf, as locks at her sides that leave
+# the middle of the towel and her neck in view.
 CUT_HEIGHT = 900
 ENDS = {
-    0: [(48, 200, 540, 880), (340, 492, 540, 880)],
+    0: [(52, 166, 540, 880), (374, 488, 540, 880)],
     1: [(412, 500, 440, 860)],
     2: [(64, 176, 400, 780), (364, 476, 400, 780)],
     3: [(52, 118, 150, 760), (422, 488, 150, 760)],
