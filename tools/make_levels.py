@@ -242,9 +242,9 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0, pose=None):
 # sits at), the direction its body points from there (degrees, counter-clockwise from the right), and how
 # far it may turn from that to lean away from her eyes and mouth.
 POSE = {
-    # the shower's head leans out to her side and sprays in, never over her eyes; the wand points down and away from them
+    # the shower's head leans out to her side and sprays in, never over her eyes
     "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 60),
-    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -18, 12),
+    "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -8, 15),
     "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.45], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
 }
 # On her face the towel leans further out to her side, so the cloth pats her cheek and jaw and leaves her eyes free.
