@@ -606,11 +606,12 @@ def celebration(fields, scene, girl_y):
     level's party is the ending, with a frame for each level before it."""
     party = Obj("Celebration")
     colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
-    # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face.
+    # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face,
+    # and falls quickly on out of the room, so in a still frame it is flying, never stuck on the wall.
     for i, colour in enumerate(colours):
         c = Obj(f"confetti{i}", pos=[[-2.45, -1.85, 1.85, 2.45][i], 5.3])
-        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=3.2, speed=2.4, speedJitter=1.6,
-              direction=270, spread=26, gravity=0.9, startSize=0.24, endSize=0.2, spin=320,
+        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=2.6, speed=2.4, speedJitter=1.6,
+              direction=270, spread=26, gravity=2.0, startSize=0.24, endSize=0.2, spin=320,
               startColor=colour, endColor=colour[:7] + "00", order=5)
         party.child(c)
     fields["confetti"] = [f"/Celebration/confetti{i}" for i in range(len(colours))]
