@@ -3,8 +3,9 @@ using System.Reflection;
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// Component classes by their simple class name, from the engine and the game. Built on first use,
-/// so the assemblies the host loads after making the library are still seen.
+/// Component classes by their simple class name, from the engine and the game, as their assemblies'
+/// type tables list them. Built on first use, so the assemblies the host loads after making the
+/// library are still seen.
 /// </summary>
 internal sealed class ComponentCatalog(IEnumerable<Assembly>? assemblies)
 {
@@ -35,7 +36,7 @@ internal sealed class ComponentCatalog(IEnumerable<Assembly>? assemblies)
             problem = $"component type '{name}' is abstract and cannot be placed in a scene";
             return null;
         }
-        if (type.GetConstructor(Type.EmptyTypes) == null)
+        if (TypeTables.Find(type)?.Create == null)
         {
             problem = $"component type '{name}' cannot be placed in a scene (it needs a public constructor without arguments)";
             return null;
@@ -49,9 +50,10 @@ internal sealed class ComponentCatalog(IEnumerable<Assembly>? assemblies)
         var seen = new HashSet<Type>();
         foreach (var assembly in _assemblies ?? DefaultAssemblies())
         {
-            foreach (var type in TypesOf(assembly))
+            foreach (var entry in TypeTables.DeclaredIn(assembly))
             {
-                if (type == null || !type.IsClass || !type.IsSubclassOf(typeof(Component)) || !seen.Add(type)) continue;
+                var type = entry.Type;
+                if (!type.IsClass || !type.IsSubclassOf(typeof(Component)) || !seen.Add(type)) continue;
                 if (!map.TryGetValue(type.Name, out var list)) map[type.Name] = list = [];
                 list.Add(type);
             }
@@ -74,18 +76,6 @@ internal sealed class ComponentCatalog(IEnumerable<Assembly>? assemblies)
                 yield return a;
                 break;
             }
-        }
-    }
-
-    private static Type?[] TypesOf(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types;
         }
     }
 }

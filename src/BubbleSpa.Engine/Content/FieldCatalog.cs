@@ -1,10 +1,9 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace BubbleSpa.Engine;
 
-/// <summary>The settable fields of component and value types and how their values are read, found once per type.</summary>
+/// <summary>The settable fields of component and value types (as their type tables list them) and how their values are read, found once per type.</summary>
 internal static class FieldCatalog
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldSlot>> Fields = new();
@@ -20,12 +19,12 @@ internal static class FieldCatalog
     private static Dictionary<string, FieldSlot> Collect(Type type)
     {
         var map = new Dictionary<string, FieldSlot>(StringComparer.Ordinal);
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        // The class's own fields first, then each base class's: a field hidden by a derived class's
+        // field of the same name loses to the most derived one.
+        for (var t = type; t != null; t = t.BaseType)
         {
-            if (f.IsInitOnly || f.IsLiteral) continue;
-            // A field hidden by a derived class's field of the same name: the most derived one counts.
-            if (map.TryGetValue(f.Name, out var existing) && existing.Field.DeclaringType!.IsSubclassOf(f.DeclaringType!)) continue;
-            map[f.Name] = new FieldSlot(f, ShapeOf(f.FieldType));
+            if (TypeTables.Find(t) is not { } entry) continue;
+            foreach (var f in entry.Fields) map.TryAdd(f.Name, new FieldSlot(f, ShapeOf(f.FieldType)));
         }
         return map;
     }
@@ -46,11 +45,13 @@ internal static class FieldCatalog
         if (type == typeof(Sprite)) return new(type, ValueKind.Sprite, null);
         if (type == typeof(SoundClip)) return new(type, ValueKind.Sound, null);
         if (type == typeof(Binding)) return new(type, ValueKind.Binding, null);
-        if (type.IsArray && type.GetArrayRank() == 1) return new(type, ValueKind.Array, type.GetElementType());
+        if (type.IsArray && type.GetArrayRank() == 1)
+            return TypeTables.MakesCollection(type) ? new(type, ValueKind.Array, type.GetElementType()) : new(type, ValueKind.Unsupported, null);
         if (type.IsGenericType)
         {
             var def = type.GetGenericTypeDefinition();
-            if (def == typeof(List<>)) return new(type, ValueKind.List, type.GetGenericArguments()[0]);
+            if (def == typeof(List<>))
+                return TypeTables.MakesCollection(type) ? new(type, ValueKind.List, type.GetGenericArguments()[0]) : new(type, ValueKind.Unsupported, null);
             if (def == typeof(Nullable<>)) return new(type, ValueKind.Nullable, type.GetGenericArguments()[0]);
             return new(type, ValueKind.Unsupported, null);
         }
@@ -58,13 +59,14 @@ internal static class FieldCatalog
         return new(type, ValueKind.Unsupported, null);
     }
 
-    // A plain value type: a struct, or a concrete class made without arguments, that is not engine machinery.
+    // A plain value type: a struct, or a concrete class made without arguments, that is not engine machinery
+    // and that a type table can make.
     private static bool IsPlain(Type type)
     {
         if (type.IsPrimitive || type.IsPointer || type.IsByRef || type.IsInterface || type.IsAbstract) return false;
         if (type == typeof(object) || type == typeof(decimal) || typeof(Delegate).IsAssignableFrom(type)) return false;
         if (type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal))) return false;
         if (type == typeof(GameWorld)) return false;
-        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
+        return TypeTables.Find(type)?.Create != null;
     }
 }

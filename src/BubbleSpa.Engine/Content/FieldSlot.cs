@@ -1,10 +1,8 @@
-using System.Reflection;
-
 namespace BubbleSpa.Engine;
 
 /// <summary>A public field that scene files may set, with how its values are read.</summary>
-internal sealed class FieldSlot(FieldInfo field, ValueShape shape)
+internal sealed class FieldSlot(FieldEntry field, ValueShape shape)
 {
-    public FieldInfo Field { get; } = field;
+    public FieldEntry Field { get; } = field;
     public ValueShape Shape { get; } = shape;
 }

@@ -1,14 +1,13 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace BubbleSpa.Engine;
 
 /// <summary>Reports the fields marked <see cref="RequiredFieldAttribute"/> that a scene leaves empty.</summary>
 internal static class RequiredFieldCheck
 {
-    // Looking attributes up is slow and every scene check (every scene load) asks again for the same
-    // few component types, so each type's required fields are found once.
-    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, RequiredFieldAttribute Required)[]> RequiredFields = new();
+    // Every scene check (every scene load) asks again for the same few component types, so each type's
+    // required fields are gathered once.
+    private static readonly ConcurrentDictionary<Type, FieldEntry[]> RequiredFields = new();
 
     public static void Run(string sceneName, List<ObjectPlan> roots, ProblemList problems)
     {
@@ -19,9 +18,9 @@ internal static class RequiredFieldCheck
     {
         foreach (var component in obj.Components)
         {
-            foreach (var (field, required) in RequiredFields.GetOrAdd(component.Type, Find))
+            foreach (var field in RequiredFields.GetOrAdd(component.Type, Find))
             {
-                if (!required.AppliesTo(sceneName)) continue;
+                if (!field.Required!.AppliesTo(sceneName)) continue;
                 if (IsSet(component, field)) continue;
                 problems.Add(component.File, component.Line, obj,
                     $"{component.Type.Name} needs '{field.Name}' set in scene '{sceneName}'");
@@ -30,15 +29,20 @@ internal static class RequiredFieldCheck
         foreach (var child in obj.Children) Visit(sceneName, child, problems);
     }
 
-    private static (FieldInfo, RequiredFieldAttribute)[] Find(Type type)
+    // The class's own fields first, then its base classes'.
+    private static FieldEntry[] Find(Type type)
     {
-        var found = new List<(FieldInfo, RequiredFieldAttribute)>();
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-            if (field.GetCustomAttribute<RequiredFieldAttribute>() is { } required) found.Add((field, required));
+        var found = new List<FieldEntry>();
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            if (TypeTables.Find(t) is not { } entry) continue;
+            foreach (var field in entry.Fields)
+                if (field.Required != null) found.Add(field);
+        }
         return [.. found];
     }
 
-    private static bool IsSet(ComponentPlan component, FieldInfo field)
+    private static bool IsSet(ComponentPlan component, FieldEntry field)
     {
         foreach (var f in component.Fields)
         {

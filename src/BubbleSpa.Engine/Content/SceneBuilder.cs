@@ -15,7 +15,7 @@ internal sealed class SceneBuilder(IReadOnlyList<ObjectPlan> roots) : ISceneBuil
             foreach (var root in roots) Create(world, root, null, map, order, created);
             foreach (var (plan, instance) in order)
                 foreach (var field in plan.Fields)
-                    field.Field.SetValue(instance, field.Value.Create(map));
+                    field.Field.Set(instance, field.Value.Create(map));
         }
         catch
         {
@@ -41,12 +41,26 @@ internal sealed class SceneBuilder(IReadOnlyList<ObjectPlan> roots) : ISceneBuil
         obj.LocalScale = plan.Scale;
         foreach (var c in plan.Components)
         {
-            var component = (Component)Activator.CreateInstance(c.Type)!;
+            var component = Make(c.Type);
             obj.AddComponent(component);
             if (!c.Enabled) component.Enabled = false;
             map.Components[c] = component;
             order.Add((c, component));
         }
         foreach (var child in plan.Children) Create(world, child, obj, map, order, created);
+    }
+
+    /// <summary>Makes a component through its type table; a constructor that fails is reported as the runtime reports a failed construction.</summary>
+    private static Component Make(Type type)
+    {
+        var create = TypeTables.Find(type)?.Create ?? throw new InvalidOperationException($"no type table makes a {type.FullName}");
+        try
+        {
+            return (Component)create();
+        }
+        catch (Exception e)
+        {
+            throw new System.Reflection.TargetInvocationException(e);
+        }
     }
 }

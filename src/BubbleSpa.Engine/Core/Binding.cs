@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace BubbleSpa.Engine;
 
 /// <summary>
@@ -20,21 +18,12 @@ public sealed class Binding
     /// <summary>Text handed to a method that takes one argument; null for none.</summary>
     public string? arg;
 
-    private MethodInfo? _resolved;
+    private MethodEntry? _resolved;
     private Type? _resolvedFor;
 
-    /// <summary>Finds the bound method on a component type: public, returning nothing, no argument or one text.</summary>
-    public static MethodInfo? FindMethod(Type componentType, string name, bool withArgument)
-    {
-        foreach (var m in componentType.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (m.Name != name) continue;
-            var ps = m.GetParameters();
-            if (!withArgument && ps.Length == 0) return m;
-            if (withArgument && ps.Length == 1 && ps[0].ParameterType == typeof(string)) return m;
-        }
-        return null;
-    }
+    /// <summary>Finds the bound method on a component type: public, with no argument or one text.</summary>
+    public static MethodEntry? FindMethod(Type componentType, string name, bool withArgument) =>
+        NamedMethods.ControlOperation(componentType, name, withArgument);
 
     /// <summary>Calls the bound operation; a binding that no longer resolves writes one log line.</summary>
     public void Invoke(GameWorld world)
@@ -62,7 +51,6 @@ public sealed class Binding
             return;
         }
         world.Trace?.Call(component, method, arg);
-        var args = _resolved.GetParameters().Length == 0 ? null : new object?[] { arg ?? "" };
-        _resolved.Invoke(comp, args);
+        _resolved.Invoke(comp, _resolved.Parameter == null ? null : arg ?? "");
     }
 }

@@ -38,6 +38,9 @@ public abstract class Component
     internal bool StartQueued;
     internal bool Destroyed;
     internal bool DestroyRequested;
+    // The step, frame and overlap callbacks its class does something in: the world calls no others.
+    internal ComponentCallbacks Callbacks;
+    internal bool HearsOverlaps => (Callbacks & ComponentCallbacks.Overlaps) != 0;
     // The newest of this component's running timed sequences; each links to the next.
     internal SequenceScheduler.Entry? FirstSequence;
 
@@ -50,7 +53,9 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             // A component not attached yet (set up before AddComponent) has nobody to tell.
-            if (Object != null) World.Lifecycle.OnComponentEnabledChanged(this);
+            if (Object == null) return;
+            World.StateVersion++;
+            World.Lifecycle.OnComponentEnabledChanged(this);
         }
     }
 

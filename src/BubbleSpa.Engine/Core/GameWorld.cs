@@ -12,6 +12,9 @@ public sealed class GameWorld
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _flat = new(1024);
     private readonly List<Component> _components = new(2048);
+    // The components whose class does something each physics step, and each frame, in tree order.
+    private readonly List<Component> _stepping = new(256);
+    private readonly List<Component> _framing = new(512);
     private readonly List<Component> _iteration = new(2048);
     private readonly List<(IFrameSystem System, FramePhase Phase)> _systems = [];
     private bool _treeDirty = true;
@@ -97,9 +100,10 @@ public sealed class GameWorld
     /// <summary>The colliders and their overlaps, tested each physics step.</summary>
     public PhysicsWorld Physics { get; } = new();
 
-    // Counts every change that can show or hide objects (an active flag, a parent, a removal), so what
-    // asks each frame whether many objects are shown can keep the answer until the count moves.
-    internal int HierarchyVersion;
+    // Counts every change that can switch off what was live: an active flag, a parent, a removal, a
+    // component switched off or marked for destruction. The physics step trusts what it read of its
+    // colliders while the count stands still, and reads them again when a handler moved it.
+    internal int StateVersion;
 
     internal WorldLifecycle Lifecycle { get; }
     internal PointerRouter Pointer { get; }
@@ -361,7 +365,7 @@ public sealed class GameWorld
         Pointer.DispatchControls();
 
         Lifecycle.RunStarts();
-        var frameList = Snapshot();
+        var frameList = Snapshot(_framing);
         for (var i = 0; i < frameList.Count; i++)
         {
             var c = frameList[i];
@@ -384,7 +388,7 @@ public sealed class GameWorld
 
     private void PhysicsStep()
     {
-        var stepList = Snapshot();
+        var stepList = Snapshot(_stepping);
         for (var i = 0; i < stepList.Count; i++)
         {
             var c = stepList[i];
@@ -422,12 +426,12 @@ public sealed class GameWorld
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
-    /// <summary>A copy of the component list to iterate while callbacks change the tree.</summary>
-    private List<Component> Snapshot()
+    /// <summary>A copy of a list of components to iterate while callbacks change the tree.</summary>
+    private List<Component> Snapshot(List<Component> components)
     {
         RefreshTree();
         _iteration.Clear();
-        _iteration.AddRange(_components);
+        _iteration.AddRange(components);
         return _iteration;
     }
 
@@ -438,6 +442,8 @@ public sealed class GameWorld
         _treeDirty = false;
         _flat.Clear();
         _components.Clear();
+        _stepping.Clear();
+        _framing.Clear();
         foreach (var r in _roots) Flatten(r);
     }
 
@@ -445,7 +451,12 @@ public sealed class GameWorld
     {
         obj.TreeOrder = _flat.Count;
         _flat.Add(obj);
-        foreach (var c in obj.ComponentList) _components.Add(c);
+        foreach (var c in obj.ComponentList)
+        {
+            _components.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.Step) != 0) _stepping.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.Frame) != 0) _framing.Add(c);
+        }
         foreach (var child in obj.ChildList) Flatten(child);
     }
 }

@@ -14,6 +14,17 @@ public sealed class SceneObject
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    private bool _removed;
+    // Whether the object and every ancestor is active and it is part of the world, kept up to date as
+    // flags and parents change, so the many per-frame questions cost a read.
+    private bool _shown = true;
+    // The world transform, kept until the object or an ancestor moves, turns, scales or changes parent.
+    // A dirty object's descendants are dirty too: a clean object's ancestors are always clean.
+    private bool _worldDirty = true;
+    private Matrix3x2 _world;
+    private Vector3 _worldEuler;
+    private Vector3 _lossyScale;
+    private float _worldZ;
 
     internal SceneObject(GameWorld world, string name)
     {
@@ -38,6 +49,8 @@ public sealed class SceneObject
 
     internal bool Created;
     internal int TreeOrder;
+    // How many of its components do something on an overlap; an object with none is not told of them.
+    internal int OverlapListeners;
 
     /// <summary>Place in the world's depth-first order, as of the latest walk of the tree (drawing ties break on it).</summary>
     public int TreeIndex => TreeOrder;
@@ -46,17 +59,27 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active and it is part of the world.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => _shown;
+
+    /// <summary>Taken out of the world (with its subtree); set once, at removal.</summary>
+    internal bool IsRemoved
     {
-        get
+        get => _removed;
+        set
         {
-            for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf || o.IsRemoved) return false;
-            return true;
+            _removed = value;
+            RefreshShown();
         }
     }
 
-    internal bool IsRemoved;
+    /// <summary>Works out again whether the object is shown, and passes a change on down the tree.</summary>
+    private void RefreshShown()
+    {
+        var shown = _activeSelf && !_removed && (Parent == null || Parent._shown);
+        if (shown == _shown) return;
+        _shown = shown;
+        foreach (var child in _children) child.RefreshShown();
+    }
 
     /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
@@ -73,10 +96,11 @@ public sealed class SceneObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        var wasActive = ActiveInHierarchy;
+        var wasActive = _shown;
         _activeSelf = value;
-        World.HierarchyVersion++;
-        var isActive = ActiveInHierarchy;
+        World.StateVersion++;
+        RefreshShown();
+        var isActive = _shown;
         if (wasActive != isActive) World.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
 
@@ -89,6 +113,8 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         component.Object = this;
+        component.Callbacks = TypeTables.Overrides(component.GetType());
+        if (component.HearsOverlaps) OverlapListeners++;
         _components.Add(component);
         World.Lifecycle.OnComponentAdded(this, component);
         return component;
@@ -150,15 +176,17 @@ public sealed class SceneObject
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
-        World.HierarchyVersion++;
+        World.StateVersion++;
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
+        RefreshShown();
+        MarkWorldDirty();
         if (keepWorld)
         {
             Position = worldPos;
             EulerAngles = worldEuler;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(lossy.X, parentScale.X), SafeDiv(lossy.Y, parentScale.Y), SafeDiv(lossy.Z, parentScale.Z));
+            LocalScale = new Vector3(SafeDiv(lossy.X, parentScale.X), SafeDiv(lossy.Y, parentScale.Y), SafeDiv(lossy.Z, parentScale.Z));
         }
         World.MarkTreeDirty();
         var isActive = ActiveInHierarchy;
@@ -168,15 +196,19 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
-        World.HierarchyVersion++;
+        World.StateVersion++;
         _children.Add(child);
+        child.RefreshShown();
+        child.MarkWorldDirty();
     }
 
     internal void DetachRaw()
     {
         Parent?._children.Remove(this);
         Parent = null;
-        World.HierarchyVersion++;
+        World.StateVersion++;
+        RefreshShown();
+        MarkWorldDirty();
     }
 
     /// <summary>Place among its parent's children, or among the top-level objects.</summary>
@@ -205,21 +237,33 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Local Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set => _localEuler = value;
+        set
+        {
+            _localEuler = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>The 2D affine transform from local to world coordinates.</summary>
@@ -227,9 +271,8 @@ public sealed class SceneObject
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
-            return m;
+            if (_worldDirty) RefreshWorld();
+            return _world;
         }
     }
 
@@ -252,36 +295,88 @@ public sealed class SceneObject
     {
         get
         {
-            if (Parent == null) return _localPosition;
-            var xy = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), Parent.LocalToWorld);
-            return new Vector3(xy, Parent.Position.Z + _localPosition.Z);
+            var parent = Parent;
+            if (parent == null) return _localPosition;
+            var xy = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), parent.LocalToWorld);
+            return new Vector3(xy, parent._worldZ + _localPosition.Z);
         }
         set
         {
-            if (Parent == null)
+            var parent = Parent;
+            if (parent == null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
-            var parentWorld = Parent.LocalToWorld;
-            if (!Matrix3x2.Invert(parentWorld, out var inv)) inv = Matrix3x2.Identity;
+            if (!Matrix3x2.Invert(parent.LocalToWorld, out var inv)) inv = Matrix3x2.Identity;
             var xy = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            _localPosition = new Vector3(xy, value.Z - Parent.Position.Z);
+            LocalPosition = new Vector3(xy, value.Z - parent._worldZ);
         }
     }
 
     /// <summary>World Euler angles in degrees (the sum of the local angles up the tree).</summary>
     public Vector3 EulerAngles
     {
-        get => Parent == null ? _localEuler : Parent.EulerAngles + _localEuler;
-        set => _localEuler = Parent == null ? value : value - Parent.EulerAngles;
+        get
+        {
+            var parent = Parent;
+            if (parent == null) return _localEuler;
+            if (parent._worldDirty) parent.RefreshWorld();
+            return parent._worldEuler + _localEuler;
+        }
+        set
+        {
+            var parent = Parent;
+            if (parent != null && parent._worldDirty) parent.RefreshWorld();
+            LocalEulerAngles = parent == null ? value : value - parent._worldEuler;
+        }
     }
 
     /// <summary>The product of the local scales up the tree.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldDirty) RefreshWorld();
+            return _lossyScale;
+        }
+    }
 
     /// <summary>Turns the object about its own axes by Euler angles in degrees.</summary>
-    public void Rotate(Vector3 euler) => _localEuler += euler;
+    public void Rotate(Vector3 euler) => LocalEulerAngles = _localEuler + euler;
+
+    /// <summary>
+    /// Forgets the world transform of the object and everything below it. An object already dirty has
+    /// a dirty subtree, so a run of changes to one object costs one walk.
+    /// </summary>
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (var child in _children) child.MarkWorldDirty();
+    }
+
+    /// <summary>Composes the world transform from the parent's (made first, if it is dirty too).</summary>
+    private void RefreshWorld()
+    {
+        var parent = Parent;
+        if (parent == null)
+        {
+            _world = LocalMatrix;
+            _worldEuler = _localEuler;
+            _lossyScale = _localScale;
+            _worldZ = _localPosition.Z;
+        }
+        else
+        {
+            if (parent._worldDirty) parent.RefreshWorld();
+            _world = LocalMatrix * parent._world;
+            _worldEuler = parent._worldEuler + _localEuler;
+            _lossyScale = parent._lossyScale * _localScale;
+            _worldZ = parent._worldZ + _localPosition.Z;
+        }
+        _worldDirty = false;
+    }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 }

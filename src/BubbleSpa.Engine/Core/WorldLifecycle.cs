@@ -30,6 +30,7 @@ internal sealed class WorldLifecycle
     public void Destroy(SceneObject obj)
     {
         if (obj.IsRemoved || _destroyObjects.Contains(obj)) return;
+        _world.StateVersion++;
         _destroyObjects.Add(obj);
         MarkDestroyRequested(obj);
     }
@@ -37,6 +38,7 @@ internal sealed class WorldLifecycle
     public void Destroy(Component component)
     {
         if (component.Destroyed || component.DestroyRequested) return;
+        _world.StateVersion++;
         component.DestroyRequested = true;
         _destroyComponents.Add(component);
     }
@@ -66,6 +68,7 @@ internal sealed class WorldLifecycle
             c.Destroyed = true;
             _world.Sequences.StopAll(c);
             c.Object.ComponentList.Remove(c);
+            if (c.HearsOverlaps) c.Object.OverlapListeners--;
             if (c is Collider col) _world.Physics.Unregister(col);
             if (c is IPointerControl pc) _world.Pointer.Unregister(pc);
             _world.MarkTreeDirty();
@@ -106,7 +109,7 @@ internal sealed class WorldLifecycle
     private void MarkRemoved(SceneObject obj)
     {
         obj.IsRemoved = true;
-        obj.World.HierarchyVersion++;
+        obj.World.StateVersion++;
         obj.IsDestroyed = true;
         foreach (var c in obj.ComponentList)
         {
@@ -128,6 +131,8 @@ internal sealed class WorldLifecycle
 
     public void OnComponentAdded(SceneObject obj, Component c)
     {
+        // A handler that adds a listener mid-step is heard from then on.
+        _world.StateVersion++;
         if (c is Collider col) _world.Physics.Register(col);
         if (c is IPointerControl pc) _world.Pointer.Register(pc);
         _world.MarkTreeDirty();

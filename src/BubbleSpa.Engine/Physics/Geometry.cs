@@ -33,6 +33,12 @@ internal static class Geometry
         a.Bounds(out var amin, out var amax);
         b.Bounds(out var bmin, out var bmax);
         if (amax.X < bmin.X || bmax.X < amin.X || amax.Y < bmin.Y || bmax.Y < amin.Y) return false;
+        return OverlapsWithinBounds(a, b);
+    }
+
+    /// <summary>Whether two shapes whose bounds are known to meet overlap: <see cref="Overlaps"/> without its first test.</summary>
+    public static bool OverlapsWithinBounds(in WorldShape a, in WorldShape b)
+    {
         if (a.IsCircle && b.IsCircle)
         {
             var r = a.Radius + b.Radius;

@@ -1,7 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace BubbleSpa.Engine;
 
@@ -20,7 +17,7 @@ public sealed class SequenceScheduler
         public Component Owner = null!;
         public string? StartName;
         public IEnumerator<Wait>? Routine;
-        public MethodInfo? CallMethod;
+        public MethodEntry? CallMethod;
         // The owner's running sequences form a chain, so stopping them never scans the others.
         public Entry? PreviousOfOwner;
         public Entry? NextOfOwner;
@@ -44,7 +41,7 @@ public sealed class SequenceScheduler
     private const double Epsilon = 1e-6;
     // Keyed by type, name, parameter count and whether a sequence is wanted; the look-up builds no text and
     // captures nothing, so a self-restarting sequence (a blink) costs only its new iterator.
-    private static readonly ConcurrentDictionary<(Type Type, string Name, int Parameters, bool Routine), MethodInfo?> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name, int Parameters, bool Routine), MethodEntry?> MethodCache = new();
     private static readonly ConcurrentDictionary<Type, string> RoutineNames = new();
 
     private readonly GameWorld _world;
@@ -107,7 +104,7 @@ public sealed class SequenceScheduler
             return default;
         }
         // The method was matched on its parameter count, so the argument decides the call's shape.
-        var routine = (IEnumerator<Wait>)method.Invoke(owner, argument == null ? null : [argument])!;
+        var routine = (IEnumerator<Wait>)method.Invoke(owner, argument)!;
         return Start(owner, routine, methodName);
     }
 
@@ -203,7 +200,6 @@ public sealed class SequenceScheduler
         {
             for (var k = 0; k < n; k++)
             {
-                if (k + FetchAhead < n) Prefetch(_routines[due[k + FetchAhead]]);
                 var i = due[k];
                 // Steps may start sequences and so grow the arrays: they are read afresh for every slot.
                 var routine = _routines[i];
@@ -229,21 +225,6 @@ public sealed class SequenceScheduler
             if (stepping >= 0) entries[stepping].Kill();
             throw;
         }
-    }
-
-    // How many due slots ahead the next iterators are fetched into the cache: far enough that one arrives
-    // while the slots before it step, near enough that it is still there when its turn comes.
-    private const int FetchAhead = 8;
-
-    /// <summary>Asks the processor to bring a due iterator near while earlier ones step; only a hint.</summary>
-    private static unsafe void Prefetch(object? o)
-    {
-        if (!Sse.IsSupported || o == null) return;
-        // The address is only a hint: should the collector move the object meanwhile, nothing is read from it.
-        var p = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(p);
-        // A small iterator may cross into the next cache line.
-        Sse.Prefetch0(p + 48);
     }
 
     private static void CallIfDue(Entry e)
@@ -312,19 +293,7 @@ public sealed class SequenceScheduler
         return open >= 0 && close > open + 1 ? n[(open + 1)..close] : n;
     });
 
-    private static MethodInfo? FindMethod(Type type, string name, int parameters, bool returnsRoutine) =>
-        MethodCache.GetOrAdd((type, name, parameters, returnsRoutine), static key =>
-        {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            for (var t = key.Type; t != null; t = t.BaseType)
-            {
-                foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != key.Name || m.GetParameters().Length != key.Parameters) continue;
-                    if (key.Routine != typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
-                    return m;
-                }
-            }
-            return null;
-        });
+    private static MethodEntry? FindMethod(Type type, string name, int parameters, bool returnsRoutine) =>
+        MethodCache.GetOrAdd((type, name, parameters, returnsRoutine),
+            static key => NamedMethods.Sequence(key.Type, key.Name, key.Parameters, key.Routine));
 }

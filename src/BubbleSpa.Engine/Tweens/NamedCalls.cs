@@ -1,19 +1,16 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace BubbleSpa.Engine;
 
 /// <summary>
-/// Calls a method by name on every component of an object that has one. Look-ups are cached per
-/// component type and name; update calls go through a bound delegate so a frame boxes nothing.
+/// Calls a method by name on every component of an object that has one, through the calls the type
+/// tables wrote at build time. Look-ups are cached per component type and name, and numbers are
+/// handed over unboxed, so a frame of updates allocates nothing.
 /// </summary>
 internal static class NamedCalls
 {
-    private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, float>?> FloatCalls = new();
-    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> CompletionCalls = new();
-    private static readonly MethodInfo BindFloatMethod = typeof(NamedCalls).GetMethod(nameof(BindFloat), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly ConcurrentDictionary<(Type, string, bool), MethodEntry?> CompletionCalls = new();
 
     /// <summary>Calls name(float) on the components of target that have it.</summary>
     public static void CallWithFloat(SceneObject target, string name, float value)
@@ -25,7 +22,7 @@ internal static class NamedCalls
         {
             var c = list[i];
             if (c.Destroyed) continue;
-            var call = FloatCalls.GetOrAdd((c.GetType(), name), static key => FindFloatCall(key.Item1, key.Item2));
+            var call = FloatCalls.GetOrAdd((c.GetType(), name), static key => NamedMethods.Update(key.Item1, key.Item2));
             call?.Invoke(c, value);
         }
     }
@@ -35,50 +32,14 @@ internal static class NamedCalls
     {
         var list = target.ComponentList;
         var count = list.Count;
-        object?[]? args = null;
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (c.Destroyed) continue;
-            var method = CompletionCalls.GetOrAdd((c.GetType(), name, hasArgument), static key => FindCompletion(key.Item1, key.Item2, key.Item3));
+            var method = CompletionCalls.GetOrAdd((c.GetType(), name, hasArgument), static key => NamedMethods.Completion(key.Item1, key.Item2, key.Item3));
             if (method == null) continue;
-            if (hasArgument) args ??= [argument];
-            method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, hasArgument ? args : null, null);
+            if (hasArgument) method.WithInt!(c, argument);
+            else method.Invoke(c, null);
         }
-    }
-
-    private static MethodInfo? FindCompletion(Type type, string name, bool withInt)
-    {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(InstanceMembers))
-            {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
-                var ps = m.GetParameters();
-                if (withInt ? ps.Length == 1 && ps[0].ParameterType == typeof(int) : ps.Length == 0) return m;
-            }
-        }
-        return null;
-    }
-
-    private static Action<Component, float>? FindFloatCall(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(InstanceMembers))
-            {
-                if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void)) continue;
-                var ps = m.GetParameters();
-                if (ps.Length != 1 || ps[0].ParameterType != typeof(float)) continue;
-                return (Action<Component, float>)BindFloatMethod.MakeGenericMethod(t).Invoke(null, [m])!;
-            }
-        }
-        return null;
-    }
-
-    private static Action<Component, float> BindFloat<T>(MethodInfo method) where T : Component
-    {
-        var open = method.CreateDelegate<Action<T, float>>();
-        return (c, v) => open((T)c, v);
     }
 }

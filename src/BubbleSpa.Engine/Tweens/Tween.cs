@@ -13,6 +13,8 @@ internal sealed class Tween
     public TweenSettings Settings;
     public bool Alive;
     public bool Paused;
+    /// <summary>What is left of the wait before the current leg (game seconds); read only while one runs.</summary>
+    public double DelayLeft;
     /// <summary>Place of this tween in the facility's list and of its motion beside it.</summary>
     public int Slot;
 
@@ -29,6 +31,7 @@ internal sealed class Tween
     public void Clear()
     {
         Alive = false;
+        DelayLeft = 0;
         Target = null!;
         Settings = default;
     }

@@ -81,6 +81,7 @@ public sealed class TweenFacility : IFrameSystem
     internal void Advance(float dt)
     {
         _advancing = true;
+        double step = dt > 0f ? dt : 0f;
         try
         {
             var count = _tweens.Count;
@@ -88,18 +89,9 @@ public sealed class TweenFacility : IFrameSystem
             {
                 // Read afresh each time: a value tween's update may start tweens and grow the array.
                 ref var m = ref _motions[i];
-                if (!m.Runs) continue;
-                // Only a change to the tree since this tween last asked can show or hide its object.
-                var version = _world.HierarchyVersion;
-                if (m.ActiveVersion != version)
-                {
-                    m.TargetActive = m.Target.ActiveInHierarchy;
-                    m.ActiveVersion = version;
-                }
-                if (!m.TargetActive) continue;
-                if (!m.Advance(dt)) continue;
+                if (!m.Runs || !m.Target.ActiveInHierarchy || m.MoveOn(step)) continue;
                 var t = _tweens[i];
-                if (!t.Alive) continue;
+                if (!m.Advance(dt, t) || !t.Alive) continue;
                 Kill(t);
                 Complete(t);
             }

@@ -1,7 +1,7 @@
 namespace BubbleSpa.Engine;
 
 /// <summary>What a tween animates; two tweens of one kind on one object conflict (except values).</summary>
-internal enum TweenKind
+internal enum TweenKind : byte
 {
     Move,
     Rotate,

@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BubbleSpa.Engine;
 
 /// <summary>
 /// What a running tween changes every frame, kept in one array in start order so a frame of
 /// thousands of tweens reads memory front to back. The rest of a tween, read only when a leg
-/// begins or ends, stays on its <see cref="Tween"/>.
+/// begins or ends or a delay is waited out, stays on its <see cref="Tween"/>.
 /// </summary>
 internal struct TweenMotion
 {
@@ -13,40 +14,36 @@ internal struct TweenMotion
     private const int MaxLegsPerUpdate = 16;
 
     public SceneObject Target;
-    public Tween Tween;
     public Vector3 Start;
     public Vector3 End;
-    // Doubles, so that frames of 1/60 s add up to a whole leg on the frame a player expects.
+    // A double, so that frames of 1/60 s add up to a whole leg on the frame a player expects.
     public double Elapsed;
-    public double DelayLeft;
     public float Duration;
-    public TweenKind Kind;
     public EaseType Ease;
+    public TweenKind Kind;
     /// <summary>Alive and not paused: the frame advances it.</summary>
     public bool Runs;
     public bool Started;
+    /// <summary>Started, with no delay left before the current leg: most frames only move it on.</summary>
+    public bool InLeg;
     public bool Backward;
     public bool Local;
-    /// <summary>Whether the target was shown when the hierarchy stood at <see cref="ActiveVersion"/>.</summary>
-    public bool TargetActive;
-    public int ActiveVersion;
 
     public void Init(Tween tween)
     {
         ref readonly var settings = ref tween.Settings;
         var target = tween.Target;
         Target = target;
-        Tween = tween;
         Kind = tween.Kind;
         Ease = settings.Ease;
         Local = settings.IsLocal;
         Duration = settings.Time > 0f ? settings.Time : 0f;
         Runs = true;
-        ActiveVersion = target.World.HierarchyVersion - 1;
         Started = false;
+        InLeg = false;
         Backward = false;
         Elapsed = 0;
-        DelayLeft = Delay;
+        tween.DelayLeft = Delay(tween);
         Start = default;
         End = default;
         if (tween.IsFrom)
@@ -56,56 +53,70 @@ internal struct TweenMotion
             if (settings.IsLocal) target.LocalPosition = settings.Position;
             else target.Position = settings.Position;
         }
-        if (DelayLeft <= 0) TakeStart();
+        if (tween.DelayLeft <= 0)
+        {
+            TakeStart(tween);
+            InLeg = true;
+        }
     }
 
-    private readonly float Delay => Tween.Settings.Delay > 0f ? Tween.Settings.Delay : 0f;
+    private static float Delay(Tween tween) => tween.Settings.Delay > 0f ? tween.Settings.Delay : 0f;
 
     /// <summary>
-    /// Moves the tween on by dt game seconds and writes its value; true when it has ended. Nothing
-    /// is changed here after a value is written: writing a value tween calls the game, which may start
-    /// tweens and so move this motion to a larger array.
+    /// Moves the tween on within the leg under way and writes its value, which is what most frames
+    /// do; false, with nothing changed, when the leg ends within dt or a delay is being waited out.
+    /// Nothing is changed here or by the caller after a value is written: writing a value tween calls
+    /// the game, which may start tweens and so move this motion to a larger array.
     /// </summary>
-    public bool Advance(float dt)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool MoveOn(double dt)
+    {
+        // Turns and values need their tween's settings, which the slower way is handed.
+        if (!InLeg || Kind is TweenKind.Rotate or TweenKind.Value) return false;
+        var elapsed = Elapsed + dt;
+        if (!(elapsed < Duration)) return false;
+        Elapsed = elapsed;
+        var p = Progress((float)(elapsed / Duration));
+        // Moves along the parent's axes are the most common of all.
+        if (Kind == TweenKind.Move && Local) Target.LocalPosition = Lerp(p);
+        else WriteOwn(p);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the tween on by dt game seconds through delays and the ends of legs (after <see cref="MoveOn"/>
+    /// declined) and writes its value; true when it has ended. Nothing is changed here after a value is written.
+    /// </summary>
+    public bool Advance(float dt, Tween tween)
     {
         double remaining = dt > 0f ? dt : 0f;
-        // Most updates fall inside a leg that is under way.
-        if (Started && DelayLeft <= 0)
-        {
-            var elapsed = Elapsed + remaining;
-            if (elapsed < Duration)
-            {
-                Elapsed = elapsed;
-                Write(Progress((float)(elapsed / Duration)));
-                return false;
-            }
-        }
         for (var legs = 1; ; legs++)
         {
-            if (DelayLeft > 0)
+            if (tween.DelayLeft > 0)
             {
-                if (remaining < DelayLeft)
+                if (remaining < tween.DelayLeft)
                 {
-                    DelayLeft -= remaining;
+                    tween.DelayLeft -= remaining;
                     // Waiting before a repeat holds the value the next leg starts from.
-                    if (Started) Write(Progress(0f));
+                    if (Started) Write(Progress(0f), tween);
                     return false;
                 }
-                remaining -= DelayLeft;
-                DelayLeft = 0;
+                remaining -= tween.DelayLeft;
+                tween.DelayLeft = 0;
             }
-            if (!Started) TakeStart();
+            if (!Started) TakeStart(tween);
+            InLeg = true;
 
             Elapsed += remaining;
             var duration = Duration;
             if (Elapsed < duration)
             {
-                Write(Progress((float)(Elapsed / duration)));
+                Write(Progress((float)(Elapsed / duration)), tween);
                 return false;
             }
-            if (Tween.Settings.Loop == LoopType.None)
+            if (tween.Settings.Loop == LoopType.None)
             {
-                Write(Progress(1f));
+                Write(Progress(1f), tween);
                 return true;
             }
 
@@ -114,32 +125,33 @@ internal struct TweenMotion
             if (leftover <= 0 || legs >= MaxLegsPerUpdate)
             {
                 var end = Progress(1f);
-                NextLeg();
-                Write(end);
+                NextLeg(tween);
+                Write(end, tween);
                 return false;
             }
-            NextLeg();
+            NextLeg(tween);
             remaining = leftover;
         }
     }
 
-    private void NextLeg()
+    private void NextLeg(Tween tween)
     {
         Elapsed = 0;
-        DelayLeft = Delay;
-        if (Tween.Settings.Loop == LoopType.PingPong) Backward = !Backward;
+        tween.DelayLeft = Delay(tween);
+        InLeg = tween.DelayLeft <= 0;
+        if (tween.Settings.Loop == LoopType.PingPong) Backward = !Backward;
     }
 
-    private void TakeStart()
+    private void TakeStart(Tween tween)
     {
         Started = true;
         var obj = Target;
-        ref readonly var s = ref Tween.Settings;
+        ref readonly var s = ref tween.Settings;
         switch (Kind)
         {
             case TweenKind.Move:
                 Start = s.IsLocal ? obj.LocalPosition : obj.Position;
-                if (!Tween.IsFrom) End = s.Position;
+                if (!tween.IsFrom) End = s.Position;
                 break;
             case TweenKind.Rotate:
                 Start = s.IsLocal ? obj.LocalEulerAngles : obj.EulerAngles;
@@ -177,19 +189,15 @@ internal struct TweenMotion
     private readonly float Progress(float c) => Backward ? 1f - c : c;
 
     /// <summary>Writes the value at point p of the curve.</summary>
-    private readonly void Write(float p)
+    private readonly void Write(float p, Tween tween)
     {
         var obj = Target;
         switch (Kind)
         {
-            case TweenKind.Move:
-                if (Local) obj.LocalPosition = Lerp(p);
-                else obj.Position = Lerp(p);
-                break;
             case TweenKind.Rotate:
             {
                 // The end of a leg lands on the angles asked for, not on their twin 360° away.
-                var angles = p >= 1f && Ease != EaseType.Punch ? Tween.Settings.Rotation : Lerp(p);
+                var angles = p >= 1f && Ease != EaseType.Punch ? tween.Settings.Rotation : Lerp(p);
                 if (Local) obj.LocalEulerAngles = angles;
                 else obj.EulerAngles = angles;
                 break;
@@ -199,7 +207,7 @@ internal struct TweenMotion
                 break;
             case TweenKind.Value:
             {
-                ref readonly var s = ref Tween.Settings;
+                ref readonly var s = ref tween.Settings;
                 if (s.OnUpdate != null)
                 {
                     var target = s.OnUpdateTarget ?? obj;
@@ -207,6 +215,25 @@ internal struct TweenMotion
                 }
                 break;
             }
+            default:
+                WriteOwn(p);
+                break;
+        }
+    }
+
+    /// <summary>Writes the value at point p for the kinds that need nothing but the motion: moves, scales and punches.</summary>
+    private readonly void WriteOwn(float p)
+    {
+        var obj = Target;
+        switch (Kind)
+        {
+            case TweenKind.Move:
+                if (Local) obj.LocalPosition = Lerp(p);
+                else obj.Position = Lerp(p);
+                break;
+            case TweenKind.Scale:
+                obj.LocalScale = Lerp(p);
+                break;
             case TweenKind.PunchPosition:
                 obj.LocalPosition = Start + AlongOwnAxes(obj, End * Easing.Punch(p));
                 break;

@@ -14,6 +14,7 @@ public sealed class BroadPhaseTests
         { "a dense heap in one spot", 120, 2 },
         { "mixed sizes with screen-wide boxes among them", 400, 3 },
         { "shapes far apart and far from the origin", 200, 4 },
+        { "many wide boxes among small shapes", 300, 5 },
     };
 
     [Theory]
@@ -60,6 +61,7 @@ public sealed class BroadPhaseTests
             3 => i % 50 == 0 ? Placement.Box(R(5, 12), R(0.5f, 3), R(0, 6), R(0, 10), turn)
                 : i % 2 == 0 ? Placement.Box(R(0.1f, 0.6f), R(0.1f, 0.6f), R(0, 6), R(0, 10), turn, R(0.5f, 2), R(0.5f, 2))
                 : Placement.Circle(R(0.05f, 0.4f), R(0, 6), R(0, 10)),
+            5 => i % 5 < 2 ? Placement.Box(R(4, 8), R(0.2f, 1), R(0, 30), R(0, 30), turn) : Placement.Circle(R(0.05f, 0.3f), R(0, 30), R(0, 30)),
             _ => Placement.Circle(R(0.5f, 2), R(-1e5f, 1e5f) * (i % 4) + R(0, 4), R(-100, 100) * (i % 3) + R(0, 4)),
         };
     }

@@ -28,4 +28,38 @@ public class FrameAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(image.IsFading);
     }
+
+    [Fact]
+    public void AWarmPressCallsItsBoundOperationsWithoutAllocating()
+    {
+        var ui = new UiWorld();
+        var control = ui.AddButton("button", Vector2.Zero, new Vector2(100, 100));
+        var counter = ui.Targets.AddComponent<PressCounter>();
+        control.Bind(ui.Targets, nameof(PressCounter), nameof(PressCounter.Count));
+        control.Bind(ui.Targets, nameof(PressCounter), nameof(PressCounter.Add), "2");
+        ui.Target.Calls.Capacity = 64;
+        ui.Target.SelectedAtCall.Capacity = 64;
+        ui.RunFrames(2);
+        var centre = UiWorld.Screen(0, 0);
+        ui.Tap(centre);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) ui.Tap(centre);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(21, counter.Presses);
+        Assert.Equal(21, ui.Target.Calls.Count);
+    }
+}
+
+/// <summary>A binding target whose operations allocate nothing of their own.</summary>
+public sealed class PressCounter : Component
+{
+    public int Presses;
+    public int Added;
+
+    public void Count() => Presses++;
+
+    public void Add(string amount) => Added += amount.Length;
 }

@@ -43,12 +43,20 @@ public sealed class LayerTests
         var project = XDocument.Load(Path.Combine(RepositoryRoot(), "src", layer, layer + ".csproj"));
         var brought = project.Descendants()
             .Where(e => e.Name.LocalName is "PackageReference" or "ProjectReference" or "Reference" or "FrameworkReference")
+            .Where(e => !IsBuildStepOnly(e))
             .Select(e => ((string?)e.Attribute("Include") ?? (string?)e.Attribute("Update") ?? "?").Replace('\\', '/'))
             .Select(Path.GetFileNameWithoutExtension)
             .Where(name => !allowed.Contains(name))
             .ToList();
         Assert.True(brought.Count == 0, $"{layer}.csproj brings in {string.Join(", ", brought)}; it may bring in only {string.Join(", ", allowed)}");
     }
+
+    /// <summary>
+    /// A code generator run by the compiler (referenced as an analyzer, its assembly not referenced): it
+    /// writes code into the layer at build time and is nothing the layer uses when it runs.
+    /// </summary>
+    private static bool IsBuildStepOnly(XElement reference) =>
+        (string?)reference.Attribute("OutputItemType") == "Analyzer" && (string?)reference.Attribute("ReferenceOutputAssembly") == "false";
 
     /// <summary>The assemblies of the .NET runtime every project may use.</summary>
     private static bool IsDotNet(string name) =>

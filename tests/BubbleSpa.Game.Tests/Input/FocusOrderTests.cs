@@ -26,8 +26,8 @@ public sealed class FocusOrderTests
         { "level 1", ["Back", "Sound", "NextBtn", "soap"], "soap" },
         { "level 2", ["Back", "Sound", "NextBtn", "shampoo"], "shampoo" },
         { "level 2, its photo to take", ["Back", "Sound", "cameraBtn", "NextBtn", "item0", "item1", "item2", "item3", "item4", "item5", "item6", "item7"], "cameraBtn" },
-        { "level 3", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4"], "Back" },
-        { "level 3, a grid open", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4", "item0", "item1", "item2", "item3", "item4", "item5", "item6", "item7"], "0" },
+        { "level 3", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4", "5"], "Back" },
+        { "level 3, a grid open", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4", "5", "item0", "item1", "item2", "item3", "item4", "item5", "item6", "item7"], "0" },
         { "level 4", ["Back", "Sound", "NextBtn", "0", "1", "2", "3", "4", "5"], "Back" },
     };
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace BubbleSpa.Engine;
 
 /// <summary>One checked component waiting to be created, with the values of its fields.</summary>
@@ -19,7 +17,7 @@ internal sealed class ComponentPlan
     public List<FieldPlan> Fields { get; } = [];
 
     /// <summary>Sets a field's value; a later value (a prefab override) replaces an earlier one.</summary>
-    public void SetField(FieldInfo field, ValuePlan value)
+    public void SetField(FieldEntry field, ValuePlan value)
     {
         for (var i = 0; i < Fields.Count; i++)
         {

@@ -1,6 +1,4 @@
-using System.Reflection;
-
 namespace BubbleSpa.Engine;
 
 /// <summary>A field and the value a scene file gives it.</summary>
-internal readonly record struct FieldPlan(FieldInfo Field, ValuePlan Value);
+internal readonly record struct FieldPlan(FieldEntry Field, ValuePlan Value);

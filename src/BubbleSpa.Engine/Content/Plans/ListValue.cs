@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace BubbleSpa.Engine;
 
 /// <summary>A list or array field: a fresh collection of its items' values.</summary>
@@ -10,15 +8,15 @@ internal sealed class ListValue(Type collectionType, Type elementType, bool isAr
 
     public override object? Create(BuildMap map)
     {
+        var collection = TypeTables.NewCollection(collectionType, items.Length)
+            ?? throw new InvalidOperationException($"no type table makes a {collectionType} for a list of {elementType.Name}");
         if (isArray)
         {
-            var array = Array.CreateInstance(elementType, items.Length);
-            for (var i = 0; i < items.Length; i++) array.SetValue(items[i].Create(map), i);
-            return array;
+            for (var i = 0; i < items.Length; i++) collection[i] = items[i].Create(map);
+            return collection;
         }
-        var list = (IList)Activator.CreateInstance(collectionType)!;
-        foreach (var item in items) list.Add(item.Create(map));
-        return list;
+        foreach (var item in items) collection.Add(item.Create(map));
+        return collection;
     }
 
     public override void Resolve(ReferenceResolver resolver)

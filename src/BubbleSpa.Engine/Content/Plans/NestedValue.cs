@@ -6,8 +6,8 @@ internal sealed class NestedValue(Type type, List<FieldPlan> fields) : ValuePlan
     public override object? Create(BuildMap map)
     {
         // A struct is filled in its box, which the field setter then copies.
-        var value = Activator.CreateInstance(type)!;
-        foreach (var f in fields) f.Field.SetValue(value, f.Value.Create(map));
+        var value = TypeTables.Find(type)!.Create!();
+        foreach (var f in fields) f.Field.Set(value, f.Value.Create(map));
         return value;
     }
 
