@@ -44,7 +44,7 @@ WATER_DROPS = [
     (300, 684, 6, 0.7), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
     (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
 # The rinse's sparkles among the drops (pixels of the girls' canvas, size), beads of their own like the drops.
-WATER_SPARKLES = [(232, 128, 0.8), (402, 222, 0.7), (176, 546, 0.6), (330, 548, 0.8), (150, 610, 0.55), (400, 640, 0.5), (470, 620, 0.6)]
+WATER_SPARKLES = [(232, 128, 0.8), (420, 180, 0.7), (176, 546, 0.6), (330, 548, 0.8), (150, 610, 0.55), (400, 640, 0.5), (470, 620, 0.6)]
 # The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
 # locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
 # right, top, bottom. They hang down over the towel, behind the tool shelf, as locks at her sides that leave
