@@ -688,11 +688,8 @@ def decoration_ui(scene, grids, fields):
             icon.add("Image", sprite=f"art/deco/{g}/{item}_icon", preserveAspect=True)
             b.child(icon)
             content.child(b)
-        if not dress_level:
-            # With no bar of tabs, the panel wears its own tab: the badge of its kind of item on its top edge.
-            tab = grid.child(Obj("tab", pos=[-430, 320]))
-            tab.add("ElementRect", size=[130, 130])
-            tab.add("Image", sprite=f"art/deco/grid_{g}")
+        # With no bar of tabs the panel wears no badge of its own: its items say what it holds, and a lone
+        # badge on its edge would only read as a coin or a sticker.
         ui.child(grid)
     fields["decGrids"] = [f"/DressUp/grid{i}" for i in range(len(grids))]
     # The chosen item's mark: a lit frame round its card with a tick in the corner. The level scales it to
