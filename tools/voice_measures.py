@@ -58,8 +58,8 @@ def pitch_and_harmonicity(x, rate):
     pitches, harmonicity = [], []
     lo, hi = int(rate / 900), int(rate / 150)
     for frame in f[keep]:
-        spec = np.fft.rfft(frame, 2 * n)
-        ac = np.fft.irfft(np.abs(spec) ** 2)[:n]
+        spectrum = np.fft.rfft(frame, 2 * n)
+        ac = np.fft.irfft(np.abs(spectrum) ** 2)[:n]
         win = np.fft.irfft(np.abs(np.fft.rfft(np.hanning(n), 2 * n)) ** 2)[:n]
         ac = ac / np.maximum(win, 1e-9)
         ac /= ac[0] + 1e-12
@@ -75,10 +75,10 @@ def tilt(x, rate):
     f = frames(x, n, n // 2) * np.hanning(n)
     if len(f) == 0:
         f = np.pad(x, (0, max(0, n - len(x))))[None, :n] * np.hanning(n)
-    spec = (np.abs(np.fft.rfft(f, axis=1)) ** 2).mean(axis=0)
+    spectrum = (np.abs(np.fft.rfft(f, axis=1)) ** 2).mean(axis=0)
     freqs = np.fft.rfftfreq(n, 1 / rate)
     keep = (freqs >= 500) & (freqs <= 8000)
-    return np.polyfit(np.log2(freqs[keep]), 10 * np.log10(spec[keep] + 1e-20), 1)[0]
+    return np.polyfit(np.log2(freqs[keep]), 10 * np.log10(spectrum[keep] + 1e-20), 1)[0]
 
 
 def air_and_consonant(x, rate):
@@ -88,10 +88,10 @@ def air_and_consonant(x, rate):
     n = int(FRAME * rate)
     f = frames(x, n, n)
     power = (f ** 2).mean(axis=1)
-    spec = np.abs(np.fft.rfft(f * np.hanning(n), axis=1)) ** 2
+    spectrum = np.abs(np.fft.rfft(f * np.hanning(n), axis=1)) ** 2
     ff = np.fft.rfftfreq(n, 1 / rate)
-    high = spec[:, ff > 3000].sum(axis=1) / np.maximum(spec.sum(axis=1), 1e-20)
-    flat = np.exp(np.log(spec[:, 1:] + 1e-20).mean(axis=1)) / (spec[:, 1:].mean(axis=1) + 1e-20)
+    high = spectrum[:, ff > 3000].sum(axis=1) / np.maximum(spectrum.sum(axis=1), 1e-20)
+    flat = np.exp(np.log(spectrum[:, 1:] + 1e-20).mean(axis=1)) / (spectrum[:, 1:].mean(axis=1) + 1e-20)
     audible = power > power.max() * 10 ** (-35 / 10)
     consonant = audible & ((high > 0.5) | (flat > 0.25))
     return share, consonant.sum() * FRAME * 1000

@@ -16,8 +16,21 @@ public sealed class FocusRingWindowTests
     [WindowFact]
     public void TheRingShowsOnEveryScreenPlayedWithTheKeys()
     {
+        // Every tenth frame of eight window runs is some hundreds of megabytes: kept only where BUBBLESPA_SCREENSHOTS asks.
         var dir = Path.Combine(Path.GetTempPath(), "bubblespa-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        try
+        {
+            TourEveryScreen(dir);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void TourEveryScreen(string dir)
+    {
         var failures = new List<string>();
 
         using (var tour = new KeyTour("MainScene", 4, Path.Combine(dir, "tour-main")))
