@@ -32,8 +32,8 @@ def lids(skin, crease):
 
 def mouth_patch(n, skin):
     return [f'<defs><radialGradient id="mp{n}" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="{skin}"/>'
-            f'<stop offset="0.8" stop-color="{skin}"/><stop offset="1" stop-color="{skin}" stop-opacity="0"/></radialGradient></defs>',
-            f'<ellipse cx="270" cy="387" rx="41" ry="27" fill="url(#mp{n})"/>']
+            f'<stop offset="0.86" stop-color="{skin}"/><stop offset="1" stop-color="{skin}" stop-opacity="0"/></radialGradient></defs>',
+            f'<ellipse cx="270" cy="387" rx="48" ry="33" fill="url(#mp{n})"/>']
 
 
 def write(name, comment, body):

@@ -32,24 +32,26 @@ FOAM_RADIUS = 0.5
 # spot lies on its middle so that plucking it takes that one hair away.
 BROW_HAIRS = [(-0.74, 1.1), (-0.2, 1.06), (0.2, 1.06), (0.74, 1.1)]
 BROW_RADIUS = 0.14
-# The blackheads on her nose and its sides (from the girl's origin), spread out, never clumped at the nostrils:
-# little soft-grey dots that pop out one by one as the vacuum works.
-BLACKHEADS = [(0.0, 0.34), (-0.1, 0.22), (0.11, 0.24), (-0.23, 0.12), (0.24, 0.13)]
+# The blackheads on her nose (from the girl's origin): three little soft-grey dots on the nose itself, never on
+# her cheeks, that pop out one by one as the vacuum works.
+BLACKHEADS = [(0.0, 0.29), (-0.08, 0.18), (0.09, 0.19)]
 # The water drops the shower leaves on her (pixels of the girls' canvas, turn in degrees clockwise, size): each a
-# bead of its own, clear of her eyes and mouth, that pops on and off whole, so it never shows half see-through.
+# bead of its own, in her hair and on her shoulders and towel only, never on her face, where a drop reads as a
+# tear or sweat; each pops on and off whole, so it never shows half see-through.
 WATER_DROPS = [
-    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (128, 262, -6, 0.9), (414, 268, 8, 1.0),
-    (252, 232, 0, 0.6), (170, 394, -8, 0.9), (374, 392, 10, 0.8), (300, 350, 0, 0.55), (246, 440, -5, 0.7),
-    (288, 472, 6, 0.65), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
+    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (138, 212, -6, 0.9), (404, 206, 8, 1.0),
+    (258, 150, 0, 0.6), (118, 596, -10, 0.8), (430, 560, 10, 0.8), (230, 556, 0, 0.6), (196, 660, -5, 0.75),
+    (300, 684, 6, 0.7), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
     (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
 # The rinse's sparkles among the drops (pixels of the girls' canvas, size), beads of their own like the drops.
-WATER_SPARKLES = [(232, 128, 0.8), (402, 222, 0.7), (176, 546, 0.6), (330, 548, 0.8), (196, 430, 0.55), (340, 440, 0.5), (470, 620, 0.6)]
+WATER_SPARKLES = [(232, 128, 0.8), (420, 180, 0.7), (176, 546, 0.6), (330, 548, 0.8), (150, 610, 0.55), (400, 640, 0.5), (470, 620, 0.6)]
 # The long ends each girl's hair has grown on the hair spa (both long sides, the ponytail, the bob's sides,
 # locks from the puffs), as boxes of pixels of a canvas like hers made taller, CUT_HEIGHT pixels: left,
-# right, top, bottom. They hang down over the towel, behind the tool shelf.
+# right, top, bottom. They hang down over the towel, behind the tool shelf, as locks at her sides that leave
+# the middle of the towel and her neck in view.
 CUT_HEIGHT = 900
 ENDS = {
-    0: [(48, 200, 540, 880), (340, 492, 540, 880)],
+    0: [(52, 166, 540, 880), (374, 488, 540, 880)],
     1: [(412, 500, 440, 860)],
     2: [(64, 176, 400, 780), (364, 476, 400, 780)],
     3: [(52, 118, 150, 760), (422, 488, 150, 760)],
@@ -218,7 +220,7 @@ COMB_WIPE = 10
 CUT_EDGE = 11
 
 
-def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
+def tool(name, art, slot_x, children=(), order=45, slot_y=0.0, pose=None):
     slot = Obj(f"slot_{name}", pos=[slot_x, slot_y])
     t = Obj(name, pos=[0, 0])
     w, h = units("level/" + art)
@@ -227,8 +229,8 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
     box(t, [w * 0.9, h * 0.9])
     t.add("level3DragTool", isStop=True)
     pulse(t)
-    if name in POSE:
-        end, rest, turn = POSE[name]
+    if pose or name in POSE:
+        end, rest, turn = pose or POSE[name]
         t.add("HeldPose", end=end if end is not None else working_end(art), rest=float(rest), turn=float(turn))
     for c in children:
         t.child(c)
@@ -240,10 +242,13 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0):
 # sits at), the direction its body points from there (degrees, counter-clockwise from the right), and how
 # far it may turn from that to lean away from her eyes and mouth.
 POSE = {
-    "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 30),
+    # the shower's head leans out to her side and sprays in, never over her eyes
+    "soap": (None, 90, 60), "sponge": (None, 90, 0), "shower2": (None, 90, 60),
     "brushM": (None, 300, 50), "twizer": (None, 75, 60), "remover": (None, -8, 15),
     "shampoo": (None, 80, 40), "dryer": ([-1.15, 0.25], 0, 35), "towel": ([0, -0.45], 90, 30), "scissor": (None, 290, 60), "comb": (None, 90, 45),
 }
+# On her face the towel leans further out to her side, so the cloth pats her cheek and jaw and leaves her eyes free.
+FACE_TOWEL = ([0, -0.45], 90, 60)
 
 
 def collider_child(name, at, size):
@@ -295,9 +300,10 @@ def level(scene):
     robe.child(girl_layer("towel", "art/level/robe", 19)).pos = [0, -4.2]
     fields["robe"] = "/Layers/robe"
     if treatment:
-        # Soft windows over her eyes: whatever tool passes over them lets her eyes show through there.
-        for side, x in [("eyeWindowLeft", -0.46), ("eyeWindowRight", 0.46)]:
-            window = Obj(side, pos=[x, 0.5])
+        # Soft windows over her eyes and her mouth: whatever tool passes over them lets her eyes and her
+        # smile show through there, so no brush, nozzle or shower head ever seems to be in her eye or mouth.
+        for side, x, y, size in [("eyeWindowLeft", -0.46, 0.5, [1, 1]), ("eyeWindowRight", 0.46, 0.5, [1, 1]), ("mouthWindow", 0, -0.23, [1.0, 0.6])]:
+            window = Obj(side, pos=[x, y], scale=[*size, 1])
             window.add("SpriteMask", sprite="art/level/eye_window", maskGroup=EYE_WINDOWS)
             layers.child(window)
     # On the hair spa it reaches down her long ends as well, where the scissors trim them.
@@ -467,13 +473,15 @@ def level(scene):
         if scene == "level2":
             shower.active = False
         slots.append((shower_slot, shower))
-        towel_slot, towel = tool("towel", "towel", 1.5)
-        open_towel = Obj("open", scale=[0.72, 0.72, 1])  # a cloth the size of her face or her crown
+        towel_slot, towel = tool("towel", "towel", 1.5, pose=FACE_TOWEL if scene == "level1" else None)
+        # a cloth the size of her crown, or on her face a smaller one, the size of her cheek and jaw
+        cloth = 0.6 if scene == "level1" else 0.72
+        open_towel = Obj("open", scale=[cloth, cloth, 1])
         sprite(open_towel, "art/level/towel_open", 46, enabled=False, **SEE_EYES)
         # While held, the cloth pats and lifts: it dips onto her and squashes a little, then rises off again.
         open_towel.add("AnimationPlayer", defaultClip="pat", clips=(
             '[{ name: pat, length: 0.6, tracks: [{ property: PositionY, keys: [{ time: 0, value: 0.4 }, { time: 0.25, value: 0 }, { time: 0.6, value: 0.4 }] },'
-            ' { property: ScaleY, keys: [{ time: 0, value: 0.72 }, { time: 0.25, value: 0.67 }, { time: 0.6, value: 0.72 }] }] }]'))
+            f' {{ property: ScaleY, keys: [{{ time: 0, value: {cloth} }}, {{ time: 0.25, value: {round(cloth * 0.93, 3)} }}, {{ time: 0.6, value: {cloth} }}] }}] }}]'))
         towel.child(open_towel)
         slots.append((towel_slot, towel))
         # The tray stops at 0 and -6.1 past the middle on both levels, at -9.78 and -8.23 on level1 and at
@@ -598,11 +606,12 @@ def celebration(fields, scene, girl_y):
     level's party is the ending, with a frame for each level before it."""
     party = Obj("Celebration")
     colours = ["#FF7EB6FF", "#FFD34DFF", "#7FD3FFFF", "#B69CFFFF"]
-    # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face.
+    # It rains down both sides of the room, behind her (drawn under the girl), so no speck ever lies on her face,
+    # and falls quickly on out of the room, so in a still frame it is flying, never stuck on the wall.
     for i, colour in enumerate(colours):
         c = Obj(f"confetti{i}", pos=[[-2.45, -1.85, 1.85, 2.45][i], 5.3])
-        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=3.2, speed=2.4, speedJitter=1.6,
-              direction=270, spread=26, gravity=0.9, startSize=0.24, endSize=0.2, spin=320,
+        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=2.6, speed=2.4, speedJitter=1.6,
+              direction=270, spread=26, gravity=2.0, startSize=0.24, endSize=0.2, spin=320,
               startColor=colour, endColor=colour[:7] + "00", order=5)
         party.child(c)
     fields["confetti"] = [f"/Celebration/confetti{i}" for i in range(len(colours))]
@@ -679,11 +688,8 @@ def decoration_ui(scene, grids, fields):
             icon.add("Image", sprite=f"art/deco/{g}/{item}_icon", preserveAspect=True)
             b.child(icon)
             content.child(b)
-        if not dress_level:
-            # With no bar of tabs, the panel wears its own tab: the badge of its kind of item on its top edge.
-            tab = grid.child(Obj("tab", pos=[-430, 320]))
-            tab.add("ElementRect", size=[130, 130])
-            tab.add("Image", sprite=f"art/deco/grid_{g}")
+        # With no bar of tabs the panel wears no badge of its own: its items say what it holds, and a lone
+        # badge on its edge would only read as a coin or a sticker.
         ui.child(grid)
     fields["decGrids"] = [f"/DressUp/grid{i}" for i in range(len(grids))]
     # The chosen item's mark: a lit frame round its card with a tick in the corner. The level scales it to

@@ -68,73 +68,59 @@ def foam():
 
 
 def dirt():
-    """A cartoon mud splash on each sponge spot: a round splat flinging a few short arms, each ending in a
-    drop, and a couple of loose drops beside it, glossy and dark-rimmed, so it reads as splashed mud, never
-    as a stain, a shadow or a freckle."""
+    """A soft dust puff on each sponge spot: a little grey-brown cloud of round lumps with a lighter rim and a
+    pale shine, and a few loose specks beside it, so it reads as dust to wash off on every skin and hair,
+    never as a cookie, a bug or a splat."""
     rng = random.Random(7)
-    mud, rim, shine_ = "#8A5734", "#4E2E18", "#D9B08A"
-    body = []
+    dust, rim, shine_, speck = "#A38E7D", "#EFE6DC", "#C9B8A9", "#8F7A6A"
+    body = ['<g opacity="0.92">']
     for x, y in BODY_SPOTS:
         cx, cy = px(x, y)
         turn = rng.uniform(0, 360)
-        # the splat: a lumpy round blob
-        pts = []
-        for k in range(9):
-            a = math.radians(turn + k * 40)
-            r = 17 * rng.uniform(0.85, 1.12)
-            pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
-        d = f"M{(pts[-1][0] + pts[0][0]) / 2:.1f},{(pts[-1][1] + pts[0][1]) / 2:.1f}"
-        for k, (qx, qy) in enumerate(pts):
-            nx, ny = pts[(k + 1) % len(pts)]
-            d += f" Q{qx:.1f},{qy:.1f} {(qx + nx) / 2:.1f},{(qy + ny) / 2:.1f}"
-        d += " Z"
-        # its arms, of uneven lengths, each ending in a drop, and two drops flung further
-        arms, drops = [], []
-        for k in range(4):
-            a = math.radians(turn + 20 + k * 90 + rng.uniform(-18, 18))
-            length = rng.uniform(19, 25)
-            ex, ey = cx + length * math.cos(a), cy + length * math.sin(a)
-            arms.append((ex, ey))
-            drops.append((ex, ey, rng.uniform(6.0, 7.5)))
-        for k in range(2):
-            a = math.radians(turn + 65 + k * 180 + rng.uniform(-10, 10))
-            dist = rng.uniform(34, 38)
-            drops.append((cx + dist * math.cos(a), cy + dist * math.sin(a), rng.uniform(3.2, 4.2)))
-        arm_d = " ".join(f"M{cx:.1f},{cy:.1f} L{ex:.1f},{ey:.1f}" for ex, ey in arms)
-        # one dark rim round the whole splash, then the mud over it
-        body.append(f'<g><path d="{arm_d}" stroke="{rim}" stroke-width="17" stroke-linecap="round"/>'
-                    + "".join(f'<circle cx="{dx:.1f}" cy="{dy:.1f}" r="{r + 2.6:.1f}" fill="{rim}"/>' for dx, dy, r in drops)
-                    + f'<path d="{d}" fill="{mud}" stroke="{rim}" stroke-width="5.2" stroke-linejoin="round"/>'
-                    + f'<path d="{arm_d}" stroke="{mud}" stroke-width="11.8" stroke-linecap="round"/>'
-                    + "".join(f'<circle cx="{dx:.1f}" cy="{dy:.1f}" r="{r:.1f}" fill="{mud}"/>' for dx, dy, r in drops)
-                    + f'<path d="{d}" fill="{mud}"/>'
-                    + f'<ellipse cx="{cx - 6:.1f}" cy="{cy - 6:.1f}" rx="6.5" ry="4" transform="rotate(-35 {cx - 6:.1f} {cy - 6:.1f})" fill="{shine_}"/>'
-                    + f'<circle cx="{cx + 5:.1f}" cy="{cy - 9:.1f}" r="2.2" fill="{shine_}"/></g>')
-    write("dirt", "overlay on the girl: a cartoon mud splash on each sponge spot (hair, forehead, cheeks, chin, neck), a glossy splat flinging short arms "
-          "that end in drops, for the sponge to clear", body)
+        # the puff: a round middle and five lumps round it, of uneven sizes
+        lumps = [(cx, cy, 15.0)]
+        for k in range(5):
+            a = math.radians(turn + k * 72 + rng.uniform(-12, 12))
+            d = rng.uniform(11, 14)
+            lumps.append((cx + d * math.cos(a), cy + d * 0.8 * math.sin(a), rng.uniform(9.0, 11.5)))
+        # and three loose specks flung beside it
+        specks = []
+        for k in range(3):
+            a = math.radians(turn + 36 + k * 120 + rng.uniform(-15, 15))
+            d = rng.uniform(29, 33)
+            specks.append((cx + d * math.cos(a), cy + d * 0.85 * math.sin(a), rng.uniform(3.0, 4.2)))
+        body.append('<g>'
+                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r + 3:.1f}" fill="{rim}"/>' for lx, ly, r in lumps + specks)
+                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r:.1f}" fill="{dust}"/>' for lx, ly, r in lumps)
+                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r:.1f}" fill="{speck}"/>' for lx, ly, r in specks)
+                    + f'<ellipse cx="{cx - 5:.1f}" cy="{cy - 6:.1f}" rx="8" ry="5" transform="rotate(-25 {cx - 5:.1f} {cy - 6:.1f})" fill="{shine_}"/>'
+                    + f'<circle cx="{cx + 6:.1f}" cy="{cy - 9:.1f}" r="2.4" fill="{rim}"/></g>')
+    body.append('</g>')
+    write("dirt", "overlay on the girl: a soft grey-brown dust puff with a lighter rim on each sponge spot (hair, forehead, cheeks, chin, "
+          "neck), with a few loose specks, for the sponge to wash off", body)
 
 
 def blackheads():
-    """The blackheads: little soft-grey dots of their own spread over her nose and its sides, each popping
+    """The blackheads: three little soft-grey dots of their own on her nose, each popping
     out as the vacuum works; the nose's own picture carries nothing but the level's fading."""
     write("blackheads", "overlay on the girl: the blackheads' layer, empty itself (each blackhead is blackhead.svg, placed by "
           "tools/make_levels.py); the level fades it as the vacuum works", [])
-    dot = ['<circle cx="14" cy="14" r="5.2" fill="#8A7A80"/>',
-           '<circle cx="14" cy="14.6" r="2.8" fill="#5E4E56"/>',
-           '<circle cx="12.4" cy="12.4" r="1.2" fill="#FFFFFF" opacity="0.55"/>']
+    dot = ['<circle cx="14" cy="14" r="3.8" fill="#A0969B"/>',
+           '<circle cx="14" cy="14.4" r="2" fill="#7C7076"/>',
+           '<circle cx="13" cy="12.8" r="0.9" fill="#FFFFFF" opacity="0.55"/>']
     write("blackhead", "one blackhead: a little soft-grey dot, darker at its middle; it pops out of her nose when the vacuum gets it", dot,
           head='<svg xmlns="http://www.w3.org/2000/svg" width="28" height="28" viewBox="0 0 28 28" data-ppu="120">')
 
 
-# A shade darker than each girl's brows, so the stray hairs stand out from her fringe.
-BROWS = ["#9A6414", "#7E2A10", "#2A140A", "#0E080B"]
+# Each girl's own brow colour, so a stray reads as one hair of her brow, never as a worm or a scribble.
+BROWS = ["#C98A2A", "#A63E1C", "#3A1F12", "#1A1014"]
 
 
 def brow_hairs():
-    """Stray brow hairs: a few single hairs, a shade darker than each girl's brows, each growing out of an end
-    of a brow over bare skin where no brow hair should (out and up at the outer ends, across towards the other
-    brow at the inner ends), with a little flick at its tip and a soft pale edge, so it reads on her skin and
-    against her fringe alike."""
+    """Stray brow hairs: a few short single hairs in each girl's brow colour, each growing out of an end of a
+    brow over bare skin where no brow hair should (out and up at the outer ends, across towards the other brow
+    at the inner ends), thinner than the brow, with a tiny flick at its tip and a soft pale edge, so it reads
+    on her skin and against her fringe alike."""
     for n, colour in enumerate(BROWS):
         halo, hair = [], []
         for x, y in BROW_HAIRS:
@@ -142,18 +128,18 @@ def brow_hairs():
             side = 1 if x > 0 else -1
             # out and up from an outer end; in and up, between the brows, from an inner end
             dx, dy = (side * 0.6, -0.8) if abs(x) > 0.4 else (-side * 0.8, -0.6)
-            half = 14
-            rx, ry = mx - dx * half, my - dy * half
-            tx, ty = mx + dx * half, my + dy * half
+            # it grows from the brow's end, a short hair
+            rx, ry = mx - dx * 14, my - dy * 14
+            tx, ty = rx + dx * 17, ry + dy * 17
             # a gentle bow along the hair, and the flick curling up at its tip
-            bx, by = -dy * 4 * side, dx * 4 * side
-            d = (f'M{rx:.1f},{ry:.1f} C{rx + dx * 9 + bx:.1f},{ry + dy * 9 + by:.1f} {tx - dx * 9 + bx:.1f},{ty - dy * 9 + by:.1f} '
-                 f'{tx:.1f},{ty:.1f} C{tx + dx * 2.5:.1f},{ty - 3:.1f} {tx + dx * 5:.1f},{ty - 4.5:.1f} {tx + dx * 6.5:.1f},{ty - 3.5:.1f}')
-            halo.append(f'<path d="{d}" stroke-width="9"/>')
-            hair.append(f'<path d="{d}" stroke-width="5"/>')
+            bx, by = -dy * 2.5 * side, dx * 2.5 * side
+            d = (f'M{rx:.1f},{ry:.1f} C{rx + dx * 6 + bx:.1f},{ry + dy * 6 + by:.1f} {tx - dx * 6 + bx:.1f},{ty - dy * 6 + by:.1f} '
+                 f'{tx:.1f},{ty:.1f} C{tx + dx * 1.5:.1f},{ty - 2:.1f} {tx + dx * 3:.1f},{ty - 3:.1f} {tx + dx * 4:.1f},{ty - 2.5:.1f}')
+            halo.append(f'<path d="{d}" stroke-width="7"/>')
+            hair.append(f'<path d="{d}" stroke-width="3.6"/>')
         body = ['<g fill="none" stroke="#FFF4EA" stroke-opacity="0.6" stroke-linecap="round">', *halo, '</g>',
                 f'<g fill="none" stroke="{colour}" stroke-linecap="round">', *hair, '</g>']
-        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four stray hairs a shade darker than her brows, each growing out of an end of a "
+        write(f"eyebrow_hairs{n}", f"overlay on girl {n}: four short stray hairs in her brow colour, each growing out of an end of a "
               "brow over bare skin where no brow hair should, for the tweezers to pluck one by one", body)
 
 
@@ -238,20 +224,25 @@ FACE = "M270,138 C358,138 424,198 424,300 C424,388 360,460 270,460 C180,460 116,
 def frizz():
     """Her own hair gone frizzy: every hair shape of her picture redrawn in her hair colour with a bumpy,
     fluffy rim and a few loose curls, so it covers her smooth hair whole (one hairstyle at a time) and
-    leaves her face free; the comb fades it back to her own hair."""
+    leaves her face, neck, shoulders and towel free (the hair behind her stays behind her); the comb fades it back to her own hair."""
     for n in range(4):
         with open(os.path.join(GIRLS, f"girl{n}.svg"), encoding="utf-8") as f:
             girl = f.read()
         top, bottom = re.search(rf'<linearGradient id="g{n}hairG"[^>]*><stop offset="0" stop-color="(#[0-9A-Fa-f]+)"/><stop offset="1" stop-color="(#[0-9A-Fa-f]+)"', girl).groups()
         body_at = girl.index("shoulders, neck")
+        face_at = girl.index("ears and face")
+        # her shoulders and neck, the first two shapes of her body: the frizz behind them stays behind them
+        body = re.findall(r'<path d="([^"]+)"', girl[body_at:face_at])[:2]
         shapes = []
         for m in re.finditer(rf'<path d="([^"]+)"\s+fill="url\(#g{n}hairG\)" stroke="(#[0-9A-Fa-f]+)"', girl):
             shapes.append((" ".join(m.group(1).split()), m.group(2), m.start() < body_at))
         line = shapes[0][1]
         out = [f'<defs><linearGradient id="fz{n}" gradientUnits="userSpaceOnUse" x1="0" y1="60" x2="0" y2="660"><stop offset="0" stop-color="{top}"/><stop offset="1" stop-color="{bottom}"/></linearGradient>',
-               f'<clipPath id="fz{n}_face" clip-rule="evenodd"><path clip-rule="evenodd" d="M0,0 L540,0 L540,720 L0,720 Z {FACE}"/></clipPath></defs>']
+               f'<mask id="fz{n}_behind" maskUnits="userSpaceOnUse" x="0" y="0" width="540" height="720"><rect width="540" height="720" fill="#FFFFFF"/>'
+               + "".join(f'<path d="{" ".join(d.split())}" fill="#000000"/>' for d in [FACE, *body]) + '</mask></defs>']
         for d, _, behind in shapes:
-            clip = f' clip-path="url(#fz{n}_face)"' if behind else ""
+            # the hair behind her stays behind her face, neck, shoulders and towel, inside its own outline
+            clip = f' mask="url(#fz{n}_behind)"' if behind else ""
             out.append(f'<g{clip}>'
                        f'<path d="{d}" fill="none" stroke="{line}" stroke-width="34" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
                        f'<path d="{d}" fill="url(#fz{n})" stroke="url(#fz{n})" stroke-width="26" stroke-dasharray="0 21" stroke-linecap="round" stroke-linejoin="round"/>'
