@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace BubbleSpa.Engine;
@@ -62,6 +63,9 @@ internal sealed class ComponentCatalog(IEnumerable<Assembly>? assemblies)
     }
 
     /// <summary>Every loaded assembly that is the engine or builds on it.</summary>
+    // A trimmed or natively compiled game drops only references an assembly never uses; one that
+    // declares components uses the engine, so its reference to it stays and it is still found.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "An assembly with components keeps its reference to the engine.")]
     private static IEnumerable<Assembly> DefaultAssemblies()
     {
         var engine = typeof(Component).Assembly;
