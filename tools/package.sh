@@ -14,9 +14,11 @@
 # packages that build really carries.
 #
 # Each is self-contained (the .NET runtime travels with the game) and compiled ahead of time with
-# ReadyToRun. Native AOT is not used: it cannot build for Windows or macOS from Linux (it links
-# with each platform's own linker and system libraries), and the game finds its components and
-# reads its scenes by reflection, which AOT's trimming would cut away.
+# ReadyToRun. Native AOT is not used for the downloads: it cannot build for Windows or macOS from
+# Linux (it links with each platform's own linker and system libraries). The Linux program does build
+# and play as Native AOT (`dotnet publish src/BubbleSpa -c Release -r linux-x64 -p:PublishAot=true`),
+# since components, fields and calls are bound through tables written at build time; its archive is
+# not yet checked to come out the same from two builds.
 #
 # The Linux program is one file beside the native libraries of the window, picture and sound
 # libraries and the content folder, so the unpacked folder shows a parent what to start. The
