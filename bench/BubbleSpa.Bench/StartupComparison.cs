@@ -48,8 +48,10 @@ public static class StartupComparison
         var data = Path.Combine(Path.GetTempPath(), $"bubblespa-startup-{Environment.ProcessId}");
         var bare = new Series("bare raylib window");
         var game = new Series(cold ? "Bubble Spa, first frame, empty data folder" : "Bubble Spa, first frame, warm picture cache");
-        // A warm run starts from a cache the game filled itself.
-        if (!cold) Once(gameDll, ["--frames", "1", "--window-size", size, "--data-dir", data], game, record: false);
+        // A warm run starts from caches the game filled itself. One frame is not enough for that: the sounds
+        // still being made when a one-frame run ends are made again by every run after it, so the game is
+        // let run for five seconds first, as a player's first start does.
+        if (!cold) Once(gameDll, ["--frames", "300", "--window-size", size, "--data-dir", data], game, record: false);
         for (var i = 0; i < runs; i++)
         {
             if (bareProgram != null) Once(bareProgram, [size], bare, record: true);
