@@ -231,13 +231,16 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0, pose=None):
     pulse(t)
     if pose or name in POSE:
         end, rest, turn = pose or POSE[name]
-        t.add("HeldPose", end=end if end is not None else working_end(art), rest=float(rest), turn=float(turn))
+        t.add("HeldPose", end=end if end is not None else working_end(art), rest=float(rest), turn=float(turn),
+              ceiling=HELD_CEILING)
     for c in children:
         t.child(c)
     slot.child(t)
     return slot, t
 
 
+# The bottom of the top bar (the progress bar, home, sound and Next), in world units: a held tool stays below it.
+HELD_CEILING = 3.95
 # How each tool sits in the hand: its working end under the finger (None: the end its collider or effect
 # sits at), the direction its body points from there (degrees, counter-clockwise from the right), and how
 # far it may turn from that to lean away from her eyes and mouth.
