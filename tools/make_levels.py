@@ -37,9 +37,10 @@ BROW_RADIUS = 0.14
 BLACKHEADS = [(0.0, 0.29), (-0.08, 0.18), (0.09, 0.19)]
 # The water drops the shower leaves on her (pixels of the girls' canvas, turn in degrees clockwise, size): each a
 # bead of its own, in her hair and on her shoulders and towel only, never on her face, where a drop reads as a
-# tear or sweat; each pops on and off whole, so it never shows half see-through.
+# tear or sweat, and none lower than an eye's height above her eyes; each pops on and off whole, so it never
+# shows half see-through.
 WATER_DROPS = [
-    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (138, 212, -6, 0.9), (404, 206, 8, 1.0),
+    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (128, 150, -6, 0.9), (414, 142, 8, 1.0),
     (258, 150, 0, 0.6), (118, 596, -10, 0.8), (430, 560, 10, 0.8), (230, 556, 0, 0.6), (196, 660, -5, 0.75),
     (300, 684, 6, 0.7), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
     (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
