@@ -614,7 +614,9 @@ def celebration(fields, scene, girl_y):
     # and falls quickly on out of the room, so in a still frame it is flying, never stuck on the wall.
     for i, colour in enumerate(colours):
         c = Obj(f"confetti{i}", pos=[[-2.45, -1.85, 1.85, 2.45][i], 5.3])
-        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=2.6, speed=2.4, speedJitter=1.6,
+        # flat paper pieces, an oblong, a dot or a star for each side's shower of it
+        shape = ["confetti", "confetti_round", "confetti_star", "confetti"][i]
+        c.add("ParticleEffect", sprite=f"art/level/{shape}", burst=16, lifetime=2.6, speed=2.4, speedJitter=1.6,
               direction=270, spread=26, gravity=2.0, startSize=0.24, endSize=0.2, spin=320,
               startColor=colour, endColor=colour[:7] + "00", order=5)
         party.child(c)
