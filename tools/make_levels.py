@@ -37,9 +37,10 @@ BROW_RADIUS = 0.14
 BLACKHEADS = [(0.0, 0.29), (-0.08, 0.18), (0.09, 0.19)]
 # The water drops the shower leaves on her (pixels of the girls' canvas, turn in degrees clockwise, size): each a
 # bead of its own, in her hair and on her shoulders and towel only, never on her face, where a drop reads as a
-# tear or sweat; each pops on and off whole, so it never shows half see-through.
+# tear or sweat, and none lower than an eye's height above her eyes; each pops on and off whole, so it never
+# shows half see-through.
 WATER_DROPS = [
-    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (138, 212, -6, 0.9), (404, 206, 8, 1.0),
+    (184, 150, -10, 1.0), (302, 118, 5, 0.9), (372, 176, 12, 0.8), (128, 150, -6, 0.9), (414, 142, 8, 1.0),
     (258, 150, 0, 0.6), (118, 596, -10, 0.8), (430, 560, 10, 0.8), (230, 556, 0, 0.6), (196, 660, -5, 0.75),
     (300, 684, 6, 0.7), (150, 566, -12, 1.0), (206, 588, -4, 0.7), (360, 574, 8, 0.9), (414, 596, 14, 0.75),
     (262, 540, 0, 0.6), (84, 676, -8, 0.75), (458, 664, 6, 0.7)]
@@ -231,13 +232,16 @@ def tool(name, art, slot_x, children=(), order=45, slot_y=0.0, pose=None):
     pulse(t)
     if pose or name in POSE:
         end, rest, turn = pose or POSE[name]
-        t.add("HeldPose", end=end if end is not None else working_end(art), rest=float(rest), turn=float(turn))
+        t.add("HeldPose", end=end if end is not None else working_end(art), rest=float(rest), turn=float(turn),
+              ceiling=HELD_CEILING)
     for c in children:
         t.child(c)
     slot.child(t)
     return slot, t
 
 
+# The bottom of the top bar (the progress bar, home, sound and Next), in world units: a held tool stays below it.
+HELD_CEILING = 3.95
 # How each tool sits in the hand: its working end under the finger (None: the end its collider or effect
 # sits at), the direction its body points from there (degrees, counter-clockwise from the right), and how
 # far it may turn from that to lean away from her eyes and mouth.
@@ -610,7 +614,9 @@ def celebration(fields, scene, girl_y):
     # and falls quickly on out of the room, so in a still frame it is flying, never stuck on the wall.
     for i, colour in enumerate(colours):
         c = Obj(f"confetti{i}", pos=[[-2.45, -1.85, 1.85, 2.45][i], 5.3])
-        c.add("ParticleEffect", sprite="art/level/confetti", burst=16, lifetime=2.6, speed=2.4, speedJitter=1.6,
+        # flat paper pieces, an oblong, a dot or a star for each side's shower of it
+        shape = ["confetti", "confetti_round", "confetti_star", "confetti"][i]
+        c.add("ParticleEffect", sprite=f"art/level/{shape}", burst=16, lifetime=2.6, speed=2.4, speedJitter=1.6,
               direction=270, spread=26, gravity=2.0, startSize=0.24, endSize=0.2, spin=320,
               startColor=colour, endColor=colour[:7] + "00", order=5)
         party.child(c)

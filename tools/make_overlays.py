@@ -69,35 +69,27 @@ def foam():
 
 def dirt():
     """A soft dust puff on each sponge spot: a little grey-brown cloud of round lumps with a lighter rim and a
-    pale shine, and a few loose specks beside it, so it reads as dust to wash off on every skin and hair,
-    never as a cookie, a bug or a splat."""
+    pale shine, one soft smudge with nothing loose round it (loose specks read as flies), so it reads as dust
+    to wash off on every skin and hair, never as a cookie, a bug or a splat."""
     rng = random.Random(7)
-    dust, rim, shine_, speck = "#A38E7D", "#EFE6DC", "#C9B8A9", "#8F7A6A"
+    dust, rim, shine_ = "#A38E7D", "#EFE6DC", "#C9B8A9"
     body = ['<g opacity="0.92">']
     for x, y in BODY_SPOTS:
         cx, cy = px(x, y)
         turn = rng.uniform(0, 360)
         # the puff: a round middle and five lumps round it, of uneven sizes
-        lumps = [(cx, cy, 15.0)]
+        lumps = [(cx, cy, 18.0)]
         for k in range(5):
             a = math.radians(turn + k * 72 + rng.uniform(-12, 12))
-            d = rng.uniform(11, 14)
-            lumps.append((cx + d * math.cos(a), cy + d * 0.8 * math.sin(a), rng.uniform(9.0, 11.5)))
-        # and three loose specks flung beside it
-        specks = []
-        for k in range(3):
-            a = math.radians(turn + 36 + k * 120 + rng.uniform(-15, 15))
-            d = rng.uniform(29, 33)
-            specks.append((cx + d * math.cos(a), cy + d * 0.85 * math.sin(a), rng.uniform(3.0, 4.2)))
+            d = rng.uniform(13, 17)
+            lumps.append((cx + d * math.cos(a), cy + d * 0.8 * math.sin(a), rng.uniform(11.0, 14.0)))
         body.append('<g>'
-                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r + 3:.1f}" fill="{rim}"/>' for lx, ly, r in lumps + specks)
+                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r + 3:.1f}" fill="{rim}"/>' for lx, ly, r in lumps)
                     + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r:.1f}" fill="{dust}"/>' for lx, ly, r in lumps)
-                    + "".join(f'<circle cx="{lx:.1f}" cy="{ly:.1f}" r="{r:.1f}" fill="{speck}"/>' for lx, ly, r in specks)
-                    + f'<ellipse cx="{cx - 5:.1f}" cy="{cy - 6:.1f}" rx="8" ry="5" transform="rotate(-25 {cx - 5:.1f} {cy - 6:.1f})" fill="{shine_}"/>'
-                    + f'<circle cx="{cx + 6:.1f}" cy="{cy - 9:.1f}" r="2.4" fill="{rim}"/></g>')
+                    + f'<ellipse cx="{cx - 5:.1f}" cy="{cy - 6:.1f}" rx="9" ry="5.5" transform="rotate(-25 {cx - 5:.1f} {cy - 6:.1f})" fill="{shine_}"/></g>')
     body.append('</g>')
     write("dirt", "overlay on the girl: a soft grey-brown dust puff with a lighter rim on each sponge spot (hair, forehead, cheeks, chin, "
-          "neck), with a few loose specks, for the sponge to wash off", body)
+          "neck), for the sponge to wash off", body)
 
 
 def blackheads():

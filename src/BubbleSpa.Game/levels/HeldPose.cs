@@ -23,6 +23,9 @@ public sealed class HeldPose : Component
     /// <summary>Seconds to turn most of the way.</summary>
     public float time = 0.15f;
 
+    /// <summary>The top bar's lower edge, in world units: near it the tool turns further, so its picture stays under the progress bar and the buttons.</summary>
+    public float ceiling = 99f;
+
     private level3DragTool? _drag;
     private float _now;
     private Vector2 _finger;
@@ -88,7 +91,28 @@ public sealed class HeldPose : Component
                 away = rest + Math.Clamp(Wrap(MathF.Atan2(u.Y, u.X) * (180f / MathF.PI) - rest), -turn, turn);
         }
         var body = end.LengthSquared() > 1e-6f ? MathF.Atan2(-end.Y, -end.X) * (180f / MathF.PI) : 90f;
-        return Wrap(away - body);
+        if (!_placed || Top(away - body) <= ceiling) return Wrap(away - body);
+        // Too high: lean the body out further, the nearer way first, until it clears the bar.
+        var best = away;
+        for (var i = 2; i <= 41; i++)
+        {
+            var a = away + (i % 2 == 0 ? 1f : -1f) * 5f * (i / 2);
+            var top = Top(a - body);
+            if (top <= ceiling) return Wrap(a - body);
+            if (top < Top(best - body)) best = a;
+        }
+        return Wrap(best - body);
+    }
+
+    /// <summary>The top of the tool's picture in the world, held at the finger turned to the given angle.</summary>
+    private float Top(float degrees)
+    {
+        if (GetComponent<SpriteRenderer>()?.sprite is not { } picture) return float.NegativeInfinity;
+        var s = Object.LocalScale;
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var e = end * new Vector2(s.X, s.Y);
+        var half = picture.Size * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) * 0.5f;
+        return _finger.Y - (e.X * sin + e.Y * cos) + MathF.Abs(half.X * sin) + MathF.Abs(half.Y * cos);
     }
 
     private static float Wrap(float degrees)
